@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+
+namespace Kelvaro.Builder;
+
+/// <summary>
+/// Raw LZF blocks (no header, no stored length) through the system's liblzf, the compression of
+/// every craft body. Both directions start from an output buffer of twice the input and double it
+/// while the library says the output does not fit; decompression stops at a hard size cap, because
+/// bodies come from the craft store and may be hostile.
+/// </summary>
+internal static class LibLzf
+{
+    private const string Library = "liblzf.so.1";
+    private const string Package = "liblzf1";
+
+    // errno values liblzf reports with a result of 0.
+    private const int E2BIG = 7;
+    private const int EINVAL = 22;
+
+    /// <summary>The largest decompressed body accepted: far above any craft the builder can make.</summary>
+    public const int MaxDecompressedBytes = 16 * 1024 * 1024;
+
+    [DllImport(Library, EntryPoint = "lzf_compress")]
+    private static extern unsafe uint NativeCompress(byte* input, uint inputLength, byte* output, uint outputLength);
+
+    [DllImport(Library, EntryPoint = "lzf_decompress", SetLastError = true)]
+    private static extern unsafe uint NativeDecompress(byte* input, uint inputLength, byte* output, uint outputLength);
+
+    public static byte[] Compress(ReadOnlySpan<byte> input)
+    {
+        // liblzf answers 0 both for "does not fit" and for an empty input: without this the
+        // doubling would never end.
+        if (input.IsEmpty) return [];
+        long size = 2L * input.Length;
+        while (true)
+        {
+            var output = new byte[size];
+            uint written = CompressInto(input, output);
+            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            if (size >= Array.MaxLength / 2) throw new LzfException("The data is too large to compress.");
+            size *= 2;
+        }
+    }
+
+    /// <summary>
+    /// The decompressed bytes. Empty or malformed input (a back reference before the start of the
+    /// output, a run past the end of the input) and output beyond <paramref name="maxOutputBytes"/>
+    /// raise <see cref="LzfException"/>. <paramref name="bufferSizes"/>, when given, receives the
+    /// size of every output buffer tried.
+    /// </summary>
+    public static byte[] Decompress(ReadOnlySpan<byte> input, int maxOutputBytes = MaxDecompressedBytes,
+        List<long>? bufferSizes = null)
+    {
+        if (input.IsEmpty) throw new LzfException("The compressed data is empty.");
+        if (input.Length > maxOutputBytes) throw new LzfException("The compressed data is larger than any body.");
+        long size = 2L * input.Length;
+        while (true)
+        {
+            long capped = Math.Min(size, maxOutputBytes);
+            bufferSizes?.Add(capped);
+            var output = new byte[capped];
+            int error;
+            uint written = DecompressInto(input, output, out error);
+            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            if (error != E2BIG)
+                throw new LzfException(error == EINVAL ? "The compressed data is malformed." : $"Decompression failed (error {error}).");
+            if (capped >= maxOutputBytes)
+                throw new LzfException($"The data decompresses to more than {maxOutputBytes} bytes.");
+            size *= 2;
+        }
+    }
+
+    private static unsafe uint CompressInto(ReadOnlySpan<byte> input, byte[] output)
+    {
+        try
+        {
+            fixed (byte* i = input)
+            fixed (byte* o = output)
+                return NativeCompress(i, (uint)input.Length, o, (uint)output.Length);
+        }
+        catch (DllNotFoundException e)
+        {
+            throw Missing(e);
+        }
+    }
+
+    private static unsafe uint DecompressInto(ReadOnlySpan<byte> input, byte[] output, out int error)
+    {
+        try
+        {
+            uint written;
+            fixed (byte* i = input)
+            fixed (byte* o = output)
+                written = NativeDecompress(i, (uint)input.Length, o, (uint)output.Length);
+            error = written == 0 ? Marshal.GetLastPInvokeError() : 0;
+            return written;
+        }
+        catch (DllNotFoundException e)
+        {
+            throw Missing(e);
+        }
+    }
+
+    private static LzfException Missing(DllNotFoundException e) =>
+        new($"{Library} could not be loaded: install the Debian package {Package}.", e);
+}
