@@ -1,0 +1,35 @@
+namespace Kelvaro.Foundation;
+
+/// <summary>
+/// A triple; the builder's overlays use it for a coloured line segment (two end points and a colour).
+/// Made only through <see cref="Of"/>; items are copied in (references shared) and compare item by item.
+/// </summary>
+public class Tuple<T1, T2, T3>
+{
+    protected Tuple(T1 t1, T2 t2, T3 t3)
+    {
+        _1 = t1;
+        _2 = t2;
+        _3 = t3;
+    }
+
+    public T1 _1 { get; protected set; }
+
+    public T2 _2 { get; protected set; }
+
+    public T3 _3 { get; protected set; }
+
+    public static Tuple<T1, T2, T3> Of(T1 t1, T2 t2, T3 t3) => new(t1, t2, t3);
+
+    public override bool Equals(object? obj) =>
+        obj is Tuple<T1, T2, T3> other &&
+        TupleItem.AreEqual(_1, other._1) &&
+        TupleItem.AreEqual(_2, other._2) &&
+        TupleItem.AreEqual(_3, other._3);
+
+    public override int GetHashCode() =>
+        HashCode.Combine(
+            TupleItem.HashOf(_1),
+            TupleItem.HashOf(_2),
+            TupleItem.HashOf(_3));
+}
