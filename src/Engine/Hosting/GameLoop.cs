@@ -1,0 +1,325 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>The frame loop shared by the headless and the windowed host. See <see cref="IEngineSystem"/> for the phases.</summary>
+public static class GameLoop
+{
+    private static readonly List<IEngineSystem> systems = new();
+    private static IEngineSystem[] systemSnapshot = [];
+
+    /// <summary>True while a frame runs (scene loads asked for now wait for its end).</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the window host stops after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static IReadOnlyList<IEngineSystem> Systems => systemSnapshot;
+
+    /// <summary>Adds the system once (adding it again does nothing); systems of equal order keep the order they were added.</summary>
+    public static void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) return;
+        int index = systems.Count;
+        while (index > 0 && systems[index - 1].Order > system.Order) index--;
+        systems.Insert(index, system);
+        systemSnapshot = systems.ToArray();
+    }
+
+    public static bool RemoveSystem(IEngineSystem system)
+    {
+        if (!systems.Remove(system)) return false;
+        systemSnapshot = systems.ToArray();
+        Guard(system.Shutdown);
+        return true;
+    }
+
+    public static T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systemSnapshot)
+            if (s is T match) return match;
+        return null;
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that took unscaledDeltaTime seconds.</summary>
+    public static void RunFrame(float unscaledDeltaTime)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        try
+        {
+            Lifecycle.CompactBehaviours();
+            Time.BeginFrame(unscaledDeltaTime);
+            var current = systemSnapshot;
+
+            RunSystems(current, Phase.FrameStart);
+
+            while (Time.TryBeginFixedStep())
+            {
+                try
+                {
+                    RunFixedUpdates();
+                    float dt = Time.FixedDeltaTime;
+                    foreach (var s in current)
+                    {
+                        try
+                        {
+                            s.FixedStep(dt);
+                        }
+                        catch (Exception e)
+                        {
+                            Log.Exception(e);
+                        }
+                    }
+                    Routines.ResumeFixed();
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+
+            RunStarts();
+            RunUpdates();
+            Routines.ResumeFrame();
+            Invocations.Run();
+            RunLateUpdates();
+
+            RunSystems(current, Phase.Render);
+            SendGUI();
+
+            Routines.ResumeEndOfFrame();
+            RunSystems(current, Phase.EndOfFrame);
+
+            Lifecycle.ProcessDeferredDestroys();
+            Routines.Compact();
+            SceneManager.ProcessPendingLoad();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void RunStarts()
+    {
+        var list = Lifecycle.Behaviours;
+        // Behaviours made by a Start get theirs in the same pass.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is not null && !b.started && b.enableCalled) CallStart(b);
+        }
+    }
+
+    private static void CallStart(MonoBehaviour b)
+    {
+        b.started = true;
+        try
+        {
+            b.InvokeStart();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    private static void RunFixedUpdates()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.enableCalled) continue;
+            if (!b.started)
+            {
+                CallStart(b);
+                if (!b.enableCalled) continue;
+            }
+            try
+            {
+                b.InvokeFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private static void RunUpdates()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.started || !b.enableCalled) continue;
+            try
+            {
+                b.InvokeUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private static void RunLateUpdates()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.started || !b.enableCalled) continue;
+            try
+            {
+                b.InvokeLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private static void SendGUI()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.enableCalled) continue;
+            try
+            {
+                b.InvokeGUI();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    /// <summary>For a camera: OnPostRender on the enabled behaviours of the camera's object, after it drew the scene.</summary>
+    internal static void SendPostRender(GameObject camera)
+    {
+        var components = camera.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MonoBehaviour { enableCalled: true } b) continue;
+            try
+            {
+                b.InvokePostRender();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    /// <summary>For the renderer: OnRenderObject on every enabled behaviour, after the cameras drew the scene.</summary>
+    internal static void SendRenderObject()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.enableCalled) continue;
+            try
+            {
+                b.InvokeRenderObject();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    /// <summary>OnApplicationQuit on every live behaviour; the hosts call it once as they stop.</summary>
+    public static void SendApplicationQuit()
+    {
+        var list = Lifecycle.Behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                b.InvokeApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private enum Phase
+    {
+        FrameStart,
+        Render,
+        EndOfFrame,
+    }
+
+    private static void RunSystems(IEngineSystem[] current, Phase phase)
+    {
+        foreach (var s in current)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FrameStart:
+                        s.FrameStart();
+                        break;
+                    case Phase.Render:
+                        s.Render();
+                        break;
+                    default:
+                        s.EndOfFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Removes every system and clears the quit request (host reset).</summary>
+    internal static void Reset()
+    {
+        foreach (var s in systemSnapshot) Guard(s.Shutdown);
+        systems.Clear();
+        systemSnapshot = [];
+        QuitRequested = false;
+        InFrame = false;
+    }
+}

@@ -1,0 +1,132 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class CallbackOrderTests
+{
+    [Fact]
+    public void Creation_enable_first_active_frame_and_teardown_run_in_order()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.02f);
+        CallbackRecorder.Clear();
+        var go = new GameObject("probe");
+        go.AddComponent<CallbackRecorder>();
+        Assert.Equal(["r:Awake", "r:OnEnable"], CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        host.Step();
+        // 0.02 s per frame is exactly one fixed step; Start comes before the first FixedUpdate.
+        Assert.Equal(["r:Start", "r:FixedUpdate", "r:Update", "r:LateUpdate"], CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        host.Step();
+        Assert.Equal(["r:FixedUpdate", "r:Update", "r:LateUpdate"], CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        EngineObject.DestroyImmediate(go);
+        Assert.Equal(["r:OnDisable", "r:OnDestroy"], CallbackRecorder.Calls);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_at_first_activation_and_start_waits_for_a_frame()
+    {
+        using var host = HeadlessHost.Start();
+        CallbackRecorder.Clear();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<CallbackRecorder>();
+        host.Step();
+        Assert.Empty(CallbackRecorder.Calls);
+
+        parent.SetActive(true);
+        Assert.Equal(["r:Awake", "r:OnEnable"], CallbackRecorder.Calls);
+        Assert.True(child.ActiveInHierarchy);
+
+        CallbackRecorder.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["r:OnDisable"], CallbackRecorder.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_wakes_but_neither_starts_nor_updates_until_enabled()
+    {
+        using var host = HeadlessHost.Start();
+        var go = new GameObject("probe");
+        go.SetActive(false);
+        var recorder = go.AddComponent<CallbackRecorder>();
+        recorder.Enabled = false;
+        CallbackRecorder.Clear();
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(["r:Awake"], CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        recorder.Enabled = true;
+        Assert.Equal(["r:OnEnable"], CallbackRecorder.Calls);
+        host.Step();
+        Assert.Contains("r:Start", CallbackRecorder.Calls);
+        Assert.Contains("r:Update", CallbackRecorder.Calls);
+    }
+
+    [Theory]
+    [InlineData(0.01f, 2, 1)] // two frames per fixed step
+    [InlineData(0.02f, 1, 1)]
+    [InlineData(0.05f, 1, 2)] // 0.05 s: two steps, with 0.01 s carried over
+    [InlineData(0.05f, 2, 5)]
+    public void Fixed_steps_follow_game_time_with_a_carried_remainder(float frameTime, int frames, int expectedSteps)
+    {
+        using var host = HeadlessHost.Start(frameTime);
+        new GameObject("probe").AddComponent<CallbackRecorder>();
+        CallbackRecorder.Clear();
+        host.Step(frames);
+        Assert.Equal(expectedSteps, CallbackRecorder.Calls.Count(c => c == "r:FixedUpdate"));
+    }
+
+    private sealed class Thrower : MonoBehaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
+    {
+        using var host = HeadlessHost.Start();
+        using var log = Log.Capture();
+        var go = new GameObject("probe");
+        go.AddComponent<Thrower>();
+        go.AddComponent<CallbackRecorder>();
+        CallbackRecorder.Clear();
+        host.Step();
+        Assert.Contains("r:LateUpdate", CallbackRecorder.Calls);
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Contains("boom", entry.Message);
+    }
+
+    private sealed class Spawner : MonoBehaviour
+    {
+        public CallbackRecorder? Spawned;
+
+        protected override void Update()
+        {
+            if (Spawned is null) Spawned = new GameObject("spawned").AddComponent<CallbackRecorder>();
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_made_during_update_starts_in_the_next_frame()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.01f);
+        CallbackRecorder.Clear();
+        new GameObject("spawner").AddComponent<Spawner>();
+        host.Step();
+        Assert.Equal(["r:Awake", "r:OnEnable"], CallbackRecorder.Calls);
+        CallbackRecorder.Clear();
+        host.Step();
+        Assert.Equal(["r:Start", "r:FixedUpdate", "r:Update", "r:LateUpdate"], CallbackRecorder.Calls);
+    }
+}

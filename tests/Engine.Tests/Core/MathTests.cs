@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class MathTests
+{
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Euler_follows_the_engine_convention()
+    {
+        AssertNear(Vec3.Right, Quat.Rotate(Quat.Euler(0, 90, 0), Vec3.Forward));
+        AssertNear(Vec3.Down, Quat.Rotate(Quat.Euler(90, 0, 0), Vec3.Forward));
+        AssertNear(Vec3.Left, Quat.Rotate(Quat.Euler(0, 0, 90), Vec3.Up));
+        // Z first, then X, then Y about fixed axes.
+        var composed = Quat.Euler(0, 90, 0) * Quat.Euler(30, 0, 0) * Quat.Euler(0, 0, 45);
+        Assert.True(Quat.Angle(composed, Quat.Euler(30, 90, 45)) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(45, 315, 10)]
+    [InlineData(300, 180, 270)]
+    [InlineData(89, 1, 359)]
+    [InlineData(271, 200, 0.5f)]
+    [InlineData(0, 359.5f, 180)]
+    public void ToEuler_reads_back_the_angles_in_0_to_360(float x, float y, float z)
+    {
+        var back = Quat.ToEuler(Quat.Euler(x, y, z));
+        Assert.InRange(back.X, 0f, 359.9999f);
+        Assert.InRange(back.Y, 0f, 359.9999f);
+        Assert.InRange(back.Z, 0f, 359.9999f);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(x, back.X)) < 0.01f, $"x {back.X}");
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(y, back.Y)) < 0.01f, $"y {back.Y}");
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(z, back.Z)) < 0.01f, $"z {back.Z}");
+    }
+
+    [Fact]
+    public void ToEuler_looking_straight_down_keeps_the_heading()
+    {
+        var back = Quat.ToEuler(Quat.Euler(90, 30, 0));
+        Assert.Equal(90f, back.X, 2);
+        Assert.Equal(30f, back.Y, 2);
+        Assert.Equal(0f, back.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0, 0, 90, 0)]
+    [InlineData(0, 0, -1, 0, 180, 0)]
+    [InlineData(0, -1, 1, 45, 0, 0)]
+    public void LookRotation_points_plus_z_along_forward(float fx, float fy, float fz, float ex, float ey, float ez)
+    {
+        var forward = new Vector3(fx, fy, fz);
+        var q = Quat.LookRotation(forward);
+        AssertNear(Vector3.Normalize(forward), Quat.Rotate(q, Vec3.Forward));
+        Assert.True(Quat.Angle(q, Quat.Euler(ex, ey, ez)) < 0.01f);
+    }
+
+    [Fact]
+    public void LookRotation_straight_up_still_points_forward_up()
+    {
+        var q = Quat.LookRotation(Vec3.Up);
+        AssertNear(Vec3.Up, Quat.Rotate(q, Vec3.Forward));
+    }
+
+    [Fact]
+    public void FromToRotation_handles_opposite_directions()
+    {
+        AssertNear(Vec3.Back, Quat.Rotate(Quat.FromToRotation(Vec3.Forward, Vec3.Back), Vec3.Forward));
+        AssertNear(Vec3.Up, Quat.Rotate(Quat.FromToRotation(Vec3.Right, Vec3.Up), Vec3.Right));
+    }
+
+    [Fact]
+    public void SmoothDamp_converges_without_overshooting()
+    {
+        float value = 0f, velocity = 0f;
+        float previous = value;
+        for (int i = 0; i < 200; i++)
+        {
+            value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, Mathf.Infinity, 1f / 60f);
+            Assert.True(value <= 10f && value >= previous);
+            previous = value;
+        }
+        Assert.Equal(10f, value, 2);
+
+        var v = Vector3.Zero;
+        var position = new Vector3(5, 0, 0);
+        for (int i = 0; i < 300; i++) position = Vec3.SmoothDamp(position, Vector3.Zero, ref v, 0.2f, Mathf.Infinity, 1f / 60f);
+        AssertNear(Vector3.Zero, position, 1e-3f);
+    }
+
+    [Fact]
+    public void SmoothDamp_respects_the_maximum_speed()
+    {
+        float velocity = 0f;
+        float value = Mathf.SmoothDamp(0f, 100f, ref velocity, 0.1f, 1f, 1f);
+        Assert.True(value <= 1.0001f, $"moved {value}");
+    }
+
+    [Fact]
+    public void SmoothDampAngle_takes_the_short_way_round()
+    {
+        float velocity = 0f, angle = 350f;
+        for (int i = 0; i < 300; i++) angle = Mathf.SmoothDampAngle(angle, 10f, ref velocity, 0.2f, Mathf.Infinity, 1f / 60f);
+        Assert.Equal(0f, Mathf.DeltaAngle(angle, 10f), 2);
+        Assert.True(angle > 350f - 0.01f, $"went the long way: {angle}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)]
+    [InlineData(1.5f, 2)]
+    [InlineData(2.5f, 2)]
+    [InlineData(-0.5f, 0)]
+    [InlineData(-1.5f, -2)]
+    public void RoundToInt_rounds_half_to_even(float value, int expected) => Assert.Equal(expected, Mathf.RoundToInt(value));
+
+    [Theory]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(720f, 90f, 90f)]
+    public void DeltaAngle_folds_into_minus_180_to_180(float current, float target, float expected) =>
+        Assert.Equal(expected, Mathf.DeltaAngle(current, target), 3);
+
+    [Fact]
+    public void Small_helpers_behave_as_game_code_expects()
+    {
+        Assert.Equal(1f, Mathf.Sign(0f));
+        Assert.Equal(-1f, Mathf.Sign(-0.1f));
+        Assert.Equal(0.5f, Mathf.Repeat(2.5f, 1f), 5);
+        Assert.Equal(0.75f, Mathf.Repeat(-0.25f, 1f), 5);
+        Assert.Equal(1f, Mathf.PingPong(3f, 2f), 5);
+        Assert.Equal(0.25f, Mathf.InverseLerp(0f, 4f, 1f));
+        Assert.Equal(355f, Mathf.LerpAngle(350f, 360f, 0.5f), 3);
+        Assert.Equal(Vector3.Zero, Vec3.Normalized(new Vector3(1e-7f, 0, 0)));
+        Assert.Equal(90f, Vec3.SignedAngle(Vec3.Forward, Vec3.Right, Vec3.Up), 3);
+        Assert.Equal(-90f, Vec3.SignedAngle(Vec3.Forward, Vec3.Left, Vec3.Up), 3);
+        AssertNear(new Vector3(1, 0, 1), Vec3.ProjectOnPlane(new Vector3(1, 5, 1), Vec3.Up));
+    }
+
+    [Fact]
+    public void Colour_conversions_round_as_a_game_engine_does()
+    {
+        Color32 c = new Color(1f, 0.5f, -1f, 2f);
+        Assert.Equal(new Color32(255, 128, 0, 255), c);
+        Color back = new Color32(255, 0, 51, 255);
+        Assert.Equal(0.2f, back.b, 4);
+        Color.RGBToHSV(new Color(0f, 0.5f, 1f), out float h, out float s, out float v);
+        var again = Color.HSVToRGB(h, s, v);
+        Assert.Equal(0.5f, again.g, 4);
+        Assert.Equal(1f, again.b, 4);
+    }
+
+    [Fact]
+    public void Bounds_and_planes()
+    {
+        var bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 2));
+        bounds.Encapsulate(new Vector3(3, 0, 0));
+        Assert.Equal(new Vector3(-1, -1, -1), bounds.min);
+        Assert.Equal(new Vector3(3, 1, 1), bounds.max);
+        Assert.True(bounds.Contains(new Vector3(3, 1, 1)));
+        Assert.Equal(new Vector3(3, 1, 0), bounds.ClosestPoint(new Vector3(9, 9, 0)));
+        Assert.True(bounds.Intersects(new Bounds(new Vector3(4, 0, 0), new Vector3(2, 2, 2))));
+
+        var ground = new Engine.Core.Plane(Vec3.Up, Vector3.Zero);
+        Assert.True(ground.Raycast(new Ray(new Vector3(0, 5, 0), new Vector3(0, -2, 0)), out float enter));
+        Assert.Equal(5f, enter, 4);
+        Assert.False(ground.Raycast(new Ray(new Vector3(0, 5, 0), Vec3.Up), out _));
+    }
+
+    [Fact]
+    public void AnimationCurve_is_hermite_between_keys_and_flat_outside()
+    {
+        var curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 1f), new Keyframe(1f, 1f, 1f, 0f));
+        Assert.Equal(0f, curve.Evaluate(-1f));
+        Assert.Equal(1f, curve.Evaluate(2f));
+        Assert.Equal(0.5f, curve.Evaluate(0.5f), 4);
+        var eased = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 1f));
+        Assert.Equal(0.15625f, eased.Evaluate(0.25f), 4);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_scale_rotation_and_translation_of_the_parents()
+    {
+        using var host = HeadlessHost.Start();
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Quat.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Forward);
+        AssertNear(new Vector3(12, 0, 0), parent.TransformPoint(new Vector3(0, 0, 1)));
+        AssertNear(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
+        AssertNear(new Vector3(1, 0, 0), parent.TransformDirection(Vec3.Forward));
+        AssertNear(new Vector3(2, 0, 0), parent.TransformVector(Vec3.Forward));
+        AssertNear(new Vector3(0, 0, 0.5f), parent.InverseTransformVector(new Vector3(1, 0, 0)));
+        AssertNear(new Vector3(2, 2, 2), child.LossyScale);
+
+        // Moving the parent moves the child (cached matrices are invalidated).
+        parent.Position = new Vector3(0, 5, 0);
+        AssertNear(new Vector3(2, 5, 0), child.Position);
+        child.Position = new Vector3(0, 5, 4);
+        AssertNear(new Vector3(-2, 0, 0), child.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_pose_or_the_local_values(bool worldPositionStays)
+    {
+        using var host = HeadlessHost.Start();
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(0, 0, 5);
+        parent.Rotation = Quat.Euler(0, 180, 0);
+        var child = new GameObject("child").Transform;
+        child.Position = new Vector3(1, 0, 0);
+
+        child.SetParent(parent, worldPositionStays);
+        if (worldPositionStays)
+        {
+            AssertNear(new Vector3(1, 0, 0), child.Position);
+            AssertNear(new Vector3(-1, 0, 5), child.LocalPosition);
+        }
+        else
+        {
+            AssertNear(new Vector3(1, 0, 0), child.LocalPosition);
+            AssertNear(new Vector3(-1, 0, 5), child.Position);
+        }
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_can_be_found_by_name_and_path()
+    {
+        using var host = HeadlessHost.Start();
+        var root = new GameObject("root").Transform;
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var c = new GameObject("c").Transform;
+        a.SetParent(root);
+        b.SetParent(root);
+        c.SetParent(b);
+
+        Assert.Equal([a, b], root.Children);
+        b.SetAsFirstSibling();
+        Assert.Equal([b, a], root.Children);
+        Assert.Equal(1, a.GetSiblingIndex());
+        a.SetSiblingIndex(0);
+        Assert.Equal([a, b], root.Children);
+        Assert.Same(c, root.Find("b/c"));
+        Assert.Same(b, root.Find("b"));
+        Assert.Null(root.Find("c"));
+        Assert.Same(root, c.Root);
+        Assert.True(c.IsChildOf(root));
+        Assert.False(root.IsChildOf(c));
+    }
+
+    [Fact]
+    public void A_transform_cannot_move_under_its_own_descendant()
+    {
+        using var host = HeadlessHost.Start();
+        using var log = Log.Capture();
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(root);
+        root.SetParent(child);
+        Assert.Null(root.Parent);
+        Assert.Same(root, child.Parent);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_deactivates_and_back_reactivates()
+    {
+        using var host = HeadlessHost.Start();
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var go = new GameObject("mover");
+        go.AddComponent<CallbackRecorder>();
+        CallbackRecorder.Clear();
+        go.Transform.SetParent(hidden.Transform);
+        Assert.False(go.ActiveInHierarchy);
+        go.Transform.SetParent(null);
+        Assert.True(go.ActiveInHierarchy);
+        Assert.Equal(["r:OnDisable", "r:OnEnable"], CallbackRecorder.Calls);
+        Assert.Same(go, SceneManager.ActiveScene.RootObjects[^1]);
+    }
+
+    [Fact]
+    public void HasChanged_is_set_by_changes_of_the_transform_or_its_parent()
+    {
+        using var host = HeadlessHost.Start();
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(parent);
+        child.HasChanged = false;
+        parent.Rotate(new Vector3(0, 10, 0));
+        Assert.True(child.HasChanged);
+    }
+
+    [Fact]
+    public void LookAt_turns_forward_towards_the_point()
+    {
+        using var host = HeadlessHost.Start();
+        var t = new GameObject("eye").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, -4));
+        AssertNear(new Vector3(0, 0, -1), t.Forward);
+        AssertNear(Vec3.Up, t.Up);
+    }
+
+    [Fact]
+    public void Adding_a_transform_subclass_replaces_the_transform_and_keeps_the_hierarchy()
+    {
+        using var host = HeadlessHost.Start();
+        var parent = new GameObject("parent").Transform;
+        var go = new GameObject("panel");
+        go.Transform.SetParent(parent);
+        go.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var child = new GameObject("child").Transform;
+        child.SetParent(go.Transform);
+
+        var replaced = (SpecialTransform)go.AddComponent(typeof(SpecialTransform));
+        Assert.Same(replaced, go.Transform);
+        Assert.Same(parent, replaced.Parent);
+        Assert.Same(replaced, parent.GetChild(0));
+        Assert.Same(replaced, child.Parent);
+        Assert.Equal(new Vector3(3, 0, 0), replaced.LocalPosition);
+    }
+
+    public class SpecialTransform : Transform
+    {
+    }
+}
