@@ -1,0 +1,231 @@
+using Dranel;
+using Keltrume;
+
+namespace Kelvaro.Tests.SaveData;
+
+public class PlayerPrefsTests
+{
+    [Fact]
+    public void A_getter_with_a_default_adds_it_and_the_next_flush_writes_it()
+    {
+        using var folder = new SaveFolder();
+
+        Assert.Equal(5, PlayerPrefs.GetInt("Lives", 5));
+        Assert.True(PlayerPrefs.HasKey("Lives"));
+        Assert.Equal(0, PlayerPrefs.GetInt("Other"));
+        Assert.False(PlayerPrefs.HasKey("Other"));
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Equal("Lives : 5 : System.Int32", folder.Decrypt(folder.Global));
+    }
+
+    [Fact]
+    public void Getters_without_a_default_give_zero_values_and_add_nothing()
+    {
+        using var folder = new SaveFolder();
+
+        Assert.Null(PlayerPrefs.GetString("a"));
+        Assert.Equal(0, PlayerPrefs.GetInt("b"));
+        Assert.Equal(0L, PlayerPrefs.GetLong("c"));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("d"));
+        Assert.False(PlayerPrefs.GetBool("e"));
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Empty(folder.Files());
+    }
+
+    [Fact]
+    public void A_number_reads_as_its_text_but_not_as_another_number_type()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetInt("n", 7);
+        PlayerPrefs.SetBool("b", true);
+
+        Assert.Equal("7", PlayerPrefs.GetString("n"));
+        Assert.Equal("True", PlayerPrefs.GetString("b"));
+        Assert.Throws<InvalidCastException>(() => PlayerPrefs.GetLong("n"));
+        Assert.Throws<InvalidCastException>(() => PlayerPrefs.GetLong("n", 3));
+        Assert.Equal(7, PlayerPrefs.GetInt("n"));
+    }
+
+    [Fact]
+    public void Nothing_is_written_before_the_first_change_and_everything_after_it()
+    {
+        using var folder = new SaveFolder();
+        int flushes = 0;
+        PlayerPrefs.OnFlush += () => flushes++;
+
+        Assert.True(PlayerPrefs.Flush());
+        Assert.Empty(folder.Files());
+        Assert.Equal(0, flushes);
+
+        PlayerPrefs.SetInt("a", 1);
+        Assert.True(PlayerPrefs.Flush());
+        File.Delete(folder.Global);
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Equal(2, flushes);
+        Assert.Equal("a : 1 : System.Int32", folder.Decrypt(folder.Global));
+    }
+
+    [Fact]
+    public void DeleteAll_of_the_global_store_writes_nothing_until_the_next_change()
+    {
+        using var folder = new SaveFolder();
+        folder.WriteEncrypted(folder.Global, "Money : 1500 : System.Int64");
+        string before = File.ReadAllText(folder.Global);
+
+        PlayerPrefs.DeleteAll();
+        Assert.True(PlayerPrefs.Flush());
+        Assert.Equal(before, File.ReadAllText(folder.Global));
+
+        PlayerPrefs.SetInt("a", 1);
+        Assert.True(PlayerPrefs.Flush());
+        Assert.Equal("a : 1 : System.Int32", folder.Decrypt(folder.Global));
+    }
+
+    [Fact]
+    public void An_emptied_table_after_a_change_writes_an_empty_encrypted_file()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.DeleteKey("a");
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Equal(0, new FileInfo(folder.Global).Length);
+        folder.Restart();
+        Assert.Empty(PlayerPrefs.Keys());
+    }
+
+    [Fact]
+    public void With_security_off_the_plain_file_is_written_and_the_encrypted_one_removed()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetInt("a", 1);
+        Assert.True(PlayerPrefs.Flush());
+
+        PlayerPrefs.EnableEncryption(false);
+        PlayerPrefs.SetInt("a", 2);
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Equal(["pp_dranel.txt"], folder.Files());
+        Assert.Equal("a : 2 : System.Int32", File.ReadAllText(folder.GlobalPlain));
+        Assert.Equal(folder.GlobalPlain, PlayerPrefs.FileName);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_keeps_the_old_file_and_succeeds_later()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetLong("Money", 1);
+        Assert.True(PlayerPrefs.Flush());
+        // A folder in place of the temporary file stops the write.
+        Directory.CreateDirectory(folder.Global + ".tmp");
+
+        PlayerPrefs.SetLong("Money", 2);
+        Assert.False(PlayerPrefs.Flush());
+
+        Assert.Contains("Warning: PlayerPrefs::Flush() opening file for writing failed: " + folder.Global, folder.Log);
+        Assert.Equal("Money : 1 : System.Int64", folder.Decrypt(folder.Global));
+        Directory.Delete(folder.Global + ".tmp");
+        Assert.True(PlayerPrefs.Flush());
+        Assert.Equal("Money : 2 : System.Int64", folder.Decrypt(folder.Global));
+    }
+
+    [Fact]
+    public void A_transaction_whose_write_fails_puts_every_value_back()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetLong("Money", 100);
+        PlayerPrefs.SetLong("TotalMoney", 100);
+        Assert.True(PlayerPrefs.Flush());
+        Directory.CreateDirectory(folder.Global + ".tmp");
+
+        bool written = PlayerPrefs.Transaction(() =>
+        {
+            PlayerPrefs.SetLong("Money", 150);
+            Assert.True(PlayerPrefs.Flush()); // deferred to the end of the transaction
+            PlayerPrefs.SetLong("TotalMoney", 150);
+        });
+
+        Assert.False(written);
+        Assert.Equal(100, PlayerPrefs.GetLong("Money"));
+        Assert.Equal(100, PlayerPrefs.GetLong("TotalMoney"));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first_one()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.Global, "first bad file");
+        Assert.Empty(PlayerPrefs.Keys());
+        File.WriteAllText(folder.Global, "second bad file");
+        folder.Restart();
+        Assert.Empty(PlayerPrefs.Keys());
+
+        Assert.Equal("first bad file", File.ReadAllText(folder.Global + ".unreadable"));
+        Assert.Equal("second bad file", File.ReadAllText(folder.Global + ".1.unreadable"));
+    }
+
+    [Fact]
+    public void The_installation_identifier_is_made_once_and_kept_in_the_platform_preferences()
+    {
+        using var folder = new SaveFolder();
+        Kelvaro.SaveData.SavePlatform.ClearPreferences();
+
+        string guid = PlayerPrefs.GetGuid();
+
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", guid);
+        Assert.Equal(guid, PlayerPrefs.GetGuid());
+        Assert.Equal(guid, TablePlayerPrefs.GetGuid());
+        Assert.Equal(guid, Kelvaro.SaveData.SavePlatform.GetPreference("guid"));
+    }
+
+    [Fact]
+    public void SetGuid_keeps_the_old_identifier_and_the_next_write_uses_the_new_key()
+    {
+        using var folder = new SaveFolder();
+        PlayerPrefs.SetInt("a", 1);
+        Assert.True(PlayerPrefs.Flush());
+        byte[] oldFile = File.ReadAllBytes(folder.Global);
+
+        PlayerPrefs.SetGuid("abcd0000-0000-0000-0000-000000000000");
+        Assert.True(PlayerPrefs.Flush());
+
+        Assert.Equal(SaveFolder.Guid, Kelvaro.SaveData.SavePlatform.GetPreference("oldguid"));
+        Assert.True(PlayerPrefs.CanDecrypt(SaveFolder.Guid, oldFile));
+        Assert.False(PlayerPrefs.CanDecrypt("abcd", oldFile));
+        Assert.True(PlayerPrefs.CanDecrypt("abcd", File.ReadAllBytes(folder.Global)));
+        Assert.False(PlayerPrefs.CanDecrypt("abcd", "not base64"u8.ToArray()));
+    }
+
+    [Fact]
+    public void A_slot_table_uses_the_same_key_and_format_as_the_global_store()
+    {
+        using var folder = new SaveFolder();
+        var table = new TablePlayerPrefs("BuildData_4");
+        table.SetString("Id", "4");
+        Assert.True(table.Flush());
+
+        Assert.Equal("BuildData_4_dranel.txt", table.BaseFileName);
+        Assert.Equal("BuildData_4_dranel_2.txt", table.SecureBaseFileName);
+        Assert.Equal(folder.File("BuildData_4_dranel_2.txt"), TablePlayerPrefs.GetFilePath("BuildData_4", isSecured: true));
+        Assert.Equal("Id : 4 : System.String", folder.Decrypt(table.SecureFileName));
+    }
+
+    [Fact]
+    public void DeleteAll_of_a_table_writes_an_empty_file_and_removes_the_plain_one()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.File("BuildData_2_dranel.txt"), "Id : 2 : System.String");
+        var table = new TablePlayerPrefs("BuildData_2");
+        Assert.Equal("2", table.GetString("Id"));
+
+        table.DeleteAll();
+        Assert.True(table.Flush());
+
+        Assert.Equal(["BuildData_2_dranel_2.txt"], folder.Files());
+        Assert.Equal(0, new FileInfo(folder.File("BuildData_2_dranel_2.txt")).Length);
+        Assert.False(new TablePlayerPrefs("BuildData_2").HasKey("Id"));
+    }
+}
