@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Core;
 using Kelvaro.SaveData;
 
 namespace Keltrume;
@@ -103,11 +104,11 @@ public static class PlayerPrefs
     /// <summary>The installation identifier, made and kept in the platform preferences on first use.</summary>
     public static string GetGuid()
     {
-        string guid = SavePlatform.GetPreference(KEY_GUID);
+        string guid = Preferences.GetString(KEY_GUID);
         if (guid.Length == 0)
         {
             guid = GenGuid();
-            SavePlatform.SetPreference(KEY_GUID, guid);
+            Preferences.SetString(KEY_GUID, guid);
         }
         return guid;
     }
@@ -126,12 +127,12 @@ public static class PlayerPrefs
         {
             throw new ArgumentException("The installation identifier needs at least four characters.", nameof(value));
         }
-        string old = SavePlatform.GetPreference(KEY_GUID);
+        string old = Preferences.GetString(KEY_GUID);
         if (old.Length > 0)
         {
-            SavePlatform.SetPreference(KEY_OLD_GUID, old);
+            Preferences.SetString(KEY_OLD_GUID, old);
         }
-        SavePlatform.SetPreference(KEY_GUID, value);
+        Preferences.SetString(KEY_GUID, value);
         Store.Key = PrefsCipher.BuildKey(SaveFileSettings.KeyPiece, value);
     }
 
@@ -158,7 +159,7 @@ public static class PlayerPrefs
 
     private static PrefsFile Open()
     {
-        string folder = SavePlatform.DataFolder;
+        string folder = AppPaths.PersistentDataPath;
         var opened = new PrefsFile(
             Path.Combine(folder, BASE_FILE_NAME),
             Path.Combine(folder, SECURE_BASE_FILE_NAME),

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
 
 namespace Kelvaro.SaveData;
 
@@ -136,7 +137,7 @@ internal sealed class PrefsFile
         }
         if (blockedBy != null)
         {
-            SavePlatform.Error("Nothing is written to " + blockedBy + ": it could not be read nor moved aside.");
+            Log.Error("Nothing is written to " + blockedBy + ": it could not be read nor moved aside.");
             return false;
         }
 
@@ -150,18 +151,18 @@ internal sealed class PrefsFile
         }
         catch (CryptographicException)
         {
-            SavePlatform.Warning("PlayerPrefs::Flush() the save-file key does not fit: " + target);
+            Log.Warning("PlayerPrefs::Flush() the save-file key does not fit: " + target);
             return false;
         }
         if (!SaveFileIO.TryReplace(target, content))
         {
-            SavePlatform.Warning("PlayerPrefs::Flush() opening file for writing failed: " + target);
+            Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + target);
             return false;
         }
         SaveFileIO.Interrupt?.Invoke(SaveWriteStep.Replaced);
         if (!SaveFileIO.TryDelete(other))
         {
-            SavePlatform.Warning("PlayerPrefs::Flush() could not delete " + other);
+            Log.Warning("PlayerPrefs::Flush() could not delete " + other);
             // A stale encrypted file would be read in place of the new plain one.
             if (!SecurityModeEnabled)
             {
@@ -240,7 +241,7 @@ internal sealed class PrefsFile
     {
         try
         {
-            table = PrefsTextFormat.Parse(text, SavePlatform.Warning, SavePlatform.Error);
+            table = PrefsTextFormat.Parse(text, m => Log.Warning(m), m => Log.Error(m));
             return true;
         }
         catch (FormatException e)
@@ -257,11 +258,11 @@ internal sealed class PrefsFile
         if (aside == null)
         {
             blockedBy = path;
-            SavePlatform.Error("The save file " + path + " cannot be read (" + reason + ") nor moved aside; it is left untouched.");
+            Log.Error("The save file " + path + " cannot be read (" + reason + ") nor moved aside; it is left untouched.");
         }
         else
         {
-            SavePlatform.Error("The save file " + path + " cannot be read (" + reason + "); it was kept as " + aside + ".");
+            Log.Error("The save file " + path + " cannot be read (" + reason + "); it was kept as " + aside + ".");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Kelvaro.SaveData;
 
 namespace Dranel;
@@ -37,7 +38,7 @@ public class TablePlayerPrefs
     public static string GenBaseFileName(string name, bool isSecured) => name + (isSecured ? SecureSuffix : PlainSuffix);
 
     public static string GetFilePath(string name, bool isSecured) =>
-        Path.Combine(SavePlatform.DataFolder, GenBaseFileName(name, isSecured));
+        Path.Combine(AppPaths.PersistentDataPath, GenBaseFileName(name, isSecured));
 
     public static string GetGuid() => Keltrume.PlayerPrefs.GetGuid();
 
@@ -110,7 +111,7 @@ public class TablePlayerPrefs
         }
         catch (FormatException)
         {
-            SavePlatform.Error("The value of \"" + key + "\" in " + SecureBaseFileName + " is not hexadecimal bytes.");
+            Log.Error("The value of \"" + key + "\" in " + SecureBaseFileName + " is not hexadecimal bytes.");
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using Dranel;
+using Engine.Core;
 using Keltrume;
 
 namespace Kelvaro.Tests.SaveData;
@@ -125,7 +126,7 @@ public class PlayerPrefsTests
         PlayerPrefs.SetLong("Money", 2);
         Assert.False(PlayerPrefs.Flush());
 
-        Assert.Contains("Warning: PlayerPrefs::Flush() opening file for writing failed: " + folder.Global, folder.Log);
+        Assert.True(folder.Logged(LogLevel.Warning, "PlayerPrefs::Flush() opening file for writing failed: " + folder.Global));
         Assert.Equal("Money : 1 : System.Int64", folder.Decrypt(folder.Global));
         Directory.Delete(folder.Global + ".tmp");
         Assert.True(PlayerPrefs.Flush());
@@ -171,14 +172,15 @@ public class PlayerPrefsTests
     public void The_installation_identifier_is_made_once_and_kept_in_the_platform_preferences()
     {
         using var folder = new SaveFolder();
-        Kelvaro.SaveData.SavePlatform.ClearPreferences();
+        Preferences.DeleteKey("guid");
 
         string guid = PlayerPrefs.GetGuid();
 
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", guid);
         Assert.Equal(guid, PlayerPrefs.GetGuid());
         Assert.Equal(guid, TablePlayerPrefs.GetGuid());
-        Assert.Equal(guid, Kelvaro.SaveData.SavePlatform.GetPreference("guid"));
+        Preferences.Reload();
+        Assert.Equal(guid, Preferences.GetString("guid"));
     }
 
     [Fact]
@@ -192,7 +194,7 @@ public class PlayerPrefsTests
         PlayerPrefs.SetGuid("abcd0000-0000-0000-0000-000000000000");
         Assert.True(PlayerPrefs.Flush());
 
-        Assert.Equal(SaveFolder.Guid, Kelvaro.SaveData.SavePlatform.GetPreference("oldguid"));
+        Assert.Equal(SaveFolder.Guid, Preferences.GetString("oldguid"));
         Assert.True(PlayerPrefs.CanDecrypt(SaveFolder.Guid, oldFile));
         Assert.False(PlayerPrefs.CanDecrypt("abcd", oldFile));
         Assert.True(PlayerPrefs.CanDecrypt("abcd", File.ReadAllBytes(folder.Global)));

@@ -1,4 +1,5 @@
 using Dranel;
+using Engine.Core;
 using Keltrume;
 using Kelvaro.SaveData;
 
@@ -96,14 +97,14 @@ public class PlayerPrefsTextTests
     public void An_unknown_type_is_logged_and_its_entry_is_written_back_unchanged()
     {
         using var folder = new SaveFolder();
-        folder.WriteEncrypted(folder.Global, "Pos : 1\\;2\\;3 : UnityEngine.Vector3 ; Money : 5 : System.Int64");
+        folder.WriteEncrypted(folder.Global, "Pos : 1\\;2\\;3 : Game.Point3 ; Money : 5 : System.Int64");
 
         Assert.True(PlayerPrefs.HasKey("Pos"));
-        Assert.Contains("Error: Unsupported type: UnityEngine.Vector3", folder.Log);
+        Assert.True(folder.Logged(LogLevel.Error, "Unsupported type: Game.Point3"));
         PlayerPrefs.SetLong("Money", 6);
         Assert.True(PlayerPrefs.Flush());
 
-        Assert.Equal("Money : 6 : System.Int64 ; Pos : 1\\;2\\;3 : UnityEngine.Vector3", folder.Decrypt(folder.Global));
+        Assert.Equal("Money : 6 : System.Int64 ; Pos : 1\\;2\\;3 : Game.Point3", folder.Decrypt(folder.Global));
     }
 
     [Theory]
@@ -143,6 +144,6 @@ public class PlayerPrefsTextTests
         table.SetString("Bin", text);
 
         Assert.Null(table.GetByteArray("Bin"));
-        Assert.Single(folder.Log);
+        Assert.Single(folder.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -1,4 +1,5 @@
 using Dranel;
+using Engine.Core;
 using Keltrume;
 
 namespace Kelvaro.Tests.SaveData;
@@ -106,7 +107,7 @@ public class SaveFileStateTests
         {
             string original = folder.File(aside[..^".unreadable".Length]);
             Assert.Equal(before[original], File.ReadAllBytes(folder.File(aside)));
-            Assert.Contains(folder.Log, line => line.Contains(aside));
+            Assert.True(folder.Logged(LogLevel.Error, aside));
         }
 
         // After a restart the new file holds what was read plus the change.
