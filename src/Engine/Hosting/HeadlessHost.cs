@@ -29,6 +29,21 @@ public sealed class HeadlessHost : IDisposable
         return host;
     }
 
+    /// <summary>For tools: loads the scene, runs options.Frames frames (one if unset) and returns the exit code.</summary>
+    public int Run(HostOptions options, string startScene)
+    {
+        if (options.DataDir is not null) AppPaths.UseDataRoot(options.DataDir);
+        if (!SceneManager.IsRegistered(startScene))
+        {
+            Log.Error($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
+            return 2;
+        }
+        SceneManager.LoadScene(startScene);
+        Step(options.Frames ?? 1);
+        GameLoop.SendApplicationQuit();
+        return 0;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) GameLoop.RunFrame(FrameTime);

@@ -1,0 +1,32 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var options = HostOptions.Parse(["--scene", "Build", "--frames", "10", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--width", "800", "--height", "600"]);
+        Assert.Equal(new HostOptions { Scene = "Build", Frames = 10, Screenshot = "out.png", DataDir = "/tmp/d", Width = 800, Height = 600 }, options);
+    }
+
+    [Fact]
+    public void Defaults_to_a_1280_by_720_window_and_a_screenshot_alone_means_one_frame()
+    {
+        var options = HostOptions.Parse(["--screenshot", "a.png"]);
+        Assert.Equal(1280, options.Width);
+        Assert.Equal(720, options.Height);
+        Assert.Equal(1, options.Frames);
+        Assert.Null(HostOptions.Parse([]).Frames);
+    }
+
+    [Theory]
+    [InlineData("--width", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--scene")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("extra")]
+    public void Refuses_malformed_command_lines(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+}
