@@ -1,0 +1,46 @@
+using System.Formats.Nrbf;
+using System.Numerics;
+using Engine.Core;
+
+namespace Kelvaro.Builder;
+
+/// <summary>One placed block of a craft as it is stored: block id, world position, world rotation and paint colour.</summary>
+public sealed class SerializedCar
+{
+    public const string TypeName = "Kelvaro.Builder.SerializedCar";
+    public const string Library = "Kelvaro, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    public int id;
+    public Vector3 p;
+    public Quaternion q = Quaternion.Identity;
+    public Color c = Color.White;
+
+    public SerializedCar() { }
+
+    public SerializedCar(int id, Vector3 p, Quaternion q, Color c)
+    {
+        this.id = id;
+        this.p = p;
+        this.q = q;
+        this.c = c;
+    }
+
+    /// <summary>The stream constructor: the four members by name, the value types through their surrogates.</summary>
+    internal SerializedCar(ClassRecord record)
+    {
+        id = StreamObject.ReadInt32(record, "id");
+        p = Vector3Surrogate.SetObjectData(StreamObject.ReadObject(record, "p"));
+        q = QuaternionSurrogate.SetObjectData(StreamObject.ReadObject(record, "q"));
+        c = ColorSurrogate.SetObjectData(StreamObject.ReadObject(record, "c"));
+    }
+
+    internal StreamObject GetObjectData()
+    {
+        var data = new StreamObject(TypeName, Library);
+        data.AddInt32("id", id);
+        data.AddObject("p", Vector3Surrogate.GetObjectData(p));
+        data.AddObject("q", QuaternionSurrogate.GetObjectData(q));
+        data.AddObject("c", ColorSurrogate.GetObjectData(c));
+        return data;
+    }
+}
