@@ -1,0 +1,42 @@
+using Engine.Core;
+
+namespace Kelvaro.Foundation;
+
+/// <summary>
+/// A component found by its object's name, or created on demand, the first time anybody asks for it
+/// (<typeparamref name="T"/> is always the deriving class). The base never keeps it across scene loads.
+/// </summary>
+public class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
+{
+    private static T? instance;
+
+    /// <summary>
+    /// The live instance: the one registered, else the T on the active object named after the type, else a new
+    /// object of that name with a new T at the root of the current scene. Creating it runs its Awake at once; an
+    /// Awake that asks for Instance finds the object being created and gets that very component.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live component could be made (also logged as an error).</exception>
+    public static T Instance
+    {
+        get
+        {
+            if (instance.IsAlive()) return instance;
+            var name = SingletonObjects.NameOf(typeof(T));
+            var found = GameObject.Find(name);
+            if (found is not null) instance = found.GetComponent<T>();
+            if (!instance.IsAlive()) instance = SingletonObjects.Create<T>(name);
+            return instance;
+        }
+    }
+
+    /// <summary>Whether a live instance is registered; never finds or creates one.</summary>
+    public static bool HasInstance => instance.IsAlive();
+
+    /// <summary>Destroys the instance's whole object at once and empties the slot; nothing when there is none.</summary>
+    public static void DestroyInstance()
+    {
+        if (!instance.IsAlive()) return;
+        DestroyImmediate(instance.GameObject);
+        instance = null;
+    }
+}

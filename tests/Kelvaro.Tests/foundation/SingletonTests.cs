@@ -1,0 +1,317 @@
+using Engine.Core;
+using Engine.Hosting;
+using Kelvaro.Foundation;
+
+namespace Kelvaro.Tests.Foundation;
+
+public class MonoSingletonTests
+{
+    private static int CountNamed(string name) =>
+        SceneManager.ActiveScene.RootObjects.Count(go => go.Name == name);
+
+    [Fact]
+    public void Instance_creates_exactly_one_object_named_after_the_type_and_returns_it_again()
+    {
+        using var host = HeadlessHost.Start();
+        Assert.False(PlainManager.HasInstance);
+        var first = PlainManager.Instance;
+        Assert.Equal("PlainManager", first.GameObject.Name);
+        Assert.Same(first, PlainManager.Instance);
+        Assert.Equal(1, CountNamed("PlainManager"));
+        Assert.True(PlainManager.HasInstance);
+    }
+
+    [Fact]
+    public void HasInstance_never_creates()
+    {
+        using var host = HeadlessHost.Start();
+        Assert.False(PlainManager.HasInstance);
+        Assert.Equal(0, CountNamed("PlainManager"));
+    }
+
+    [Fact]
+    public void An_object_with_the_name_but_without_the_component_gets_a_second_one_that_carries_it()
+    {
+        using var host = HeadlessHost.Start();
+        var impostor = new GameObject("NamelessManager");
+        var instance = NamelessManager.Instance;
+        Assert.NotSame(impostor, instance.GameObject);
+        Assert.Equal("NamelessManager", instance.GameObject.Name);
+        Assert.Equal(2, CountNamed("NamelessManager"));
+        Assert.Null(impostor.GetComponent<NamelessManager>());
+    }
+
+    [Fact]
+    public void An_object_with_the_name_and_the_component_is_taken_over()
+    {
+        using var host = HeadlessHost.Start();
+        var placed = new GameObject("PlainManager").AddComponent<PlainManager>();
+        Assert.False(PlainManager.HasInstance);
+        Assert.Same(placed, PlainManager.Instance);
+        Assert.Equal(1, CountNamed("PlainManager"));
+    }
+
+    [Fact]
+    public void A_copy_placed_under_another_name_makes_a_named_instance_and_removes_itself()
+    {
+        using var host = HeadlessHost.Start();
+        var placed = new GameObject("Settings");
+        placed.SetActive(false);
+        var copy = placed.AddComponent<KeptSettings>();
+        placed.SetActive(true);
+
+        var instance = KeptSettings.Instance;
+        Assert.NotSame(copy, instance);
+        Assert.Equal("KeptSettings", instance.GameObject.Name);
+        // The inner call of the re-entrant creation found the object being made: it saw itself as the instance.
+        Assert.True(instance.SawItselfAsInstance);
+        Assert.False(copy.SawItselfAsInstance);
+        Assert.Equal("DontDestroyOnLoad", instance.GameObject.Scene.Name);
+
+        host.Step();
+        Assert.False(placed.IsAlive());
+        Assert.Same(instance, KeptSettings.Instance);
+    }
+
+    [Fact]
+    public void After_its_scene_is_unloaded_the_instance_is_absent_and_a_new_one_is_made()
+    {
+        using var host = HeadlessHost.Start();
+        SceneManager.Register("One", () => { });
+        SceneManager.Register("Two", () => { });
+        SceneManager.LoadScene("One");
+        var old = SceneManagerOfLevel.Instance;
+        SceneManager.LoadScene("Two");
+        Assert.False(SceneManagerOfLevel.HasInstance);
+        var fresh = SceneManagerOfLevel.Instance;
+        Assert.NotSame(old, fresh);
+        Assert.NotSame(old.GameObject, fresh.GameObject);
+        Assert.True(fresh.IsAlive());
+    }
+
+    [Fact]
+    public void DestroyInstance_does_nothing_without_an_instance_and_removes_the_whole_object_with_one()
+    {
+        using var host = HeadlessHost.Start();
+        DestroyableManager.DestroyInstance();
+        Assert.False(DestroyableManager.HasInstance);
+
+        var instance = DestroyableManager.Instance;
+        var child = new GameObject("child");
+        child.Transform.SetParent(instance.Transform);
+        DestroyableManager.DestroyInstance();
+        Assert.False(DestroyableManager.HasInstance);
+        Assert.False(instance.GameObject.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.Equal(0, CountNamed("DestroyableManager"));
+    }
+
+    [Fact]
+    public void A_failed_creation_is_logged_and_raised_to_the_caller()
+    {
+        using var host = HeadlessHost.Start();
+        using var log = Log.Capture();
+        var error = Assert.Throws<InvalidOperationException>(() => BrokenManager.Instance);
+        Assert.Equal("Problem during the creation of BrokenManager", error.Message);
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("Problem during the creation of BrokenManager", entry.Message);
+        Assert.NotNull(entry.Context);
+        Assert.False(BrokenManager.HasInstance);
+    }
+
+    [Theory]
+    [InlineData(typeof(PlainManager), "PlainManager")]
+    [InlineData(typeof(Engine.Core.Transform), "Engine.Core.Transform")]
+    [InlineData(typeof(System.Text.StringBuilder), "System.Text.StringBuilder")]
+    public void The_object_name_is_the_bare_class_name_for_the_game_and_qualified_otherwise(Type type, string expected) =>
+        Assert.Equal(expected, SingletonObjects.NameOf(type));
+}
+
+public class MonoInstanceTests
+{
+    [Fact]
+    public void Before_any_component_is_created_the_slot_is_empty()
+    {
+        using var host = HeadlessHost.Start();
+        Assert.Null(NeverPlaced.Instance);
+        Assert.False(NeverPlaced.HasInstance);
+        Assert.Null(GameObject.Find("NeverPlaced"));
+    }
+
+    [Fact]
+    public void The_last_created_is_registered_and_the_earlier_one_keeps_running()
+    {
+        using var host = HeadlessHost.Start();
+        var a = new GameObject("A").AddComponent<Panel>();
+        Assert.Same(a, Panel.Instance);
+        var b = new GameObject("B").AddComponent<Panel>();
+        Assert.Same(b, Panel.Instance);
+        host.Step(3);
+        Assert.Equal(3, a.Updates);
+        Assert.Equal(3, b.Updates);
+        Assert.True(a.IsAlive());
+    }
+
+    [Fact]
+    public void A_subclass_creation_callback_runs_after_the_registration()
+    {
+        using var host = HeadlessHost.Start();
+        var controller = new GameObject("controller").AddComponent<LevelController>();
+        Assert.True(controller.RegisteredBeforeOwnWork);
+    }
+
+    [Fact]
+    public void After_its_scene_is_unloaded_the_slot_still_holds_the_destroyed_component_until_the_next_registers()
+    {
+        using var host = HeadlessHost.Start();
+        SceneManager.Register("WithPanel", () => new GameObject("panel").AddComponent<Panel>());
+        SceneManager.Register("Empty", () => { });
+        SceneManager.LoadScene("WithPanel");
+        var first = Panel.Instance!;
+        SceneManager.LoadScene("Empty");
+        Assert.Same(first, Panel.Instance);
+        Assert.False(Panel.HasInstance);
+        SceneManager.LoadScene("WithPanel");
+        Assert.NotSame(first, Panel.Instance);
+        Assert.True(Panel.HasInstance);
+    }
+
+    [Fact]
+    public void DestroyInstance_removes_the_registered_object()
+    {
+        using var host = HeadlessHost.Start();
+        var panel = new GameObject("panel").AddComponent<Panel>();
+        Panel.DestroyInstance();
+        Assert.False(panel.GameObject.IsAlive());
+        Assert.Null(Panel.Instance);
+        Panel.DestroyInstance();
+    }
+}
+
+public class MonoUndestroyableTests
+{
+    [Fact]
+    public void The_instance_survives_scene_loads()
+    {
+        using var host = HeadlessHost.Start();
+        SceneManager.Register("Menu", () => { });
+        SceneManager.Register("Battle", () => { });
+        SceneManager.LoadScene("Menu");
+        var service = PurchaseService.Instance;
+        Assert.Equal("PurchaseService", service.GameObject.Name);
+        SceneManager.LoadScene("Battle");
+        SceneManager.LoadScene("Menu");
+        Assert.Same(service, PurchaseService.Instance);
+        Assert.True(service.IsAlive());
+    }
+
+    [Fact]
+    public void A_scene_copy_named_otherwise_makes_a_named_registered_object_and_stays_unregistered()
+    {
+        using var host = HeadlessHost.Start();
+        SceneManager.Register("Title", () => new GameObject("CloudRoot").AddComponent<CloudService>());
+        SceneManager.Register("Menu", () => { });
+        SceneManager.LoadScene("Title");
+        var copy = GameObject.Find("CloudRoot")!.GetComponent<CloudService>()!;
+        var registered = CloudService.Instance;
+        Assert.NotSame(copy, registered);
+        Assert.Equal("CloudService", registered.GameObject.Name);
+
+        // A later copy while one is registered stays alive, unregistered, and goes with its scene.
+        var late = new GameObject("CloudService").AddComponent<CloudService>();
+        Assert.Same(registered, CloudService.Instance);
+        SceneManager.LoadScene("Menu");
+        Assert.False(copy.IsAlive());
+        Assert.False(late.IsAlive());
+        Assert.Same(registered, CloudService.Instance);
+        Assert.True(registered.IsAlive());
+    }
+
+    [Fact]
+    public void After_DestroyInstance_the_next_Instance_generates_a_new_one()
+    {
+        using var host = HeadlessHost.Start();
+        var first = PurchaseService.Instance;
+        PurchaseService.DestroyInstance();
+        Assert.False(PurchaseService.HasInstance);
+        Assert.False(first.IsAlive());
+        Assert.NotSame(first, PurchaseService.Instance);
+    }
+}
+
+public class PlainAndDataAccessSingletonTests
+{
+    [Fact]
+    public void AbstractSingleton_makes_one_instance_at_first_use()
+    {
+        var instance = GridLike.Instance;
+        Assert.True(GridLike.HasInstance);
+        Assert.Same(instance, GridLike.Instance);
+        Assert.Equal(1, GridLike.Constructed);
+    }
+
+    [Fact]
+    public void AbstractDao_takes_any_active_object_of_its_type_whatever_its_name()
+    {
+        using var host = HeadlessHost.Start();
+        var placed = new GameObject("whatever").AddComponent<ItemDao>();
+        Assert.Same(placed, ItemDao.Instance);
+        EngineObject.DestroyImmediate(placed.GameObject);
+        var created = ItemDao.Instance;
+        Assert.Equal("ItemDao", created.GameObject.Name);
+    }
+
+    [Fact]
+    public void AbstractTableDao_finds_or_creates_by_name()
+    {
+        using var host = HeadlessHost.Start();
+        new GameObject("elsewhere").AddComponent<SlotTableDao>();
+        var instance = SlotTableDao.Instance;
+        Assert.Equal("SlotTableDao", instance.GameObject.Name);
+        Assert.Same(instance, SlotTableDao.Instance);
+    }
+}
+
+public class GenericSetTests
+{
+    private static (NamedSet set, GameObject a, GameObject b, GameObject c) Build()
+    {
+        var set = new GameObject("set").AddComponent<NamedSet>();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        var c = new GameObject("C");
+        set.list.AddRange([a, b, c]);
+        return (set, a, b, c);
+    }
+
+    [Fact]
+    public void Stepping_wraps_around_both_ends()
+    {
+        using var host = HeadlessHost.Start();
+        var (set, a, b, c) = Build();
+        Assert.Same(a, set.GetNext(c));
+        Assert.Same(c, set.GetPrev(a));
+        Assert.Same(b, set.GetNext(a));
+        Assert.Same(a, set.GetPrevByName("B"));
+        Assert.Same(c, set.GetNextByName("B"));
+        Assert.Same(a, set.GetFirst());
+        Assert.Same(b, set.GetByName("B"));
+        Assert.Same(set.list, set.GetAll());
+    }
+
+    [Fact]
+    public void Missing_items_and_empty_lists_fail_as_specified()
+    {
+        using var host = HeadlessHost.Start();
+        var (set, a, _, _) = Build();
+        var stranger = new GameObject("stranger");
+        Assert.Same(a, set.GetNext(stranger));
+        Assert.Throws<ArgumentOutOfRangeException>(() => set.GetPrev(stranger));
+        Assert.Throws<InvalidOperationException>(() => set.GetByName("b"));
+
+        set.list.Clear();
+        Assert.Throws<InvalidOperationException>(() => set.GetFirst());
+        Assert.Throws<ArgumentOutOfRangeException>(() => set.GetNext(a));
+        Assert.Throws<ArgumentOutOfRangeException>(() => set.GetPrev(a));
+    }
+}
