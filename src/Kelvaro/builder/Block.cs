@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+
+namespace Kelvaro.Builder;
+
+/// <summary>
+/// One catalogue block: the component on a block template and on every placed copy of it. All
+/// figures come from the template; only <see cref="color"/> changes on placed copies.
+/// </summary>
+public class Block : MonoBehaviour
+{
+    public enum BlockType
+    {
+        NONE = -1,
+        BODY = 0,
+        WEAPON = 1,
+        TYRE = 2,
+        ACCESSORY = 3,
+        ENGINE = 4,
+        JOINT_TURRET_RING = 5,
+        TRACK_IDLER_WHEEL = 6,
+        TRACK_SPROCKET_WHEEL = 7,
+        TRACK_ROAD_WHEEL = 8,
+        TRACK_ROLLER = 9,
+        TRACK_WHEEL_SUSPENSION = 10,
+    }
+
+    public int id;
+    public string displayName = "";
+    public Transform? model;
+    public BlockType type = BlockType.NONE;
+    public float weight;
+    public float defense;
+    public float toughness;
+    public float thrust;
+    public float output;
+    public int costMoney;
+    public int costGem;
+    public int requiredMedal;
+    public int capacity = 1;
+    public bool isCube;
+    public Color color = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>One of the five track parts (types 6 to 10).</summary>
+    public bool IsTrack => (uint)(type - BlockType.TRACK_IDLER_WHEEL) < 5;
+
+    public bool IsFree() => costMoney == 0 && costGem == 0;
+
+    public bool IsSame(Block other) => id == other.id;
+
+    public override string ToString() => id.ToString(CultureInfo.InvariantCulture) + Name;
+
+    /// <summary>Size in world units in the rotation of the first block of this id that asked.</summary>
+    public Vector3 GetSize() => Cached(BlockCache.Sizes, BlockHelper.GetSize);
+
+    public Vector3 GetUnitSize() => Cached(BlockCache.UnitSizes, BlockHelper.GetUnitSize);
+
+    public Vector3 GetCenter() => Cached(BlockCache.Centers, BlockHelper.GetCenter);
+
+    public string GetUnitSizeString()
+    {
+        var unit = GetUnitSize();
+        return Format("{0}x{1}x{2}", unit.X, unit.Y, unit.Z);
+    }
+
+    public Vector3 GetUnitOffset() => BlockHelper.GetUnitOffset(Transform);
+
+    private Vector3 Cached(Dictionary<int, Vector3> cache, Func<Transform, Vector3> compute)
+    {
+        if (cache.TryGetValue(id, out var value)) return value;
+        value = compute(Transform);
+        cache[id] = value;
+        return value;
+    }
+
+    private static string Format(string format, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, format, values);
+}
