@@ -199,69 +199,76 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active object with exactly that name, in search order.</summary>
     public static GameObject? Find(string name)
     {
-        GameObject? result = null;
-        SceneManager.VisitObjects(go =>
+        foreach (var scene in SceneManager.SearchOrder)
         {
-            if (go.activeInHierarchy && go.name == name)
-            {
-                result = go;
-                return false;
-            }
-            return true;
-        });
-        return result;
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (FindIn(roots[i], name, byTag: false) is { } found) return found;
+        }
+        return null;
     }
 
     public static GameObject? FindWithTag(string tag)
     {
-        GameObject? result = null;
-        SceneManager.VisitObjects(go =>
+        foreach (var scene in SceneManager.SearchOrder)
         {
-            if (go.activeInHierarchy && go.tag == tag)
-            {
-                result = go;
-                return false;
-            }
-            return true;
-        });
-        return result;
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (FindIn(roots[i], tag, byTag: true) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Active objects only, depth first: an inactive object hides its whole subtree.</summary>
+    private static GameObject? FindIn(GameObject go, string text, bool byTag)
+    {
+        if (!go.activeInHierarchy) return null;
+        if ((byTag ? go.tag : go.name) == text) return go;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindIn(children[i].GameObject, text, byTag) is { } found) return found;
+        return null;
     }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var results = new List<GameObject>();
-        SceneManager.VisitObjects(go =>
+        foreach (var scene in SceneManager.SearchOrder)
         {
-            if (go.activeInHierarchy && go.tag == tag) results.Add(go);
-            return true;
-        });
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
+        }
         return results.ToArray();
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.activeInHierarchy) return;
+        if (go.tag == tag) results.Add(go);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i].GameObject, tag, results);
     }
 
     /// <summary>The first component of the type on an active object, in search order.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
-        T? result = null;
-        SceneManager.VisitObjects(go =>
+        foreach (var scene in SceneManager.SearchOrder)
         {
-            if (!go.activeInHierarchy) return true;
-            result = go.GetComponent<T>();
-            return result is null;
-        });
-        return result;
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].GetComponentInChildren<T>() is { } found) return found;
+        }
+        return null;
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        SceneManager.VisitObjects(go =>
+        foreach (var scene in SceneManager.SearchOrder)
         {
-            if (!includeInactive && !go.activeInHierarchy) return true;
-            var list = go.components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is T match && !list[i].IsDestroyed) results.Add(match);
-            return true;
-        });
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(results, includeInactive);
+        }
         return results.ToArray();
     }
 }

@@ -150,32 +150,22 @@ public static class SceneManager
         Lifecycle.RefreshActive(root);
     }
 
-    /// <summary>
-    /// Visits every object of the kept-alive scene and then the active scene: roots in order, depth first in child
-    /// order, until visit returns false. Templates are never visited.
-    /// </summary>
-    internal static void VisitObjects(Func<GameObject, bool> visit)
-    {
-        if (!VisitScene(keptScene, visit)) return;
-        VisitScene(activeScene, visit);
-    }
+    /// <summary>The scenes searched by the Find functions, in order: the kept-alive objects, then the active scene. Templates are never searched.</summary>
+    internal static SearchScenes SearchOrder => new(keptScene, activeScene);
 
-    private static bool VisitScene(Scene scene, Func<GameObject, bool> visit)
+    /// <summary>The two scenes in search order, enumerable without allocating.</summary>
+    internal readonly struct SearchScenes(Scene first, Scene second)
     {
-        var roots = scene.roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!VisitTree(roots[i], visit)) return false;
-        return true;
-    }
+        public Enumerator GetEnumerator() => new(first, second);
 
-    private static bool VisitTree(GameObject go, Func<GameObject, bool> visit)
-    {
-        if (go.IsDestroyed) return true;
-        if (!visit(go)) return false;
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
-            if (!VisitTree(children[i].GameObject, visit)) return false;
-        return true;
+        public struct Enumerator(Scene first, Scene second)
+        {
+            private int index = -1;
+
+            public readonly Scene Current => index == 0 ? first : second;
+
+            public bool MoveNext() => ++index < 2;
+        }
     }
 
     /// <summary>Destroys every object (kept, scene and templates) and forgets every registration.</summary>
