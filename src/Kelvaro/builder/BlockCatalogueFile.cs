@@ -28,9 +28,6 @@ public sealed class BlockCatalogueFile
         ]),
     ];
 
-    /// <summary>The block every craft starts from.</summary>
-    public const int DefaultBlockId = 100;
-
     public static readonly string[] Shapes = ["box", "wedge", "corner", "cylinder", "wheel"];
 
     private static readonly JsonSerializerOptions Options = new()
@@ -150,8 +147,8 @@ public sealed class BlockCatalogueFile
                 ValidateBlock(block);
             }
         }
-        if (!ids.TryGetValue(DefaultBlockId, out var standard))
-            throw new BlockCatalogueException($"The block catalogue has no default block {DefaultBlockId}.");
+        if (!ids.TryGetValue(BlockSet.defaultBlockId, out var standard))
+            throw new BlockCatalogueException($"The block catalogue has no default block {BlockSet.defaultBlockId}.");
         if (standard.BlockType != Block.BlockType.BODY || standard.Cells.Count != 1)
             throw standard.Error("the default block must be a one-cell BODY block");
     }

@@ -107,6 +107,21 @@ public static class BlockHelper
         return Quat.Euler(MathUtil.TruncateVector3(quarters, 10));
     }
 
+    /// <summary>The grid positions one cell away from <paramref name="p"/> (see <see cref="ALL_NEIGHBORS"/>).</summary>
+    public static HashSet<Vector3> GetNeighbors(Vector3 p) => OnGrid(p, ALL_NEIGHBORS);
+
+    /// <summary>The grid positions one cell below <paramref name="p"/> (see <see cref="ALL_DOWN"/>).</summary>
+    public static HashSet<Vector3> GetDownNeighbors(Vector3 p) => OnGrid(p, ALL_DOWN);
+
+    /// <summary>The unit positions of the 26 grid points around <paramref name="p"/>.</summary>
+    public static HashSet<Vector3Int> GetNeighborPositions(Vector3 p)
+    {
+        var grid = GridManager.Instance;
+        var positions = new HashSet<Vector3Int>();
+        foreach (var d in ALL_DIRS) positions.Add(grid.WorldToUnit(p + d * GridManager.gridLength));
+        return positions;
+    }
+
     public static Color GetColor(Transform target) => target.GetComponent<Block>()!.color;
 
     private static void Extent(Transform target, Transform cells, float half, out Vector3 max, out Vector3 min)
@@ -120,6 +135,14 @@ public static class BlockHelper
             max = Vector3.Max(max, offset + new Vector3(half));
             min = Vector3.Min(min, offset - new Vector3(half));
         }
+    }
+
+    private static HashSet<Vector3> OnGrid(Vector3 p, Vector3[] offsets)
+    {
+        var grid = GridManager.Instance;
+        var positions = new HashSet<Vector3>();
+        foreach (var d in offsets) positions.Add(grid.WorldToGrid(p + d * GridManager.gridLength));
+        return positions;
     }
 
     private static bool Matches(Vector3 direction, Vector3 axis) => Vector3.DistanceSquared(direction, axis) < 9.9999994e-11f;

@@ -9,7 +9,7 @@ namespace Kelvaro.Builder;
 /// of ±100 per axis; a craft must fit the build volume. Unit coordinates count grid steps, so the
 /// centres of neighbouring cells lie two apart.
 /// </summary>
-public sealed class GridManager
+public sealed class GridManager : AbstractSingleton<GridManager>
 {
     /// <summary>One grid step: half a cell.</summary>
     public static readonly float gridLength = BlockHelper.ATOMICITY * 0.5f;

@@ -18,12 +18,12 @@ public class BlockBalanceTests
     [Fact]
     public void MoneyBlocksCostTheirStrengthToTheNearestTen()
     {
-        Assert.All(Blocks.Where(b => !IsGem(b) && b.Id != BlockCatalogueFile.DefaultBlockId), b =>
+        Assert.All(Blocks.Where(b => !IsGem(b) && b.Id != BlockSet.defaultBlockId), b =>
         {
             Assert.Equal(0, b.CostMoney % 10);
             Assert.True(Math.Abs(b.CostMoney - Strength(b)) <= 5, $"{b.Name}: {b.CostMoney} for strength {Strength(b)}");
         });
-        Assert.Equal(0, Blocks.Single(b => b.Id == BlockCatalogueFile.DefaultBlockId).CostMoney);
+        Assert.Equal(0, Blocks.Single(b => b.Id == BlockSet.defaultBlockId).CostMoney);
     }
 
     [Fact]
@@ -58,6 +58,6 @@ public class BlockBalanceTests
         int car = 4 * Cheapest(Block.BlockType.TYRE) + Cheapest(Block.BlockType.ENGINE) + Cheapest(Block.BlockType.WEAPON);
 
         Assert.True(car <= 2000, $"the smallest car costs {car}");
-        Assert.True(Blocks.Single(b => b.Id == BlockCatalogueFile.DefaultBlockId).CostMoney == 0, "the cubes under it are free");
+        Assert.True(Blocks.Single(b => b.Id == BlockSet.defaultBlockId).CostMoney == 0, "the cubes under it are free");
     }
 }

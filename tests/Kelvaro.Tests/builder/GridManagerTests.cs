@@ -44,3 +44,36 @@ public class GridManagerTests
         Assert.Equal(Vector3.Zero, grid.WorldCenter);
     }
 }
+
+public class BlockNeighbourTests
+{
+    [Fact]
+    public void NeighbourSetsAreSnappedGridPositionsAroundAPoint()
+    {
+        var p = new Vector3(0.25f, 0f, 0f);
+
+        var neighbours = BlockHelper.GetNeighbors(p);
+        var below = BlockHelper.GetDownNeighbors(p);
+        var units = BlockHelper.GetNeighborPositions(p);
+
+        Assert.Equal(54, neighbours.Count);
+        Assert.Contains(new Vector3(0.5f, 0f, 0f), neighbours);
+        Assert.Contains(new Vector3(0.5f, 0.125f, -0.125f), neighbours);
+        Assert.DoesNotContain(p, neighbours);
+        Assert.Equal(9, below.Count);
+        Assert.All(below, q => Assert.Equal(-0.25f, q.Y));
+        Assert.Equal(26, units.Count);
+        Assert.Contains(new Vector3Int(3, 1, -1), units);
+        Assert.DoesNotContain(new Vector3Int(2, 0, 0), units);
+    }
+
+    [Fact]
+    public void NeighboursBeyondTheWorldLimitCollapseOntoIt()
+    {
+        var units = BlockHelper.GetNeighborPositions(new Vector3(100f, 0f, 0f));
+
+        // +x offsets clamp back onto the limit: x takes only 799 and 800, nine points each.
+        Assert.Equal(18, units.Count);
+        Assert.All(units, u => Assert.InRange(u.X, 799, 800));
+    }
+}
