@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -12,6 +13,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Numbers and dates in logs and files never follow the machine's locale.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         HostOptions options;
         try
         {

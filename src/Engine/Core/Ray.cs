@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Core;
@@ -23,5 +24,5 @@ public struct Ray
 
     public readonly Vector3 GetPoint(float distance) => origin + dir * distance;
 
-    public override readonly string ToString() => $"Origin: {origin}, Dir: {dir}";
+    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"Origin: {origin}, Dir: {dir}");
 }
