@@ -9,10 +9,30 @@ namespace Kelvaro.Builder;
 /// </summary>
 public static class BlockStore
 {
+    /// <summary>The stored item of a placed block; every child of a craft root carries a <see cref="Block"/>.</summary>
+    public static SerializedCar ConvertToItem(Transform block) =>
+        new(block.GetComponent<Block>() ?? throw new InvalidOperationException($"{block.Name} is not a block: it has no Block component."));
+
+    /// <summary>The craft root's direct children, in child order.</summary>
+    public static List<SerializedCar> ToItems(Transform craftRoot)
+    {
+        var items = new List<SerializedCar>(craftRoot.ChildCount);
+        for (int i = 0; i < craftRoot.ChildCount; i++) items.Add(ConvertToItem(craftRoot.GetChild(i)));
+        return items;
+    }
+
+    public static byte[] SerializeToByteArray(Transform craftRoot) => SerializeToByteArray(ToItems(craftRoot));
+
     public static byte[] SerializeToByteArray(IReadOnlyList<SerializedCar> items) => BinarySerializer.Serialize(items);
+
+    /// <summary>The stored body of a craft: LZF of its stream.</summary>
+    public static byte[] SerializeWithCompressionToByteArray(Transform craftRoot) => Compress(SerializeToByteArray(craftRoot));
 
     public static byte[] SerializeWithCompressionToByteArray(IReadOnlyList<SerializedCar> items) =>
         Compress(SerializeToByteArray(items));
+
+    /// <summary>Base64 of the uncompressed stream, the developer scenes' text form.</summary>
+    public static string SerializeToBinary(Transform craftRoot) => SerializeToBinary(ToItems(craftRoot));
 
     public static string SerializeToBinary(IReadOnlyList<SerializedCar> items) => BinarySerializer.SerializeToBase64String(items);
 
@@ -35,6 +55,54 @@ public static class BlockStore
 
     /// <summary>Base64 of an uncompressed stream; text that is not Base64 raises <see cref="FormatException"/>.</summary>
     public static List<SerializedCar>? DeserializeFromBinary(string text) => BinarySerializer.DeserializeFromBase64String(text);
+
+    /// <summary>A built-in craft: the asset's raw bytes are a stored body; null when it has none.</summary>
+    public static List<SerializedCar>? LoadByteArrayFromTextAsset(TextAsset? asset) =>
+        asset is null || asset.Bytes.Length == 0 ? null : DeserializeWithDecomporessionFromByteArray(asset.Bytes);
+
+    public static List<SerializedCar>? LoadByteArrayFromResource(string path) =>
+        LoadByteArrayFromTextAsset(Resources.Load<TextAsset>(path));
+
+    /// <summary>A text asset holding Base64 of an uncompressed stream; null when its text is empty.</summary>
+    public static List<SerializedCar>? LoadBinaryFromTextAsset(TextAsset? asset) =>
+        asset is null || asset.Text.Length == 0 ? null : DeserializeFromBinary(asset.Text);
+
+    public static List<SerializedCar>? LoadBinaryFromResource(string path) =>
+        LoadBinaryFromTextAsset(Resources.Load<TextAsset>(path));
+
+    /// <summary>A file of Base64 text; null with a log line when the file is missing, null when it is empty.</summary>
+    public static List<SerializedCar>? LoadBinary(string path)
+    {
+        var text = ReadFromFile(path);
+        return string.IsNullOrEmpty(text) ? null : DeserializeFromBinary(text);
+    }
+
+    /// <summary>A file holding an uncompressed stream; a missing file is an error to the caller.</summary>
+    public static List<SerializedCar>? LoadByteArray(string path) => DeserializeFromByteArray(ReadByteArrayFromFile(path));
+
+    public static void WriteToFile(string path, string text) => File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
+
+    public static string? ReadFromFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning("Files does not exist: " + path);
+            return null;
+        }
+        var text = File.ReadAllText(path, System.Text.Encoding.UTF8);
+        return text.Length == 0 ? null : text;
+    }
+
+    public static void WriteByteArrayToFile(string path, byte[] bytes) => File.WriteAllBytes(path, bytes);
+
+    public static byte[] ReadByteArrayFromFile(string path) => File.ReadAllBytes(path);
+
+    /// <summary>The catalogue's templates while a scene has one, else none.</summary>
+    public static List<Block> GetAllBlockPrefabs() => BlockSet.HasInstance ? BlockSet.Instance!.GetAll() : [];
+
+    public static Block? GetOneBlockPrefabById(int id) => GetOneBlockPrefabById(id, GetAllBlockPrefabs());
+
+    public static Block? GetOneBlockPrefabById(int id, IEnumerable<Block> blocks) => blocks.FirstOrDefault(b => b.id == id);
 
     public static byte[] Compress(byte[] bytes) => LibLzf.Compress(bytes);
 

@@ -25,6 +25,12 @@ public sealed class SerializedCar
         this.c = c;
     }
 
+    /// <summary>The block's id, its object's world position and rotation, and its paint colour.</summary>
+    public SerializedCar(Block block)
+        : this(block.id, block.Transform.Position, block.Transform.Rotation, block.color)
+    {
+    }
+
     /// <summary>The stream constructor: the four members by name, the value types through their surrogates.</summary>
     internal SerializedCar(ClassRecord record)
     {
