@@ -37,13 +37,18 @@ public sealed class BlockCatalogueFile
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
 
-    private BlockCatalogueFile(Dictionary<string, Color> colors, List<BlockData>[] tabs)
+    private BlockCatalogueFile(Dictionary<string, Color> colors, Dictionary<string, Color> paints, List<BlockData>[] tabs)
     {
         Colors = colors;
+        Paints = [.. paints.Select(p => (p.Key, p.Value))];
         TabBlocks = tabs;
     }
 
+    /// <summary>Named colours the block models use.</summary>
     public IReadOnlyDictionary<string, Color> Colors { get; }
+
+    /// <summary>The named paint materials offered besides the generated palette, in file order.</summary>
+    public IReadOnlyList<(string Name, Color Color)> Paints { get; }
 
     /// <summary>The blocks of each tab of <see cref="Tabs"/>, in file order.</summary>
     public IReadOnlyList<BlockData>[] TabBlocks { get; }
@@ -67,10 +72,11 @@ public sealed class BlockCatalogueFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new BlockCatalogueException("The block catalogue is not a JSON object.");
             foreach (var property in root.EnumerateObject())
-                if (property.Name != "colors" && !Tabs.Any(t => t.Name == property.Name))
+                if (property.Name is not ("colors" or "paints") && !Tabs.Any(t => t.Name == property.Name))
                     throw new BlockCatalogueException($"The block catalogue has an unknown section \"{property.Name}\".");
 
-            var colors = ReadColors(root);
+            var colors = ReadColors(root, "colors");
+            var paints = ReadColors(root, "paints");
             var tabs = new List<BlockData>[Tabs.Length];
             for (int t = 0; t < Tabs.Length; t++)
             {
@@ -82,28 +88,28 @@ public sealed class BlockCatalogueFile
                 foreach (var element in list.EnumerateArray())
                     tabs[t].Add(ReadBlock(element, Tabs[t].Name, index++));
             }
-            var file = new BlockCatalogueFile(colors, tabs);
+            var file = new BlockCatalogueFile(colors, paints, tabs);
             file.Validate();
             return file;
         }
     }
 
-    private static Dictionary<string, Color> ReadColors(JsonElement root)
+    private static Dictionary<string, Color> ReadColors(JsonElement root, string sectionName)
     {
         var colors = new Dictionary<string, Color>(StringComparer.Ordinal);
-        if (!root.TryGetProperty("colors", out var section)) return colors;
+        if (!root.TryGetProperty(sectionName, out var section)) return colors;
         try
         {
             foreach (var (name, rgb) in section.Deserialize<Dictionary<string, float[]>>(Options)!)
             {
                 if (rgb.Length is not (3 or 4) || rgb.Any(c => !float.IsFinite(c) || c < 0f || c > 1f))
-                    throw new BlockCatalogueException($"Colour \"{name}\" of the block catalogue needs three or four channels from 0 to 1.");
+                    throw new BlockCatalogueException($"Colour \"{name}\" in \"{sectionName}\" needs three or four channels from 0 to 1.");
                 colors.Add(name, new Color(rgb[0], rgb[1], rgb[2], rgb.Length == 4 ? rgb[3] : 1f));
             }
         }
         catch (JsonException e)
         {
-            throw new BlockCatalogueException($"The colours of the block catalogue are malformed: {e.Message}");
+            throw new BlockCatalogueException($"The \"{sectionName}\" of the block catalogue are malformed: {e.Message}");
         }
         return colors;
     }

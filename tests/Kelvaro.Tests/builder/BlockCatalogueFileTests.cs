@@ -25,6 +25,7 @@ public class BlockCatalogueFileTests
         var file = BlockCatalogueFile.Parse(ShippedCatalogue);
 
         var blocks = file.AllBlocks.ToList();
+        Assert.Equal(["Black", "Gray", "Olive", "Sand", "Navy", "Crimson"], file.Paints.Select(p => p.Name));
         Assert.True(blocks.Count(b => b.Tab == "bodies") >= 12);
         Assert.Equal(5, blocks.Count(b => b.Tab == "weapons"));
         Assert.Equal(4, blocks.Count(b => b.Tab == "tyres"));

@@ -1,0 +1,22 @@
+using Engine.Core;
+
+namespace Kelvaro;
+
+/// <summary>The game's own physics and drawing layers, defined once at start-up.</summary>
+public static class GameLayers
+{
+    public const string Block = "Block";
+    public const string Player = "Player";
+    public const string Enemy = "Enemy";
+    public const string PlayerBullet = "PlayerBullet";
+    public const string EnemyBullet = "EnemyBullet";
+    public const string GUI = "GUI";
+
+    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI];
+
+    /// <summary>Names layers 8 and up; defining them again changes nothing.</summary>
+    public static void Define()
+    {
+        for (int i = 0; i < Names.Length; i++) Layers.Define(8 + i, Names[i]);
+    }
+}
