@@ -62,6 +62,9 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Marks an object as one that never moves. Copies keep the flag.</summary>
+    public bool IsStatic { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

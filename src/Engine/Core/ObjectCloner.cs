@@ -52,6 +52,7 @@ internal static class ObjectCloner
         {
             Tag = source.Tag,
             Layer = source.Layer,
+            IsStatic = source.IsStatic,
         };
         if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
         copy.Transform.CopyLocalPose(source.transform);

@@ -127,12 +127,15 @@ public class InstantiateTests
         recorder.Enabled = false;
         root.Tag = "Player";
         root.Layer = 9;
+        child.IsStatic = true;
 
         var copy = EngineObject.Instantiate(root);
         Assert.False(copy.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(copy.GetComponent<CallbackRecorder>()!.Enabled);
         Assert.Equal("Player", copy.Tag);
         Assert.Equal(9, copy.Layer);
+        Assert.True(copy.Transform.GetChild(0).GameObject.IsStatic);
+        Assert.False(copy.IsStatic);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
