@@ -1,0 +1,17 @@
+using Keltrume;
+using Kelvaro.Foundation;
+
+namespace Kelvaro.SaveData;
+
+/// <summary>All gems ever bought (key "TotalPurchasedGem", a 64-bit number).</summary>
+public class TotalPurchasedGemDao : AbstractSingleton<TotalPurchasedGemDao>
+{
+    public const string Key = "TotalPurchasedGem";
+
+    public long Get() => PlayerPrefs.GetLong(Key, 0L);
+
+    /// <summary>Adds value (of either sign) and returns the new number; throws <see cref="SaveWriteException"/> when it cannot be saved.</summary>
+    public long Increase(long value) => DaoWrite.AddLong(Key, value);
+
+    public void Remove() => DaoWrite.Commit(() => PlayerPrefs.SetLong(Key, 0L));
+}

@@ -1,0 +1,134 @@
+using Keltrume;
+using Kelvaro.SaveData;
+
+namespace Kelvaro.Tests.SaveData;
+
+public class CurrencyTests
+{
+    private static void Store(long balance, long total, long purchased, string prefix)
+    {
+        PlayerPrefs.SetLong(prefix, balance);
+        PlayerPrefs.SetLong("Total" + prefix, total);
+        PlayerPrefs.SetLong("TotalPurchased" + prefix, purchased);
+        Assert.True(PlayerPrefs.Flush());
+    }
+
+    // op: Increase, Purchase, Consume, GiveInitialAmount; starting from balance 100, total 300, bought 50.
+    [Theory]
+    [InlineData("money", "Increase", 25, 125, 325, 50, true)]
+    [InlineData("money", "Increase", 0, 100, 300, 50, false)]
+    [InlineData("money", "Increase", -10, 100, 300, 50, false)]
+    [InlineData("money", "Purchase", 40, 140, 340, 90, true)]
+    [InlineData("money", "Purchase", 0, 100, 300, 50, false)]
+    [InlineData("money", "Purchase", -40, 100, 300, 50, false)]
+    [InlineData("money", "Consume", 30, 70, 300, 50, true)]
+    [InlineData("money", "Consume", 100, 0, 300, 50, true)]
+    [InlineData("money", "Consume", 101, 100, 300, 50, false)]
+    [InlineData("money", "Consume", -5, 100, 300, 50, false)]
+    [InlineData("money", "GiveInitialAmount", 2000, 100, 300, 50, false)]
+    [InlineData("gem", "Increase", 25, 125, 325, 50, true)]
+    [InlineData("gem", "Increase", 0, 100, 300, 50, true)]
+    [InlineData("gem", "Increase", -10, 90, 290, 50, true)]
+    [InlineData("gem", "Purchase", 40, 140, 340, 90, true)]
+    [InlineData("gem", "Purchase", -40, 100, 300, 50, false)]
+    [InlineData("gem", "Consume", 30, 70, 300, 50, true)]
+    [InlineData("gem", "Consume", 101, 100, 300, 50, false)]
+    // A negative price never credits the balance, also for gems.
+    [InlineData("gem", "Consume", -5, 100, 300, 50, false)]
+    [InlineData("gem", "GiveInitialAmount", 2, 100, 300, 50, false)]
+    public void Each_operation_follows_its_currency_rule(
+        string currency, string op, long value, long balance, long total, long purchased, bool raised)
+    {
+        using var folder = new SaveFolder();
+        string prefix = currency == "money" ? "Money" : "Gem";
+        Store(100, 300, 50, prefix);
+        var raisedWith = new List<long>();
+
+        if (currency == "money")
+        {
+            var money = MoneyDataManager.Instance;
+            money.AmountChanged = raisedWith.Add;
+            _ = op switch
+            {
+                "Increase" => money.Increase(value),
+                "Purchase" => money.Purchase(value),
+                "Consume" => money.Consume(value) ? 1 : 0,
+                _ => money.GiveInitialAmount(value),
+            };
+            Assert.Equal(balance, money.Amount);
+            Assert.Equal(total, money.TotalAmount);
+        }
+        else
+        {
+            var gems = GemDataManager.Instance;
+            gems.AmountChanged = raisedWith.Add;
+            _ = op switch
+            {
+                "Increase" => gems.Increase(value),
+                "Purchase" => gems.Purchase(value),
+                "Consume" => gems.Consume(value) ? 1 : 0,
+                _ => gems.GiveInitialAmount(value),
+            };
+            Assert.Equal(balance, gems.Amount);
+            Assert.Equal(total, gems.TotalAmount);
+        }
+
+        folder.Restart();
+        Assert.Equal(balance, PlayerPrefs.GetLong(prefix));
+        Assert.Equal(total, PlayerPrefs.GetLong("Total" + prefix));
+        Assert.Equal(purchased, PlayerPrefs.GetLong("TotalPurchased" + prefix));
+        Assert.Equal(raised ? [balance] : [], raisedWith);
+    }
+
+    [Fact]
+    public void The_starting_gift_comes_once_even_when_the_balance_is_spent_to_zero()
+    {
+        using var folder = new SaveFolder();
+        var money = MoneyDataManager.Instance;
+
+        Assert.Equal(2000, money.GiveInitialAmount(2000));
+        Assert.True(money.Consume(2000));
+        Assert.Equal(0, money.GiveInitialAmount(2000));
+        Assert.Equal(2000, money.TotalAmount);
+    }
+
+    [Fact]
+    public void A_player_who_bought_gems_is_a_paying_player_also_in_the_next_scene()
+    {
+        using var folder = new SaveFolder();
+        Assert.False(GemDataManager.Instance.IsPayingUser);
+
+        GemDataManager.Instance.Purchase(12);
+        GemDataManager.DestroyInstance();
+
+        Assert.True(GemDataManager.Instance.IsPayingUser);
+        Assert.Equal(12, GemDataManager.Instance.Amount);
+    }
+
+    [Fact]
+    public void A_spend_that_cannot_be_saved_is_refused_and_the_balance_stays()
+    {
+        using var folder = new SaveFolder();
+        MoneyDataManager.Instance.Increase(500);
+        Directory.CreateDirectory(folder.Global + ".tmp");
+
+        Assert.False(MoneyDataManager.Instance.Consume(200));
+        Assert.Equal(500, MoneyDataManager.Instance.Increase(100));
+
+        Assert.Equal(500, MoneyDataManager.Instance.Amount);
+        Assert.Equal(500, PlayerPrefs.GetLong("Money"));
+        Assert.Equal(500, PlayerPrefs.GetLong("TotalMoney"));
+    }
+
+    [Fact]
+    public void The_store_below_refuses_to_spend_more_than_the_balance()
+    {
+        using var folder = new SaveFolder();
+        GemDao.Instance.Increase(3);
+
+        var error = Assert.Throws<InvalidOperationException>(() => GemDao.Instance.Consume(4));
+        Assert.Equal("Can't consume because of lacking of money", error.Message);
+        Assert.Equal(-2, GemDao.Instance.Increase(-5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MoneyDao.Instance.Consume(-1));
+    }
+}
