@@ -20,6 +20,7 @@ public sealed class Collision
     /// <summary>The other object's body, if it has one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
+    /// <summary>The other body's object, or the other collider's when it has no body.</summary>
     public GameObject GameObject => Rigidbody?.GameObject ?? Collider.GameObject;
 
     public Transform Transform => GameObject.Transform;
@@ -30,9 +31,12 @@ public sealed class Collision
 
     public ContactPoint GetContact(int index) => Contacts[index];
 
-    /// <summary>Velocity of the other body relative to this one at the moment of contact.</summary>
+    /// <summary>
+    /// Velocity of the other body relative to this one, taken before the solver resolved the contact (read
+    /// after it, two bodies that hit each other move almost alike).
+    /// </summary>
     public Vector3 RelativeVelocity { get; }
 
-    /// <summary>The total impulse applied to resolve the contact.</summary>
+    /// <summary>The impulse the solver applied along the contact normals in the step, as felt by this collider.</summary>
     public Vector3 Impulse { get; }
 }

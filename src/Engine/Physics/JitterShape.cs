@@ -1,0 +1,124 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A Jitter2 shape that knows the collider it stands for. Its placement is kept in the body's pivot
+/// frame; the body shifts it so that the body's own origin sits on the centre of mass.
+/// </summary>
+internal sealed class JitterShape : TransformedShape
+{
+    /// <summary>Large vertex sets are reduced to the hull points seen from this many sampled directions.</summary>
+    public const int MaxHullPoints = 300;
+
+    private const int HullSamplingLevel = 3;
+
+    private JitterShape(Collider owner, RigidBodyShape shape, Vector3 position, Quaternion rotation)
+        : base(shape, position.ToJ(), rotation.ToJMatrix())
+    {
+        Owner = owner;
+        PivotPosition = position;
+        PivotRotation = rotation;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>How many points the hull keeps (0 for the other shapes).</summary>
+    public int HullPoints { get; private init; }
+
+    /// <summary>Where the shape sits in the body's pivot frame.</summary>
+    public Vector3 PivotPosition { get; }
+
+    public Quaternion PivotRotation { get; }
+
+    /// <summary>The body whose centre of mass this shape is placed against, if attached.</summary>
+    public JitterBody? Body { get; set; }
+
+    public static JitterShape Box(Collider owner, Vector3 size, Vector3 position, Quaternion rotation) =>
+        new(owner, new BoxShape(Positive(size.X), Positive(size.Y), Positive(size.Z)), position, rotation);
+
+    public static JitterShape Sphere(Collider owner, float radius, Vector3 position, Quaternion rotation) =>
+        new(owner, new SphereShape(Positive(radius)), position, rotation);
+
+    /// <summary>A capsule along its local Y axis; <paramref name="cylinderLength"/> excludes the two caps.</summary>
+    public static JitterShape Capsule(Collider owner, float radius, float cylinderLength, Vector3 position, Quaternion rotation) =>
+        new(owner, new CapsuleShape(Positive(radius), MathF.Max(0f, cylinderLength)), position, rotation);
+
+    /// <summary>
+    /// The convex hull of points given in the body's pivot frame. Sets of more than
+    /// <see cref="MaxHullPoints"/> points are reduced to sampled hull points first. A set without
+    /// volume (too few points, all on one plane or line) gives null and the reason.
+    /// </summary>
+    public static JitterShape? Hull(Collider owner, ReadOnlySpan<Vector3> points, out string? error)
+    {
+        error = null;
+        if (points.Length < 4)
+        {
+            error = $"a convex hull needs at least 4 points, got {points.Length}";
+            return null;
+        }
+
+        var centre = Vector3.Zero;
+        foreach (var p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                error = "the mesh has a vertex that is not a finite number";
+                return null;
+            }
+
+            centre += p;
+        }
+
+        // The hull is built around its own centre so that its precision does not depend on where it sits.
+        centre /= points.Length;
+        var local = new JVector[points.Length];
+        for (int i = 0; i < points.Length; i++) local[i] = (points[i] - centre).ToJ();
+
+        try
+        {
+            ReadOnlySpan<JVector> hullPoints = local;
+            if (local.Length > MaxHullPoints)
+            {
+                hullPoints = ShapeHelper.SampleHull(local, HullSamplingLevel).ToArray();
+            }
+
+            var cloud = new PointCloudShape(hullPoints);
+            cloud.CalculateMassInertia(out _, out _, out float volume);
+            if (!(volume > 1e-9f))
+            {
+                error = "the mesh encloses no volume";
+                return null;
+            }
+
+            return new JitterShape(owner, cloud, centre, Quaternion.Identity) { HullPoints = hullPoints.Length };
+        }
+        catch (ArgumentException e)
+        {
+            error = "the mesh encloses no volume (" + e.Message + ")";
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            error = "the convex hull could not be built (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Places the shape against a centre of mass given in the pivot frame.</summary>
+    public void PlaceAgainst(Vector3 centreOfMass) => Translation = (PivotPosition - centreOfMass).ToJ();
+
+    /// <summary>World-space box of the shape as the broad phase last saw it.</summary>
+    public (Vector3 Min, Vector3 Max) WorldBox
+    {
+        get
+        {
+            var box = WorldBoundingBox;
+            return (box.Min.ToV(), box.Max.ToV());
+        }
+    }
+
+    private static float Positive(float value) => MathF.Max(value, 1e-4f);
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Solves the grounded wheels of one body together, a few passes of sequential impulses on a copy of
+/// the body's velocities that already carries this step's gravity, so that springs, tyres and brakes
+/// share the load the way the body's mass and inertia distribute it.
+/// </summary>
+internal static class WheelSolver
+{
+    public const int Iterations = 8;
+
+    public static void Solve(JitterBody body, IReadOnlyList<WheelPhysics> grounded, Vector3 gravity, float dt)
+    {
+        if (grounded.Count == 0) return;
+        var motion = new Motion(body, body.Velocity + gravity * dt, body.AngularVelocity);
+        for (int pass = 0; pass < Iterations; pass++)
+        {
+            for (int i = 0; i < grounded.Count; i++) grounded[i].Solve(ref motion, dt);
+        }
+
+        for (int i = 0; i < grounded.Count; i++) grounded[i].EndGrounded(body, dt);
+    }
+
+    /// <summary>The body's velocities as the solve changes them.</summary>
+    public struct Motion
+    {
+        private readonly JitterBody body;
+        private readonly float inverseMass;
+        private Vector3 linear;
+        private Vector3 angular;
+
+        public Motion(JitterBody body, Vector3 linear, Vector3 angular)
+        {
+            this.body = body;
+            inverseMass = body.Motion == BodyMotion.Dynamic ? 1f / body.Mass : 0f;
+            this.linear = linear;
+            this.angular = angular;
+        }
+
+        /// <summary>Velocity of the body's point at <paramref name="arm"/> from the centre of mass.</summary>
+        public readonly Vector3 PointVelocity(Vector3 arm) => linear + Vector3.Cross(angular, arm);
+
+        public void Push(Vector3 arm, Vector3 impulse)
+        {
+            linear += impulse * inverseMass;
+            angular += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+public class QueryTests
+{
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_does_not_hit_it_but_hits_what_lies_beyond()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var own = PhysicsTestScene.StaticBox("OwnBlock", Vector3.Zero, Vector3.One);
+        var wall = PhysicsTestScene.StaticBox("Wall", new Vector3(0f, 0f, 10f), Vector3.One);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vec3.Forward, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 9.5f), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec3.Back, out _), "nothing behind the muzzle but its own block");
+        Assert.DoesNotContain(Physics.RaycastAll(Vector3.Zero, Vec3.Forward), h => h.Collider == own);
+    }
+
+    [Fact]
+    public void All_hits_come_nearest_first_within_the_distance()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var far = PhysicsTestScene.StaticBox("Far", new Vector3(0f, 0f, 30f), Vector3.One);
+        var near = PhysicsTestScene.StaticBox("Near", new Vector3(0f, 0f, 10f), Vector3.One);
+        var middle = PhysicsTestScene.StaticBox("Middle", new Vector3(0f, 0f, 20f), Vector3.One);
+        PhysicsTestScene.StaticBox("Aside", new Vector3(5f, 0f, 15f), Vector3.One);
+
+        var hits = Physics.RaycastAll(new Vector3(0f, 0f, -5f), Vec3.Forward);
+        Assert.Equal(new Collider?[] { near, middle, far }, hits.Select(h => h.Collider));
+        Assert.Equal(new[] { 14.5f, 24.5f, 34.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
+
+        Assert.Equal(2, Physics.RaycastAll(new Vector3(0f, 0f, -5f), Vec3.Forward, maxDistance: 24.5f).Length);
+        var one = new RaycastHit[1];
+        Assert.Equal(1, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, one));
+        Assert.Same(near, one[0].Collider);
+    }
+
+    [Fact]
+    public void Masks_and_triggers_choose_what_a_ray_sees()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var trigger = PhysicsTestScene.StaticBox("Trigger", new Vector3(0f, 0f, 5f), Vector3.One);
+        trigger.IsTrigger = true;
+        var water = PhysicsTestScene.StaticBox("Water", new Vector3(0f, 0f, 10f), Vector3.One);
+        water.GameObject.Layer = 4;
+        var ignored = PhysicsTestScene.StaticBox("Ignored", new Vector3(0f, 0f, 15f), Vector3.One);
+        ignored.GameObject.Layer = 2;
+        var wall = PhysicsTestScene.StaticBox("Wall", new Vector3(0f, 0f, 20f), Vector3.One);
+
+        Physics.Raycast(Vector3.Zero, Vec3.Forward, out var hit, queryTriggerInteraction: QueryTriggerInteraction.Ignore);
+        Assert.Same(water, hit.Collider);
+        Physics.Raycast(Vector3.Zero, Vec3.Forward, out hit);
+        Assert.Same(trigger, hit.Collider);
+        Physics.Raycast(Vector3.Zero, Vec3.Forward, out hit, layerMask: Physics.DefaultRaycastLayers & ~(1 << 4), queryTriggerInteraction: QueryTriggerInteraction.Ignore);
+        Assert.Same(wall, hit.Collider);
+        Physics.Raycast(Vector3.Zero, Vec3.Forward, out hit, layerMask: Physics.AllLayers, queryTriggerInteraction: QueryTriggerInteraction.Ignore);
+        Assert.Same(water, hit.Collider);
+        Assert.Equal(3, Physics.RaycastAll(Vector3.Zero, Vec3.Forward).Length);
+    }
+
+    [Fact]
+    public void A_sphere_cast_reports_how_far_the_centre_travelled()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var wall = PhysicsTestScene.StaticBox("Wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
+
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vec3.Forward, out var hit, 50f));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(9f, hit.Distance, 2);
+        Assert.Equal(9.5f, hit.Point.Z, 2);
+        Assert.Equal(-1f, hit.Normal.Z, 2);
+
+        // Offset sideways, a sphere grazes the wall's edge where a ray would miss.
+        Assert.False(Physics.Raycast(new Vector3(2.3f, 0f, 0f), Vec3.Forward, 50f));
+        Assert.True(Physics.SphereCast(new Vector3(2.3f, 0f, 0f), 0.5f, Vec3.Forward, out _, 50f));
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vec3.Forward, out _, 8.5f), "too short");
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_the_colliders_it_touches()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var inside = PhysicsTestScene.StaticBox("Inside", new Vector3(1f, 0f, 0f), Vector3.One);
+        var touching = PhysicsTestScene.StaticBox("Touching", new Vector3(0f, 0f, 3.3f), Vector3.One);
+        var cornerOut = PhysicsTestScene.StaticBox("CornerOut", new Vector3(2.9f, 2.9f, 0f), Vector3.One);
+        var body = PhysicsTestScene.Box("Body", new Vector3(-2f, 0f, 0f), Vector3.One);
+        body.UseGravity = false;
+
+        var found = Physics.OverlapSphere(Vector3.Zero, 3f);
+        Assert.Contains(inside, found);
+        Assert.Contains(touching, found);
+        Assert.Contains(body.GetComponent<BoxCollider>()!, found);
+        Assert.DoesNotContain(cornerOut, found);
+        Assert.Empty(Physics.OverlapSphere(new Vector3(50f, 0f, 0f), 3f));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 3f, layerMask: 1 << 3));
+    }
+
+    [Fact]
+    public void Queries_see_colliders_as_game_code_left_them_and_never_see_removed_ones()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var box = PhysicsTestScene.StaticBox("Box", new Vector3(0f, 0f, 5f), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f));
+
+        box.Transform.Position = new Vector3(0f, 0f, 20f);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f), "moved away before any step");
+
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f));
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f));
+
+        box.GameObject.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f));
+        box.GameObject.SetActive(true);
+
+        EngineObject.Destroy(box.GameObject);
+        host.Step();
+        Assert.False(Physics.Raycast(Vector3.Zero, Vec3.Forward, 10f));
+    }
+
+    [Fact]
+    public void Collider_bounds_are_in_world_space()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var go = new GameObject("Scaled");
+        go.Transform.Position = new Vector3(5f, 0f, 0f);
+        go.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0.5f, 0f, 0f);
+        Assert.Equal(new Vector3(6f, 0f, 0f), box.Bounds.center);
+        Assert.Equal(new Vector3(2f, 1f, 1f), box.Bounds.size);
+        Assert.True(Physics.Raycast(new Vector3(6.9f, 5f, 0f), Vec3.Down, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class WheelColliderTests
+{
+    [Fact]
+    public void A_1000_kg_car_settles_level_on_its_springs_without_jitter()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+
+        host.RunFor(2f);
+        var heights = new List<float>();
+        for (int i = 0; i < 50; i++)
+        {
+            host.Step();
+            heights.Add(car.Body.Position.Y);
+        }
+
+        Assert.True(heights.Max() - heights.Min() < 1e-3f, "it rests still");
+        Assert.True(Quat.Angle(Quaternion.Identity, car.Body.Rotation) < 0.5f, "and level");
+        foreach (var wheel in car.Wheels)
+        {
+            Assert.True(wheel.IsGrounded);
+            Assert.True(wheel.GetGroundHit(out var hit));
+            // A quarter of the weight on each spring of 35000 N/m: about 7 cm of the 10 cm travel.
+            Assert.Equal(1000f * 9.81f / 4f, hit.Force, 60f);
+            Assert.Equal(250f, wheel.SprungMass, 10f);
+            wheel.GetWorldPose(out var pose, out _);
+            Assert.Equal(0.4f, pose.Y, 0.01f);
+        }
+
+        // The wheels' fully compressed centres are at the hull's underside; the springs keep it above that.
+        Assert.InRange(car.Body.Position.Y - 0.25f, 0.41f, 0.5f);
+    }
+
+    [Fact]
+    public void A_heavier_car_bottoms_out_instead_of_sinking_through()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(3000f, new Vector3(0f, 2f, 0f));
+
+        host.RunFor(3f);
+        // Fully compressed, each wheel centre sits at the hull's underside, one radius above the ground.
+        Assert.Equal(0.4f + 0.25f, car.Body.Position.Y, 0.01f);
+        Assert.True(car.Body.Velocity.Length() < 0.01f);
+        Assert.All(car.Wheels, w => Assert.Equal(3000f * 9.81f / 4f, w.GetGroundHit(out var hit) ? hit.Force : 0f, 150f));
+    }
+
+    [Fact]
+    public void Constant_torque_reaches_a_steady_speed_that_drag_balances()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        car.Body.Drag = 0.5f;
+        host.RunFor(1f);
+        car.Drive(motorTorque: 150f);
+
+        host.RunFor(15f);
+        float speed = car.ForwardSpeed;
+        host.RunFor(1f);
+        // Four wheels push 4 × 150 / 0.4 N; drag takes about m × drag × v.
+        Assert.Equal(1500f / (1000f * 0.5f), car.ForwardSpeed, 0.2f);
+        Assert.True(MathF.Abs(car.ForwardSpeed - speed) < 0.02f, "steady");
+        Assert.True(car.Body.Position.Z > 20f, "forward is +Z");
+    }
+
+    [Fact]
+    public void Steering_turns_the_car_to_the_side_it_steers_to()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        car.Body.Drag = 0.5f;
+        host.RunFor(1f);
+        car.Drive(motorTorque: 150f);
+        host.RunFor(5f);
+
+        car.Drive(motorTorque: 150f, steer: 20f);
+        host.RunFor(3f);
+        Assert.True(car.Body.AngularVelocity.Y > 0.1f, "steering right turns about +Y");
+        Assert.True(car.Body.Position.X > 1f, "towards +X");
+        // A 3 m wheelbase at 20° drives a circle of about 8.2 m: yaw rate ≈ speed / 8.2.
+        Assert.Equal(car.Body.Velocity.Length() / (3f / MathF.Tan(20f * Mathf.Deg2Rad)), car.Body.AngularVelocity.Y, 0.08f);
+    }
+
+    [Fact]
+    public void Brake_torque_stops_the_car_and_holds_it()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        host.RunFor(1f);
+        car.Drive(motorTorque: 300f);
+        host.RunFor(6f);
+        Assert.True(car.ForwardSpeed > 5f);
+
+        car.Drive(motorTorque: 0f, brakeTorque: 3000f);
+        Assert.True(host.RunUntil(() => car.Body.Velocity.Length() < 0.01f, 200), "stops within 4 s");
+        var stopped = car.Body.Position;
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(stopped, car.Body.Position) < 0.01f);
+        Assert.All(car.Wheels, w => Assert.Equal(0f, w.Rpm, 1));
+    }
+
+    [Fact]
+    public void A_freely_rolling_wheel_reads_the_rpm_of_its_speed_and_no_slip()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        host.RunFor(1f);
+        car.Drive(motorTorque: 300f);
+        host.RunFor(4f);
+
+        car.Drive(motorTorque: 0f);
+        host.RunFor(1f);
+        float v = car.ForwardSpeed;
+        Assert.True(v > 3f);
+        foreach (var wheel in car.Wheels)
+        {
+            Assert.Equal(60f * v / (2f * MathF.PI * 0.4f), wheel.Rpm, 0.5f);
+            wheel.GetGroundHit(out var hit);
+            Assert.Equal(0f, hit.ForwardSlip, 0.02f);
+            Assert.Equal(0f, hit.SidewaysSlip, 0.02f);
+            Assert.Equal("Ground", hit.Collider!.Name);
+        }
+    }
+
+    [Fact]
+    public void A_locked_wheel_slides_with_slip_minus_one()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        host.RunFor(1f);
+        car.Drive(motorTorque: 300f);
+        host.RunFor(6f);
+
+        car.Drive(motorTorque: 0f, brakeTorque: 100000f);
+        host.Step(3);
+        Assert.True(car.ForwardSpeed > 1f, "still sliding");
+        foreach (var wheel in car.Wheels)
+        {
+            Assert.Equal(0f, wheel.Rpm, 0.01f);
+            wheel.GetGroundHit(out var hit);
+            Assert.Equal(-1f, hit.ForwardSlip, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_wheel_ray_ignores_its_own_vehicle_but_not_other_things()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        // A plate of the car's own under each wheel, inside the wheel's reach, and a crate under another car.
+        foreach (var wheel in car.Wheels)
+        {
+            var plate = new GameObject("OwnPlate");
+            plate.Transform.SetParent(car.Body.Transform, worldPositionStays: false);
+            plate.Transform.LocalPosition = wheel.Transform.LocalPosition + new Vector3(0f, -0.2f, 0f);
+            plate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.05f, 0.5f);
+        }
+
+        host.RunFor(2f);
+        Assert.All(car.Wheels, w => Assert.Equal("Ground", w.GetGroundHit(out var hit) ? hit.Collider!.Name : ""));
+
+        var other = PhysicsTestScene.Car(1000f, new Vector3(10f, 1.3f, 0f));
+        PhysicsTestScene.StaticBox("Crate", new Vector3(10f, 0.25f, 0f), new Vector3(3f, 0.5f, 5f));
+        host.RunFor(2f);
+        Assert.All(other.Wheels, w => Assert.Equal("Crate", w.GetGroundHit(out var hit) ? hit.Collider!.Name : ""));
+    }
+
+    [Fact]
+    public void An_airborne_wheel_hangs_at_full_travel_and_keeps_spinning_down()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var car = PhysicsTestScene.Car(1000f, new Vector3(0f, 50f, 0f));
+        car.Body.UseGravity = false;
+        var wheel = car.Wheels[0];
+        wheel.MotorTorque = 10f;
+        host.Step(10);
+        Assert.False(wheel.IsGrounded);
+        Assert.False(wheel.GetGroundHit(out _));
+        Assert.True(wheel.Rpm > 0f);
+        wheel.GetWorldPose(out var pose, out _);
+        Assert.Equal(50f - 0.25f - 0.1f, pose.Y, 3);
+    }
+}
