@@ -19,6 +19,7 @@ public abstract class Collider : Component
     [NonSerialized] internal Rigidbody? attached;
     [NonSerialized] internal Matrix4x4 builtToPivot;
     [NonSerialized] internal bool registered;
+    [NonSerialized] internal bool dirtyQueued;
     [NonSerialized] internal bool geometryChanged = true;
     [NonSerialized] internal bool moved = true;
     [NonSerialized] internal string? reportedError;

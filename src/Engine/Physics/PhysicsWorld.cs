@@ -17,12 +17,12 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
     private static PhysicsWorld? current;
 
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly HashSet<Collider> colliders = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<HingeJoint> joints = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Rigidbody> movedBodies = new();
-    private readonly HashSet<(int, int)> jointedBodies = new();
+    private readonly Dictionary<(int, int), int> jointedBodies = new();
     private readonly ContactTracker contacts = new();
     private readonly QueryFilter wheelFilter = new() { HitTriggers = false };
     private readonly List<(Rigidbody Body, List<WheelPhysics> Wheels)> wheelGroups = new();
@@ -30,6 +30,7 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
     private readonly List<(int Depth, Rigidbody Body)> writeOrder = new();
     private readonly List<Component> receivers = new();
     private readonly Func<ContactTracker.Pair, bool> resting;
+    /// <summary>Bodies or joints came or went: joints without a hinge try to make one.</summary>
     private bool structureChanged;
     private bool syncing;
     private bool stepping;
@@ -86,7 +87,8 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         rb.writtenPosition = t.Position;
         rb.writtenRotation = t.Rotation;
         rb.massChanged = true;
-        rb.moved = false;
+        // Colliders below it that moved with an ancestor (or stood still) now move with it.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>()) MarkColliderDirty(c);
         structureChanged = true;
     }
 
@@ -95,7 +97,7 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         if (!rb.registered) return;
         rb.registered = false;
         bodies.Remove(rb);
-        movedBodies.Remove(rb);
+        rb.moveQueued = false;
         if (rb.body is { } body)
         {
             foreach (var shape in body.Shapes)
@@ -120,7 +122,9 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
 
         foreach (var wheel in wheels)
         {
-            if (wheel.attached == rb) wheel.attached = null;
+            if (wheel.attached != rb) continue;
+            wheel.attached = null;
+            MarkColliderDirty(wheel);
         }
 
         structureChanged = true;
@@ -150,7 +154,7 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
             colliders.Remove(collider);
         }
 
-        dirtyColliders.Remove(collider);
+        collider.dirtyQueued = false;
         DetachShape(collider);
         if (collider.staticBody is { } staticBody)
         {
@@ -180,13 +184,15 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
 
     public void MarkColliderDirty(Collider collider)
     {
-        if (!collider.registered || dirtyColliders.Contains(collider)) return;
+        if (!collider.registered || collider.dirtyQueued) return;
+        collider.dirtyQueued = true;
         dirtyColliders.Add(collider);
     }
 
     public void MarkBodyMoved(Rigidbody rb)
     {
-        if (!rb.registered || movedBodies.Contains(rb)) return;
+        if (!rb.registered || rb.moveQueued) return;
+        rb.moveQueued = true;
         movedBodies.Add(rb);
     }
 
@@ -205,15 +211,26 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
             if (structureChanged)
             {
                 structureChanged = false;
-                foreach (var c in colliders) MarkColliderDirty(c);
-                foreach (var w in wheels) MarkColliderDirty(w);
                 foreach (var j in joints) j.layoutChanged |= j.hinge is null;
             }
 
-            for (int i = 0; i < dirtyColliders.Count; i++) SyncCollider(dirtyColliders[i]);
-            dirtyColliders.Clear();
+            // Syncing may queue more (a static body made or removed): walk the list as it grows.
+            for (int i = 0; i < dirtyColliders.Count; i++)
+            {
+                var c = dirtyColliders[i];
+                if (!c.dirtyQueued) continue;
+                c.dirtyQueued = false;
+                SyncCollider(c);
+            }
 
-            foreach (var rb in movedBodies) SyncBodyPose(rb);
+            dirtyColliders.Clear();
+            foreach (var rb in movedBodies)
+            {
+                if (!rb.moveQueued) continue;
+                rb.moveQueued = false;
+                SyncBodyPose(rb);
+            }
+
             movedBodies.Clear();
 
             foreach (var rb in bodies)
@@ -273,10 +290,9 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
     bool IContactListener.ShouldCollide(Collider a, Collider b)
     {
         if (!Physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
-        if (jointedBodies.Count > 0 && a.attached is { } ra && b.attached is { } rbody)
+        if (jointedBodies.Count > 0 && a.attached is { } ra && b.attached is { } rbody && jointedBodies.ContainsKey(PairKey(ra, rbody)))
         {
-            int x = ra.InstanceId, y = rbody.InstanceId;
-            if (jointedBodies.Contains(x < y ? (x, y) : (y, x))) return false;
+            return false;
         }
 
         return true;
@@ -368,7 +384,6 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
 
     private void SyncBodyPose(Rigidbody rb)
     {
-        rb.moved = false;
         if (rb.body is not { } body) return;
         var t = rb.Transform;
         var position = t.Position;
@@ -410,8 +425,8 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         joint.ApplyLimits();
         if (connected is not null)
         {
-            int x = rb.InstanceId, y = connected.InstanceId;
-            jointedBodies.Add(x < y ? (x, y) : (y, x));
+            var key = PairKey(rb, connected);
+            jointedBodies[key] = jointedBodies.GetValueOrDefault(key) + 1;
         }
     }
 
@@ -423,21 +438,15 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         joint.layoutChanged = true;
         if (hinge.Body.Owner is Rigidbody a && hinge.Connected?.Owner is Rigidbody b)
         {
-            int x = a.InstanceId, y = b.InstanceId;
-            var key = x < y ? (x, y) : (y, x);
-            bool stillJoined = false;
-            foreach (var other in joints)
-            {
-                if (other.hinge is { Connected: not null } h && h.Body.Owner is Rigidbody oa && h.Connected.Owner is Rigidbody ob &&
-                    (oa.InstanceId < ob.InstanceId ? (oa.InstanceId, ob.InstanceId) : (ob.InstanceId, oa.InstanceId)) == key)
-                {
-                    stillJoined = true;
-                }
-            }
-
-            if (!stillJoined) jointedBodies.Remove(key);
+            var key = PairKey(a, b);
+            int count = jointedBodies.GetValueOrDefault(key) - 1;
+            if (count > 0) jointedBodies[key] = count;
+            else jointedBodies.Remove(key);
         }
     }
+
+    private static (int, int) PairKey(Rigidbody a, Rigidbody b) =>
+        a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
 
     private void ApplyForces(float dt)
     {
@@ -616,18 +625,16 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         {
             rb.writtenPosition = rb.Transform.Position;
             rb.writtenRotation = rb.Transform.Rotation;
-            rb.moved = false;
-            movedBodies.Remove(rb);
+            rb.moveQueued = false;
         }
 
         // Colliders that merely rode along with their body need nothing.
-        for (int i = dirtyColliders.Count - 1; i >= 0; i--)
+        foreach (var c in dirtyColliders)
         {
-            var c = dirtyColliders[i];
-            if (c.attached is not null && !c.geometryChanged)
+            if (c.dirtyQueued && c.attached is not null && !c.geometryChanged)
             {
                 c.moved = false;
-                dirtyColliders.RemoveAt(i);
+                c.dirtyQueued = false;
             }
         }
     }

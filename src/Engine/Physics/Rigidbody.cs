@@ -23,7 +23,7 @@ public class Rigidbody : Component
     [NonSerialized] internal JitterBody? body;
     [NonSerialized] internal bool registered;
     [NonSerialized] internal bool massChanged = true;
-    [NonSerialized] internal bool moved;
+    [NonSerialized] internal bool moveQueued;
     [NonSerialized] internal Vector3 writtenPosition;
     [NonSerialized] internal Quaternion writtenRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 force, impulse, acceleration, velocityChange;
@@ -280,11 +280,7 @@ public class Rigidbody : Component
 
     private protected override void OnEngineEnable()
     {
-        onMoved ??= _ =>
-        {
-            moved = true;
-            PhysicsWorld.Current?.MarkBodyMoved(this);
-        };
+        onMoved ??= _ => PhysicsWorld.Current?.MarkBodyMoved(this);
         Transform.Changed += onMoved;
         PhysicsWorld.Ensure().Register(this);
     }
