@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Kelvaro.Foundation;
 
 namespace Kelvaro.Builder;
@@ -92,6 +93,27 @@ public static class BlockHelper
     }
 
     public static Vector3 GetPivot(Transform target) => target.Position;
+
+    /// <summary>
+    /// The box around the cell colliders in the block's own frame, grown from an empty box at the
+    /// pivot, its size then turned by the block's world rotation (the developer scenes draw it).
+    /// </summary>
+    public static Bounds GetBounds(Transform target)
+    {
+        var bounds = new Bounds(Vector3.Zero, Vector3.Zero);
+        var cells = target.Find(COLLIDER_PARENT);
+        if (cells is not null)
+        {
+            for (int i = 0; i < cells.ChildCount; i++)
+            {
+                var cell = cells.GetChild(i);
+                if (cell.GetComponent<Collider>() is not { } collider) continue;
+                bounds.Encapsulate(new Bounds(cell.LocalPosition, collider.Bounds.size));
+            }
+        }
+        bounds.size = Vector3.Transform(bounds.size, target.Rotation);
+        return bounds;
+    }
 
     /// <summary>Every axis of the local position is 0 or an exact multiple of the grid step.</summary>
     public static bool ValidatePositions(Transform target)

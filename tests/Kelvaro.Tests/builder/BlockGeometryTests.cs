@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Kelvaro.Builder;
 
 namespace Kelvaro.Tests.Builder;
@@ -18,6 +19,7 @@ public class BlockGeometryTests
             var child = new GameObject("Cell").Transform;
             child.SetParent(parent, false);
             child.LocalPosition = cell;
+            child.GameObject.AddComponent<BoxCollider>().Size = new Vector3(BlockHelper.ATOMICITY);
         }
         block.Rotation = Quat.Euler(0, yaw, 0);
         return block;
@@ -54,6 +56,18 @@ public class BlockGeometryTests
         Assert.Equal(centerX, BlockHelper.GetCenter(block).X, 5);
         Assert.Equal(maxX, BlockHelper.GetMax(block).X, 5);
         Assert.Equal(minX, BlockHelper.GetMin(block).X, 5);
+    }
+
+    [Fact]
+    public void BoundsEncloseTheCellCollidersInTheBlocksFrame()
+    {
+        using var host = HeadlessHost.Start();
+        var block = MakeBlock(0f, Vector3.Zero, new Vector3(0.25f, 0, 0), new Vector3(0.25f, 0.25f, 0));
+
+        var bounds = BlockHelper.GetBounds(block);
+
+        Assert.Equal(new Vector3(0.125f, 0.125f, 0f), bounds.center);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.25f), bounds.size);
     }
 
     [Fact]
