@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -32,6 +33,10 @@ internal sealed class JitterWorld : IDisposable
             SolverIterations = (SolverIterations, RelaxationIterations),
         };
         world.BroadPhaseFilter = new PairFilter(listener);
+        // Two static shapes never touch: keeping such pairs out of the tree's pair list spares a scene of
+        // thousands of standing colliders (a craft in the builder) a test per pair and step.
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) &&
+            !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
         world.NarrowPhaseFilter = new ContactCapture(listener);
 
         rayPre = proxy => proxy is JitterShape s && activeFilter!.Accepts(s.Owner);

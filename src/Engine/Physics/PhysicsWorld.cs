@@ -345,7 +345,6 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
                 var target = rb?.body ?? c.staticBody!;
                 target.AddShape(shape);
                 if (rb is not null) rb.massChanged = true;
-                else target.SetMassProperties(1f, Vector3.Zero);
             }
         }
 

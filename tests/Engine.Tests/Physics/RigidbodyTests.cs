@@ -176,4 +176,25 @@ public class RigidbodyTests
         Assert.False(box.IsSleeping());
         Assert.True(box.Position.Y > 0.6f);
     }
+
+    [Fact]
+    public void An_instantiated_copy_is_a_body_of_its_own()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        PhysicsTestScene.Ground();
+        var original = PhysicsTestScene.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 7f);
+        original.Drag = 0.3f;
+        host.Step(5);
+
+        var copy = EngineObject.Instantiate(original, new Vector3(5f, 3f, 0f), Quaternion.Identity);
+        Assert.NotSame(original, copy);
+        Assert.Equal(7f, copy.Mass);
+        Assert.Equal(0.3f, copy.Drag);
+        Assert.Same(copy, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        host.RunFor(2f);
+        Assert.Equal(0.5f, copy.Position.Y, 0.02f);
+        Assert.Equal(5f, copy.Position.X, 0.05f);
+        Assert.Equal(0f, original.Position.X, 0.01f);
+    }
 }
