@@ -11,6 +11,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class JitterBody
 {
+    /// <summary>Friction of a surface without a material of its own, as game engines use.</summary>
+    public const float DefaultFriction = 0.6f;
+
     private readonly World world;
     private readonly List<JitterShape> shapes = new();
 
@@ -29,9 +32,6 @@ internal sealed class JitterBody
         Body.Damping = (0f, 0f);
         Owner = owner;
     }
-
-    /// <summary>Friction of a surface without a material of its own, as game engines use.</summary>
-    public const float DefaultFriction = 0.6f;
 
     public RigidBody Body { get; }
 

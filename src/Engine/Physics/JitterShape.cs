@@ -110,15 +110,5 @@ internal sealed class JitterShape : TransformedShape
     /// <summary>Places the shape against a centre of mass given in the pivot frame.</summary>
     public void PlaceAgainst(Vector3 centreOfMass) => Translation = (PivotPosition - centreOfMass).ToJ();
 
-    /// <summary>World-space box of the shape as the broad phase last saw it.</summary>
-    public (Vector3 Min, Vector3 Max) WorldBox
-    {
-        get
-        {
-            var box = WorldBoundingBox;
-            return (box.Min.ToV(), box.Max.ToV());
-        }
-    }
-
     private static float Positive(float value) => MathF.Max(value, 1e-4f);
 }
