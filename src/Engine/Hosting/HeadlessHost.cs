@@ -38,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
             Log.Error($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
             return 2;
         }
+        EngineModules.AddHeadless();
         SceneManager.LoadScene(startScene);
         Step(options.Frames ?? 1);
         GameLoop.SendApplicationQuit();
@@ -84,6 +85,7 @@ public sealed class HeadlessHost : IDisposable
         Resources.Reset();
         Clock.Reset();
         RandomSource.Seed(0);
+        EngineModules.AddHeadless();
     }
 
     public void Dispose()

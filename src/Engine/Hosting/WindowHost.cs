@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Hosting;
 
@@ -35,6 +36,7 @@ public sealed class WindowHost
         var frame = new FrameBracket();
         GameLoop.AddSystem(frame.Begin);
         GameLoop.AddSystem(frame.End);
+        var modules = EngineModules.AddWindowed();
         try
         {
             SceneManager.LoadScene(startScene);
@@ -65,6 +67,8 @@ public sealed class WindowHost
         {
             GameLoop.RemoveSystem(frame.Begin);
             GameLoop.RemoveSystem(frame.End);
+            // The renderer and the sound stream release their GPU and device resources before the window goes.
+            foreach (var module in modules) GameLoop.RemoveSystem(module);
             RaylibWindow.Close();
         }
     }
@@ -95,7 +99,11 @@ public sealed class WindowHost
         {
             public int Order => int.MaxValue;
 
-            public void Render() => RaylibWindow.DrawCentredLabel(SceneManager.ActiveScene.Name);
+            // A scene without a camera shows its name, so the window is never blank.
+            public void Render()
+            {
+                if (Camera.AllCameras.Count == 0) RaylibWindow.DrawCentredLabel(SceneManager.ActiveScene.Name);
+            }
 
             public void EndOfFrame()
             {

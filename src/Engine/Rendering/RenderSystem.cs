@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the frame: every enabled camera from the lowest depth to the highest, each clearing its
+/// viewport, drawing the sky, the solid renderers, then the transparent ones (far to near),
+/// point-light glows, and then raising OnPostRender on its own object's behaviours for
+/// immediate-mode lines; then OnRenderObject for everyone. It leaves the frame open for flat
+/// drawing (canvases, GUI) and closes it at the end of the frame, after the screen captures.
+/// </summary>
+public sealed class RenderSystem : IEngineSystem
+{
+    private static readonly IRenderBackend NullBackend = new NullRenderBackend();
+
+    private static readonly Material GlowMaterial = new(Shader.ParticlesAdditive) { Name = "Glow" };
+
+    private readonly IRenderBackend backend;
+    private readonly DrawList list = new();
+    private readonly List<Camera> cameras = [];
+    private readonly List<Renderer> renderers = [];
+    private readonly List<DynamicVertex> glowScratch = [];
+    private bool frameOpen;
+
+    internal RenderSystem(IRenderBackend backend) => this.backend = backend;
+
+    /// <summary>The backend of the running render system; without one, the null backend.</summary>
+    internal static IRenderBackend Backend { get; private set; } = NullBackend;
+
+    public int Order => 100;
+
+    public void Render()
+    {
+        Backend = backend;
+        var (width, height) = backend.ScreenSize;
+        Screen.Width = Math.Max(1, width);
+        Screen.Height = Math.Max(1, height);
+        backend.BeginFrame();
+        frameOpen = true;
+
+        renderers.Clear();
+        renderers.AddRange(Renderer.Active);
+        float dt = Time.DeltaTime;
+        foreach (var renderer in renderers) renderer.Advance(dt);
+
+        cameras.Clear();
+        cameras.AddRange(Camera.All);
+        cameras.Sort(static (a, b) =>
+        {
+            int d = a.Depth.CompareTo(b.Depth);
+            return d != 0 ? d : a.EnableOrder.CompareTo(b.EnableOrder);
+        });
+
+        var lighting = CurrentLighting();
+        foreach (var camera in cameras)
+        {
+            if (!camera.IsAlive() || !camera.IsActiveAndEnabled) continue;
+            DrawCamera(camera, lighting);
+        }
+        GameLoop.SendRenderObject();
+
+        ScreenDraw.Reset();
+        backend.Begin2D();
+    }
+
+    public void EndOfFrame()
+    {
+        if (!frameOpen) return;
+        frameOpen = false;
+        backend.End2D();
+        FrameCapture.Deliver();
+        backend.EndFrame();
+    }
+
+    public void Shutdown()
+    {
+        if (ReferenceEquals(Backend, backend)) Backend = NullBackend;
+        (backend as IDisposable)?.Dispose();
+        Camera.All.Clear();
+        Camera.Current = null;
+        Renderer.Active.Clear();
+        Light.Active.Clear();
+        RenderSettings.Reset();
+        FrameCapture.Reset();
+        Screen.Reset();
+        GL.Reset();
+        ScreenDraw.Reset();
+        Engine.UI.GUI.Reset();
+    }
+
+    private void DrawCamera(Camera camera, in Lighting lighting)
+    {
+        var t = camera.Transform;
+        var view = new CameraView(camera.PixelRect, camera.ClearFlags, camera.BackgroundColor, camera.WorldToCameraMatrix,
+            t.Rotation, t.Position, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        if (view.PixelRect.width < 1 || view.PixelRect.height < 1) return;
+
+        Camera.Current = camera;
+        GL.Reset();
+        backend.BeginCamera(view);
+        try
+        {
+            if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
+                backend.DrawSky(sky, view, lighting);
+
+            list.Begin(view.Position);
+            int mask = camera.CullingMask;
+            foreach (var renderer in renderers)
+            {
+                if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
+                if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
+                renderer.Collect(list, camera);
+            }
+            AddGlows(camera, mask);
+            list.Sort();
+            foreach (var item in list.Solid) Draw(item, lighting);
+            foreach (var item in list.Transparent) Draw(item, lighting);
+
+            GameLoop.SendPostRender(camera.GameObject);
+            GL.End();
+        }
+        finally
+        {
+            backend.EndCamera();
+            Camera.Current = null;
+        }
+    }
+
+    private void Draw(in DrawList.Item item, in Lighting lighting)
+    {
+        if (item.Mesh is { } mesh) backend.DrawMesh(mesh, item.SubMesh, item.Material, item.World, lighting);
+        else backend.DrawTriangles(list.Vertices(item), item.Material);
+    }
+
+    private void AddGlows(Camera camera, int mask)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var light in Light.Active)
+        {
+            if (light.Type != LightType.Point || !light.IsActiveAndEnabled) continue;
+            if ((mask & (1 << light.GameObject.Layer)) == 0) continue;
+            float strength = Math.Clamp(light.Intensity, 0f, 1f);
+            if (strength <= 0 || light.GlowRadius <= 0) continue;
+            var centre = light.Transform.Position;
+            if (!camera.SeesSphere(centre, light.GlowRadius)) continue;
+            glowScratch.Clear();
+            var color = light.Color;
+            StripBuilder.AddSprite(glowScratch, centre, light.GlowRadius, color with { a = color.a * strength }, right, up);
+            list.AddTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glowScratch), GlowMaterial, centre);
+        }
+    }
+
+    private static Lighting CurrentLighting()
+    {
+        var ambient = RenderSettings.AmbientLight;
+        var sun = Light.FindSun();
+        if (sun is null) return Lighting.AmbientOnly(ambient);
+        return new Lighting(sun.Transform.Forward, sun.Color * sun.Intensity, ambient);
+    }
+}
