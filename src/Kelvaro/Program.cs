@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -28,9 +29,27 @@ public static class Program
         }
         AppPaths.ApplicationName = "kelvaro";
         SceneManager.RegisterAll(typeof(Program).Assembly);
+        LoadContentTables();
         var scene = options.Scene ?? StartScene;
         return options.Headless
             ? new HeadlessHost().Run(options, scene)
             : new WindowHost(options, Title).Run(scene);
     }
+
+    /// <summary>
+    /// The designer's tables the engine needs before the first scene: every sound, synthesised from
+    /// its recipe, and the named input axes and buttons.
+    /// </summary>
+    public static void LoadContentTables()
+    {
+        if (Resources.Load<TextAsset>(SoundRecipesPath) is { } sounds)
+            foreach (var problem in AudioClipLibrary.LoadRecipes(sounds.Text)) Log.Warning(problem);
+        else Log.Warning($"The sound recipes \"{SoundRecipesPath}\" are missing; the game runs without sound.");
+        if (Resources.Load<TextAsset>(InputMapPath) is { } input) Engine.Input.Input.Map.Load(input.Text);
+        else Log.Warning($"The input table \"{InputMapPath}\" is missing; only the engine's axes are defined.");
+    }
+
+    public const string SoundRecipesPath = "Audio/SoundRecipes";
+
+    public const string InputMapPath = "Input/InputMap";
 }

@@ -27,7 +27,10 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
-    /// <summary>Starts the clip when the source is first enabled.</summary>
+    /// <summary>
+    /// Starts the clip at the end of the first frame after the source is enabled, unless it was
+    /// played or stopped before; a source set up by code right after it is added plays as set up.
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     public bool Mute { get; set; }
@@ -48,13 +51,14 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip started by <see cref="Play"/>.</summary>
     public float Time => voice?.TimeSeconds ?? 0f;
 
-    [NonSerialized] private bool startedOnAwake;
+    [NonSerialized] private bool started;
 
     public void Play() => PlayDelayed(0);
 
     /// <summary>Starts <see cref="Clip"/> from its beginning after <paramref name="delay"/> seconds, stopping what it played before.</summary>
     public void PlayDelayed(float delay)
     {
+        started = true;
         StopMain();
         if (Clip is null || !IsActiveAndEnabled) return;
         voice = AudioSystem.Mixer.Play(Clip, Loop, Math.Max(0, delay));
@@ -72,6 +76,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
+        started = true;
         StopMain();
         foreach (var (shot, _) in oneShots) AudioSystem.Mixer.Stop(shot);
         oneShots.Clear();
@@ -99,6 +104,11 @@ public sealed class AudioSource : Behaviour
     /// <summary>Brings the voices' level, pan and pitch in line with the source and the listener.</summary>
     internal void UpdateVoices()
     {
+        if (!started)
+        {
+            started = true;
+            if (PlayOnAwake && Clip is not null) Play();
+        }
         if (voice is { Finished: true }) voice = null;
         oneShots.RemoveAll(static s => s.Voice.Finished);
         if (voice is null && oneShots.Count == 0) return;
@@ -140,21 +150,16 @@ public sealed class AudioSource : Behaviour
 
     private protected override void OnEngineEnable()
     {
-        if (!registered)
-        {
-            registered = true;
-            Active.Add(this);
-        }
-        if (!startedOnAwake)
-        {
-            startedOnAwake = true;
-            if (PlayOnAwake && Clip is not null) Play();
-        }
+        if (registered) return;
+        registered = true;
+        Active.Add(this);
     }
 
     private protected override void OnEngineDisable()
     {
-        Stop();
+        StopMain();
+        foreach (var (shot, _) in oneShots) AudioSystem.Mixer.Stop(shot);
+        oneShots.Clear();
         if (!registered) return;
         registered = false;
         Active.Remove(this);

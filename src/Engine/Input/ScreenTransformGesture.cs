@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Dragging, pinching and panning on the screen. It starts once the fingers have moved
-/// <see cref="MovementThreshold"/> pixels together or spread by <see cref="ScaleThreshold"/>
+/// Dragging, pinching and panning on the screen. It starts once the fingers have moved more than
+/// <see cref="MovementThreshold"/> pixels together or spread by more than <see cref="ScaleThreshold"/>
 /// (a fraction of their distance), then reports every frame in which they move, and completes when
 /// the last finger lifts. Each event carries the active touches, the centre's position and its
 /// previous position, the movement (<see cref="DeltaPosition"/>) and the change of the fingers'
@@ -62,7 +62,7 @@ public sealed class ScreenTransformGesture : Gesture
         {
             pendingMove += delta;
             pendingScale *= scale;
-            if (pendingMove.Length() < MovementThreshold && MathF.Abs(pendingScale - 1f) < ScaleThreshold) return;
+            if (pendingMove.Length() <= MovementThreshold && MathF.Abs(pendingScale - 1f) <= ScaleThreshold) return;
             State = GestureState.Began;
             DeltaPosition = delta;
             DeltaScale = scale;

@@ -16,6 +16,7 @@ public static class TouchManager
     private static readonly HashSet<int> claimed = [];
     private static readonly List<Touch> began = [], moved = [], ended = [], cancelled = [];
     private static readonly Dictionary<Gesture, Frame> frames = [];
+    private static readonly List<Gesture> stepOrder = [];
     private static readonly List<TouchLayer> layers = [];
 
     private sealed class Frame
@@ -78,6 +79,7 @@ public static class TouchManager
 
         Route(began);
         foreach (var frame in frames.Values) frame.Clear();
+        stepOrder.Clear();
         Collect(began, f => f.Landed);
         Collect(moved, f => f.Held);
         Collect(ended, f => f.Lifted);
@@ -85,15 +87,18 @@ public static class TouchManager
         foreach (var t in ended) Forget(t.Id);
         foreach (var t in cancelled) Forget(t.Id);
 
-        foreach (var (gesture, frame) in frames.ToArray())
+        // Gestures step in the order of their components on the object, the same every frame.
+        foreach (var gesture in stepOrder)
         {
-            if (frame.Landed.Count + frame.Held.Count + frame.Lifted.Count + frame.Cancelled.Count == 0)
-            {
-                frames.Remove(gesture);
-                continue;
-            }
             if (!gesture.IsAlive() || !gesture.IsActiveAndEnabled) continue;
+            var frame = frames[gesture];
             gesture.Step(frame.Landed, frame.Held, frame.Lifted, frame.Cancelled);
+        }
+        if (frames.Count > stepOrder.Count * 2 + 16)
+        {
+            // Forget the frame records of gestures no finger has touched lately.
+            foreach (var gesture in frames.Keys.ToArray())
+                if (!stepOrder.Contains(gesture)) frames.Remove(gesture);
         }
 
         RaiseRaw(TouchesBegan, began);
@@ -107,6 +112,7 @@ public static class TouchManager
         routes.Clear();
         claimed.Clear();
         frames.Clear();
+        stepOrder.Clear();
         ClaimForUI = null;
         TouchesBegan = TouchesMoved = TouchesEnded = TouchesCancelled = null;
         TouchLayer.Active.Clear();
@@ -169,6 +175,7 @@ public static class TouchManager
             foreach (var g in gestures)
             {
                 if (!frames.TryGetValue(g, out var frame)) frames[g] = frame = new Frame();
+                if (frame.Landed.Count + frame.Held.Count + frame.Lifted.Count + frame.Cancelled.Count == 0) stepOrder.Add(g);
                 slot(frame).Add(t);
             }
         }

@@ -44,7 +44,10 @@ public sealed class ParticleSystem : Renderer
 
     public bool Loop { get; set; } = true;
 
-    /// <summary>Starts playing when the component is first enabled.</summary>
+    /// <summary>
+    /// Starts playing in the first frame after the component is enabled, unless it was played or
+    /// stopped before then; so a system set up by code right after it is added plays as set up.
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     public MinMax StartLifetime { get; set; } = 5f;
@@ -110,7 +113,11 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Stops emitting; the particles alive finish their lives.</summary>
-    public void Stop() => emitting = false;
+    public void Stop()
+    {
+        started = true;
+        emitting = false;
+    }
 
     /// <summary>Removes every particle at once.</summary>
     public void Clear() => count = 0;
@@ -136,14 +143,10 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private protected override void OnEngineEnable()
-    {
-        base.OnEngineEnable();
-        if (PlayOnAwake && !started) Play();
-    }
-
     internal override void Advance(float dt)
     {
+        if (!started && PlayOnAwake) Play();
+        started = true;
         float step = dt * SimulationSpeed;
         if (step <= 0) return;
 

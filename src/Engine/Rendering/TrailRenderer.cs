@@ -18,6 +18,7 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized] private Vector3[] ribbon = new Vector3[16];
     [NonSerialized] private float[] fractions = new float[16];
     [NonSerialized] private float clock;
+    [NonSerialized] private Vector3? lastDrop;
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 5f;
@@ -47,6 +48,7 @@ public sealed class TrailRenderer : Renderer
     {
         points.Clear();
         times.Clear();
+        lastDrop = null;
     }
 
     public override Bounds Bounds
@@ -71,11 +73,13 @@ public sealed class TrailRenderer : Renderer
             times.RemoveRange(0, expired);
         }
         if (!Emitting || Time <= 0) return;
+        // Measured from the last point dropped, even once it has faded: a trail at rest stays empty.
         var head = Transform.Position;
-        if (points.Count == 0 || Vector3.Distance(points[^1], head) >= MinVertexDistance)
+        if (lastDrop is null || Vector3.Distance(lastDrop.Value, head) >= MinVertexDistance)
         {
             points.Add(head);
             times.Add(clock);
+            lastDrop = head;
         }
     }
 
