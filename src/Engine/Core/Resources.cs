@@ -2,8 +2,9 @@ namespace Engine.Core;
 
 /// <summary>
 /// Assets by path: object templates registered by code (built once, on first load, into an inactive object that
-/// survives scene loads and is never found by GameObject.Find: instantiate it to use it), and text assets read
-/// from the files under <see cref="ContentRoot"/>, matched by their path without extension.
+/// survives scene loads and is never found by GameObject.Find: instantiate it to use it), text assets read
+/// from the files under <see cref="ContentRoot"/>, matched by their path without extension, and other assets
+/// made by code (materials, clips), registered by path and kind and made once on first load.
 /// </summary>
 public static class Resources
 {
@@ -11,6 +12,8 @@ public static class Resources
     private static readonly Dictionary<string, Func<GameObject>> templateBuilds = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, TextAsset?> textAssets = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(Type Kind, string Path), Func<object>> assetBuilds = new();
+    private static readonly Dictionary<(Type Kind, string Path), object> assets = new();
     private static string? contentRoot;
 
     /// <summary>The content folder; default "content" beside the executable.</summary>
@@ -32,12 +35,28 @@ public static class Resources
         templates.Remove(path);
     }
 
-    /// <summary>The template (T = GameObject) or text asset (T = TextAsset) at the path, or null when there is none.</summary>
+    /// <summary>An asset of kind <typeparamref name="T"/> (not a template or a text) made by <paramref name="build"/> when first loaded.</summary>
+    public static void RegisterAsset<T>(string path, Func<T> build) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(build);
+        if (typeof(T) == typeof(GameObject) || typeof(T) == typeof(TextAsset))
+            throw new ArgumentException("Templates are registered with RegisterTemplate and texts are files.", nameof(T));
+        assetBuilds[(typeof(T), path)] = build;
+        assets.Remove((typeof(T), path));
+    }
+
+    /// <summary>The template (T = GameObject), text asset (T = TextAsset) or registered asset at the path, or null when there is none.</summary>
     public static T? Load<T>(string path) where T : class
     {
         if (typeof(T) == typeof(GameObject)) return LoadTemplate(path) as T;
         if (typeof(T) == typeof(TextAsset)) return LoadText(path) as T;
-        return null;
+        var key = (typeof(T), path);
+        if (assets.TryGetValue(key, out var made)) return (T)made;
+        if (!assetBuilds.TryGetValue(key, out var build)) return null;
+        var asset = (T)build();
+        assets[key] = asset;
+        return asset;
     }
 
     /// <summary>Everything of the kind under the folder and its subfolders, ordered by path.</summary>
@@ -115,6 +134,8 @@ public static class Resources
         templateBuilds.Clear();
         templates.Clear();
         textAssets.Clear();
+        assetBuilds.Clear();
+        assets.Clear();
         contentRoot = null;
     }
 }

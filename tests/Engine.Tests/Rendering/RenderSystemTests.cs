@@ -194,4 +194,23 @@ public class RenderSystemTests
         own.Colors32 = Enumerable.Repeat(new Color32(1, 2, 3, 4), own.VertexCount).ToArray();
         Assert.Equal(new Color32(255, 255, 255, 255), shared.Colors32[0]);
     }
+
+    [Fact]
+    public void APrimitiveCubeIsDrawnAndHitLikeACubeOfEdgeOne()
+    {
+        using var host = HeadlessHost.Start();
+        var recorder = RecordingRenderBackend.Install();
+        MakeCamera("main", 0);
+        var cube = Primitives.CreateCube();
+        cube.Transform.Position = new Vector3(0, 0, 5);
+
+        host.Step();
+
+        Assert.Same(Primitives.CubeMesh, Assert.Single(recorder.Meshes).Mesh);
+        var box = cube.GetComponent<Engine.Physics.BoxCollider>()!;
+        Assert.Equal(Vector3.One, box.Size);
+        Assert.Equal(new Vector3(1, 1, 1), cube.GetComponent<MeshRenderer>()!.Bounds.size);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.Point.Z, 3);
+    }
 }
