@@ -70,7 +70,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines and timed
-    /// calls, and resets time, the clock, the random seed (0), log captures and the preference cache.
+    /// calls, and resets time, the clock, the random seed (0), log captures and the preference cache; then puts
+    /// fresh headless input (scripted only), rendering (drawing nowhere) and audio (silent) systems in place.
     /// </summary>
     public void Reset()
     {

@@ -26,10 +26,6 @@ public abstract class Gesture : Behaviour
 
     public GestureState State { get; private protected set; }
 
-    internal static List<Gesture> Active { get; } = [];
-
-    [NonSerialized] private bool registered;
-
     /// <summary>
     /// One frame of this gesture's touches: those that landed, those still down (moved or not),
     /// those lifted and those cancelled.
@@ -120,20 +116,8 @@ public abstract class Gesture : Behaviour
         if (i >= 0) touches.RemoveAt(i);
     }
 
-    private protected override void OnEngineEnable()
-    {
-        if (registered) return;
-        registered = true;
-        Active.Add(this);
-    }
-
     private protected override void OnEngineDisable()
     {
-        if (registered)
-        {
-            registered = false;
-            Active.Remove(this);
-        }
         if (touches.Count > 0 || State != GestureState.Idle) Cancel();
         State = GestureState.Idle;
     }

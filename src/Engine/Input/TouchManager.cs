@@ -116,7 +116,6 @@ public static class TouchManager
         ClaimForUI = null;
         TouchesBegan = TouchesMoved = TouchesEnded = TouchesCancelled = null;
         TouchLayer.Active.Clear();
-        Gesture.Active.Clear();
     }
 
     private static void Route(List<Touch> landing)

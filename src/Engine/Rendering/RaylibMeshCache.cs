@@ -90,8 +90,8 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
                 int source = chunk.SourceVertices[i];
                 v[i] = positions[source];
                 n[i] = normals.Length > 0 ? normals[source] : Vector3.UnitY;
-                // The texture's first row is its bottom, as Raylib uploads it; texture v grows upwards.
-                t[i] = uv.Length > 0 ? uv[source] : Vector2.Zero;
+                // Without texture coordinates every vertex sits mid-square, where no outline is drawn.
+                t[i] = uv.Length > 0 ? uv[source] : new Vector2(0.5f, 0.5f);
                 if (colors.Length > 0) c[i] = colors[source];
             }
             chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());

@@ -121,7 +121,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetColor(skyShader, skyBottom, sky.GetColor("_BottomColor"));
         SetColor(skyShader, skySun, sky.GetColor("_SunColor"));
         Raylib.SetShaderValue(skyShader, skySunDirection, lighting.Direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, skySunSize, lighting.Color.a > 0 && lighting.Color != Color.Black ? sky.GetFloat("_SunSize") : 0f, ShaderUniformDataType.Float);
+        bool sunShines = lighting.Color.r + lighting.Color.g + lighting.Color.b > 0;
+        Raylib.SetShaderValue(skyShader, skySunSize, sunShines ? sky.GetFloat("_SunSize") : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(skyShader, skyExposure, sky.GetFloat("_Exposure"), ShaderUniformDataType.Float);
 
         // A quad over the whole viewport straight in clip space, behind everything. The matrices are

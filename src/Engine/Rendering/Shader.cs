@@ -4,8 +4,11 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A drawing program with its named properties and their defaults. The engine has a fixed set,
-/// found by name: "Lit", "Unlit", "Hidden/Internal-Colored", "Skybox/Gradient",
-/// "Particles/Alpha Blended" and "Particles/Additive".
+/// found by name: "Lit" (vertex colour times "_Color" under the sun and the ambient light, with
+/// an outline "_LineWidth" wide, as a fraction of each face's texture square, in "_LineColor"; a
+/// mesh without texture coordinates shows no outline), "Unlit", "Hidden/Internal-Colored" (plain
+/// vertex colour for immediate-mode lines, with "_SrcBlend", "_DstBlend", "_Cull" and "_ZWrite"),
+/// "Skybox/Gradient", "Particles/Alpha Blended" and "Particles/Additive".
 /// </summary>
 public sealed class Shader
 {
