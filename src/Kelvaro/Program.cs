@@ -30,6 +30,17 @@ public static class Program
         AppPaths.ApplicationName = "kelvaro";
         SceneManager.RegisterAll(typeof(Program).Assembly);
         LoadContentTables();
+        GameLayers.Define();
+        try
+        {
+            // A bad block table stops the game here, with the block named, not in the middle of a scene.
+            Builder.BlockCatalogue.Load();
+        }
+        catch (Builder.BlockCatalogueException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         var scene = options.Scene ?? StartScene;
         return options.Headless
             ? new HeadlessHost().Run(options, scene)

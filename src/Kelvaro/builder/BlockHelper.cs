@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Kelvaro.Foundation;
 
 namespace Kelvaro.Builder;
@@ -144,6 +145,20 @@ public static class BlockHelper
         return positions;
     }
 
+    /// <summary>
+    /// Paints the block's model and records the colour. Body, accessory and turret-ring blocks take
+    /// it as the vertex colour of their own copy of each mesh; every other kind as the colour of its
+    /// renderers' own materials, so their modelled detail shows through.
+    /// </summary>
+    public static void SetColor(Transform target, Color color)
+    {
+        var block = target.GetComponent<Block>()!;
+        Color32 paint = color;
+        bool byVertex = block.type is Block.BlockType.BODY or Block.BlockType.ACCESSORY or Block.BlockType.JOINT_TURRET_RING;
+        if (block.model.IsAlive()) Paint(block.model, color, paint, byVertex);
+        block.color = color;
+    }
+
     public static Color GetColor(Transform target) => target.GetComponent<Block>()!.color;
 
     private static void Extent(Transform target, Transform cells, float half, out Vector3 max, out Vector3 min)
@@ -157,6 +172,24 @@ public static class BlockHelper
             max = Vector3.Max(max, offset + new Vector3(half));
             min = Vector3.Min(min, offset - new Vector3(half));
         }
+    }
+
+    private static void Paint(Transform node, Color color, Color32 paint, bool byVertex)
+    {
+        if (node.GetComponent<Renderer>() is { } renderer)
+        {
+            if (!byVertex)
+            {
+                if (renderer.Material is { } material) material.Color = color;
+            }
+            else if (node.GetComponent<MeshFilter>() is { SharedMesh: { } shared } filter)
+            {
+                var colors = new Color32[shared.VertexCount];
+                Array.Fill(colors, paint);
+                filter.Mesh!.Colors32 = colors;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++) Paint(node.GetChild(i), color, paint, byVertex);
     }
 
     private static HashSet<Vector3> OnGrid(Vector3 p, Vector3[] offsets)

@@ -97,6 +97,42 @@ public static class BlockStore
 
     public static byte[] ReadByteArrayFromFile(string path) => File.ReadAllBytes(path);
 
+    /// <summary>
+    /// The placed blocks of a list, in list order, under <paramref name="parent"/> (or at the top of
+    /// the scene); an item whose block cannot be made is left out with a warning.
+    /// </summary>
+    public static List<Transform> MakeObject(IEnumerable<SerializedCar> items, Transform? parent, BlockSet catalogue)
+    {
+        var made = new List<Transform>();
+        foreach (var item in items)
+            if (MakeBlock(item, catalogue, parent) is { } block) made.Add(block);
+        return made;
+    }
+
+    /// <summary>A copy of the item's template at its stored world pose, painted its stored colour; null with a warning when that fails.</summary>
+    public static Transform? MakeBlock(SerializedCar item, BlockSet catalogue, Transform? parent)
+    {
+        var template = catalogue.GetOneById(item.id);
+        if (template is null || template.id == 0) return Missing(item.id);
+        try
+        {
+            var copy = EngineObject.Instantiate(template.GameObject, item.p, item.q, parent);
+            BlockHelper.SetColor(copy.Transform, item.c);
+            return copy.Transform;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+            return Missing(item.id);
+        }
+    }
+
+    private static Transform? Missing(int id)
+    {
+        Log.Warning("Block " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "doesnt exist");
+        return null;
+    }
+
     /// <summary>The catalogue's templates while a scene has one, else none.</summary>
     public static List<Block> GetAllBlockPrefabs() => BlockSet.HasInstance ? BlockSet.Instance!.GetAll() : [];
 
