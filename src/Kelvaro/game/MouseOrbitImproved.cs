@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 
 namespace Kelvaro.Game;
 
@@ -137,6 +138,30 @@ public class MouseOrbitImproved : MonoBehaviour
     // Euler angles read back in [0, 360), where a camera tilted slightly up reads 350. Clamped against
     // [-80, 80] that would flip it to looking steeply down, so the pitch is taken in (-180, 180] first.
     private static float SignedPitch(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    private ScreenTransformGesture? layerGesture;
+
+    protected override void OnEnable()
+    {
+        fullscreenLayer = GameObject.Find(FULLSCREEN_LAYER_NAME);
+        layerGesture = fullscreenLayer?.GetComponent<ScreenTransformGesture>();
+        if (layerGesture != null)
+        {
+            layerGesture.Transformed += HandleTransformed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (layerGesture.IsAlive())
+        {
+            layerGesture!.Transformed -= HandleTransformed;
+        }
+        layerGesture = null;
+    }
+
+    private void HandleTransformed(ScreenTransformGesture gesture) =>
+        ApplyGesture(gesture.NumTouches, gesture.ScreenPosition - gesture.PreviousScreenPosition, gesture.DeltaScale);
 
     protected override void Start()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Kelvaro.Game;
 
 namespace Kelvaro.Tests.Game;
@@ -173,5 +174,51 @@ public class MouseOrbitImprovedTests
         Assert.Equal(20f, rig.x, 3);
         Assert.Equal(-15f, rig.y, 3);
         Assert.True(Quat.Angle(rig.Transform.Rotation, Quat.Euler(-15f, 20f, 0f)) < 0.01f);
+    }
+
+    [Fact]
+    public void Mouse_drags_on_the_fullscreen_layer_turn_pan_and_the_wheel_zooms()
+    {
+        using var host = HeadlessHost.Start();
+        var mouse = new ScriptedInput();
+        Input.Device = mouse;
+        var layer = new GameObject(MouseOrbitImproved.FULLSCREEN_LAYER_NAME);
+        layer.AddComponent<FullscreenLayer>();
+        layer.AddComponent<ScreenTransformGesture>();
+        var rig = Rig(Quaternion.Identity);
+        host.Step();
+
+        Drag(host, mouse, new Vector2(600, 300), new Vector2(700, 300), button: 0);
+        // 0.2 degrees a pixel for the movement after the drag threshold.
+        Assert.InRange(rig.x, 15f, 20f);
+
+        Drag(host, mouse, new Vector2(600, 300), new Vector2(500, 300), button: 1);
+        Assert.True(rig.targetPosition.Length() > 0.01f);
+
+        var distances = new List<float>();
+        rig.OnDistanceChanged += distances.Add;
+        mouse.MoveTo(new Vector2(640, 360));
+        // The first notch starts the pinch; the notches after it zoom in.
+        for (int i = 0; i < 4; i++)
+        {
+            mouse.Scroll(1);
+            host.Step();
+        }
+        host.Step(30);
+        Assert.NotEmpty(distances);
+        Assert.True(rig.Distance < 5f);
+    }
+
+    private static void Drag(HeadlessHost host, ScriptedInput mouse, Vector2 from, Vector2 to, int button)
+    {
+        mouse.Press(from, button);
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            mouse.MoveTo(Vector2.Lerp(from, to, i / 10f));
+            host.Step();
+        }
+        mouse.Release(button);
+        host.Step();
     }
 }
