@@ -1,4 +1,5 @@
 using Kelvaro.Builder;
+using Kelvaro.UI;
 
 namespace Kelvaro.Tests.Builder;
 
@@ -37,6 +38,22 @@ public class BlockCatalogueFileTests
         // Every launcher kind is in the set, the cannon twice.
         Assert.Equal(["CANNON", "CANNON", "MACHINEGUN", "MISSILELAUNCHER", "ROCKETLAUNCHER"],
             blocks.Where(b => b.Launcher is not null).Select(b => b.Launcher!.Kind.ToString()).Order());
+    }
+
+    [Fact]
+    public void EveryBlockNameHasATextInBothLanguages()
+    {
+        var table = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Text", "LocalizedStrings.csv"));
+        var en = LocalizationLanguageCode.EN;
+        var ja = LocalizationLanguageCode.JA;
+        var english = LocalizationCsv.ReadColumn(table, ref en);
+        var japanese = LocalizationCsv.ReadColumn(table, ref ja);
+
+        Assert.All(BlockCatalogueFile.Parse(ShippedCatalogue).AllBlocks, b =>
+        {
+            Assert.False(string.IsNullOrEmpty(english.GetValueOrDefault(b.DisplayName)), $"{b.DisplayName} has no English text");
+            Assert.False(string.IsNullOrEmpty(japanese.GetValueOrDefault(b.DisplayName)), $"{b.DisplayName} has no Japanese text");
+        });
     }
 
     [Fact]
