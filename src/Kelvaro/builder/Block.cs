@@ -51,12 +51,17 @@ public class Block : MonoBehaviour
 
     public override string ToString() => id.ToString(CultureInfo.InvariantCulture) + Name;
 
-    /// <summary>Size in world units in the rotation of the first block of this id that asked.</summary>
-    public Vector3 GetSize() => Cached(BlockCache.Sizes, BlockHelper.GetSize);
+    // The cache holds each id's geometry in the block's own frame, whatever the rotation of the
+    // copy that asks first: callers turn the size and centre by each block's rotation themselves.
 
-    public Vector3 GetUnitSize() => Cached(BlockCache.UnitSizes, BlockHelper.GetUnitSize);
+    /// <summary>The block's extent in world units in its own frame.</summary>
+    public Vector3 GetSize() => Cached(BlockCache.Sizes, t => BlockHelper.GetSize(t, Quaternion.Identity));
 
-    public Vector3 GetCenter() => Cached(BlockCache.Centers, BlockHelper.GetCenter);
+    /// <summary>The block's extent in cells in its own frame.</summary>
+    public Vector3 GetUnitSize() => Cached(BlockCache.UnitSizes, t => BlockHelper.GetSize(t, Quaternion.Identity) / BlockHelper.ATOMICITY);
+
+    /// <summary>The centre of the block's cells relative to its pivot, in its own frame.</summary>
+    public Vector3 GetCenter() => Cached(BlockCache.Centers, t => BlockHelper.GetCenter(t, Quaternion.Identity));
 
     public string GetUnitSizeString()
     {

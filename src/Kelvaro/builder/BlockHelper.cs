@@ -40,7 +40,7 @@ public static class BlockHelper
     {
         var cells = target.Find(COLLIDER_PARENT);
         if (cells is null) return Vector3.Zero;
-        Extent(target, cells, 0f, out var max, out _);
+        Extent(target.Rotation, cells, 0f, out var max, out _);
         return MathUtil.TruncateVector3(max, Precision);
     }
 
@@ -48,7 +48,7 @@ public static class BlockHelper
     {
         var cells = target.Find(COLLIDER_PARENT);
         if (cells is null) return Vector3.Zero;
-        Extent(target, cells, 0f, out _, out var min);
+        Extent(target.Rotation, cells, 0f, out _, out var min);
         return MathUtil.TruncateVector3(min, Precision);
     }
 
@@ -57,20 +57,25 @@ public static class BlockHelper
     /// The absolute value of the maximum is kept as the game has always measured it: for a block with
     /// a cell at its pivot it is the plain extent.
     /// </summary>
-    public static Vector3 GetSize(Transform target)
+    public static Vector3 GetSize(Transform target) => GetSize(target, target.Rotation);
+
+    /// <summary>The size with the cells turned by <paramref name="rotation"/> instead of the block's own world rotation.</summary>
+    internal static Vector3 GetSize(Transform target, Quaternion rotation)
     {
         var cells = target.Find(COLLIDER_PARENT);
         if (cells is null) return Vector3.Zero;
-        Extent(target, cells, 0f, out var max, out var min);
+        Extent(rotation, cells, 0f, out var max, out var min);
         return MathUtil.TruncateVector3(Vector3.Abs(max) + new Vector3(ATOMICITY) - min, Precision);
     }
 
     /// <summary>Centre of the box enclosing every rotated cell, relative to the pivot.</summary>
-    public static Vector3 GetCenter(Transform target)
+    public static Vector3 GetCenter(Transform target) => GetCenter(target, target.Rotation);
+
+    internal static Vector3 GetCenter(Transform target, Quaternion rotation)
     {
         var cells = target.Find(COLLIDER_PARENT);
         if (cells is null) return Vector3.Zero;
-        Extent(target, cells, ATOMICITY * 0.5f, out var max, out var min);
+        Extent(rotation, cells, ATOMICITY * 0.5f, out var max, out var min);
         return MathUtil.TruncateVector3((min + max) / 2f, Precision);
     }
 
@@ -161,11 +166,10 @@ public static class BlockHelper
 
     public static Color GetColor(Transform target) => target.GetComponent<Block>()!.color;
 
-    private static void Extent(Transform target, Transform cells, float half, out Vector3 max, out Vector3 min)
+    private static void Extent(Quaternion rotation, Transform cells, float half, out Vector3 max, out Vector3 min)
     {
         max = new Vector3(-float.MaxValue);
         min = new Vector3(float.MaxValue);
-        var rotation = target.Rotation;
         for (int i = 0; i < cells.ChildCount; i++)
         {
             var offset = Vector3.Transform(cells.GetChild(i).LocalPosition, rotation);

@@ -126,3 +126,25 @@ public class BlockTemplateTests
         }
     }
 }
+
+public class BlockCacheTests
+{
+    [Fact]
+    public void CachedGeometryIsInTheBlocksOwnFrameWhicheverCopyAsksFirst()
+    {
+        using var host = HeadlessHost.Start();
+        var set = BlockCatalogue.CreateBlockSet();
+        var brick = set.GetOneById(109)!;
+        BlockCache.Sizes.Remove(brick.id);
+        BlockCache.UnitSizes.Remove(brick.id);
+        BlockCache.Centers.Remove(brick.id);
+        var turned = EngineObject.Instantiate(brick.GameObject, Vector3.Zero, Quat.Euler(0, 90, 0)).GetComponent<Block>()!;
+
+        Assert.Equal(new Vector3(2, 1, 1), turned.GetUnitSize());
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0.25f), turned.GetSize());
+        Assert.Equal(new Vector3(0.125f, 0, 0), turned.GetCenter());
+        Assert.Equal(new Vector3(2, 1, 1), brick.GetUnitSize());
+        // The helper itself measures in the world rotation.
+        Assert.Equal(new Vector3(1, 1, 2), BlockHelper.GetUnitSize(turned.Transform));
+    }
+}
