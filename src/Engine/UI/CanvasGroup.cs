@@ -1,0 +1,33 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Fades, disables or hides from the pointer a whole branch of the interface: its alpha multiplies
+/// the colours of everything under it; when not interactable no control under it reacts; when it does
+/// not block raycasts the pointer passes through everything under it. Nested groups combine.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    float alpha = 1;
+    bool interactable = true;
+    bool blocksRaycasts = true;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => blocksRaycasts = value;
+    }
+}

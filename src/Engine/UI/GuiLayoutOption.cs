@@ -1,0 +1,16 @@
+namespace Engine.UI;
+
+/// <summary>A size given to one control of the automatic layout (<see cref="GuiLayout.Width"/> and the like).</summary>
+public sealed class GuiLayoutOption
+{
+    internal enum OptionKind { Width, Height, ExpandWidth }
+
+    internal GuiLayoutOption(OptionKind kind, float value)
+    {
+        Kind = kind;
+        Value = value;
+    }
+
+    internal OptionKind Kind { get; }
+    internal float Value { get; }
+}

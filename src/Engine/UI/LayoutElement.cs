@@ -1,0 +1,30 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>Tells layout groups the size an element wants (a negative value: none given), or that it is left out.</summary>
+public sealed class LayoutElement : Behaviour
+{
+    float preferredWidth = -1;
+    float preferredHeight = -1;
+    bool ignoreLayout;
+
+    public float PreferredWidth
+    {
+        get => preferredWidth;
+        set => preferredWidth = value;
+    }
+
+    public float PreferredHeight
+    {
+        get => preferredHeight;
+        set => preferredHeight = value;
+    }
+
+    /// <summary>Layout groups neither place nor count this element.</summary>
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set => ignoreLayout = value;
+    }
+}

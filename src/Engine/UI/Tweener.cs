@@ -1,0 +1,79 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>One running tween, as a component of the animated object (made by <see cref="Tween"/>).</summary>
+public sealed class Tweener : MonoBehaviour
+{
+    [NonSerialized] TweenKind kind;
+    [NonSerialized] float duration;
+    [NonSerialized] float delay;
+    [NonSerialized] EaseType ease;
+    [NonSerialized] LoopType loop;
+    [NonSerialized] Action? onStart;
+    [NonSerialized] Action? onComplete;
+    [NonSerialized] Func<Action<float>>? begin;
+    [NonSerialized] Action<float>? apply;
+    [NonSerialized] float elapsed;
+    [NonSerialized] bool started;
+    [NonSerialized] bool stopped;
+
+    public TweenKind Kind => kind;
+
+    /// <summary>Running or waiting for its delay.</summary>
+    public bool IsRunning => !stopped && begin is not null;
+
+    /// <summary>Stops where it is, without completing.</summary>
+    public void Stop()
+    {
+        if (stopped) return;
+        stopped = true;
+        Destroy(this);
+    }
+
+    internal void Configure(TweenKind kind, float duration, float delay, EaseType ease, LoopType loop,
+        Action? onStart, Action? onComplete, Func<Action<float>> begin)
+    {
+        this.kind = kind;
+        this.duration = duration;
+        this.delay = delay;
+        this.ease = ease;
+        this.loop = loop;
+        this.onStart = onStart;
+        this.onComplete = onComplete;
+        this.begin = begin;
+    }
+
+    protected override void Update()
+    {
+        // A copy of an object carries no running tween.
+        if (begin is null) { Stop(); return; }
+        if (stopped) return;
+        float dt = Time.DeltaTime;
+        if (!started)
+        {
+            if (delay > 0) { delay -= dt; if (delay > 0) return; dt = -delay; delay = 0; }
+            started = true;
+            apply = begin();
+            onStart?.Invoke();
+            if (stopped) return;
+        }
+        elapsed += dt;
+        if (duration <= 0 || (loop == LoopType.None && elapsed >= duration))
+        {
+            apply!(Easing.Evaluate(ease, 1));
+            stopped = true;
+            Destroy(this);
+            onComplete?.Invoke();
+            return;
+        }
+        float pass = elapsed / duration;
+        float t = loop switch
+        {
+            LoopType.Loop => pass - MathF.Floor(pass),
+            LoopType.PingPong => ((int)MathF.Floor(pass) % 2 == 0) ? pass - MathF.Floor(pass) : 1 - (pass - MathF.Floor(pass)),
+            _ => pass,
+        };
+        apply!(Easing.Evaluate(ease, t));
+    }
+}

@@ -1,0 +1,40 @@
+using System.Reflection;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// One handler of a widget event. A handler that is a method of a component or object is kept as
+/// that object and the method, so copying the widget's tree binds the copy to the copied object, the
+/// way an editor binding follows a template. Any other delegate (a lambda) runs as it is and is not
+/// carried into copies.
+/// </summary>
+[Serializable]
+internal struct UIEventBinding
+{
+    public EngineObject? Target;
+    public MethodInfo? Method;
+    [NonSerialized] public Delegate? Plain;
+
+    public static UIEventBinding Of(Delegate handler)
+        => handler.Target is EngineObject target && handler.Method is { IsStatic: false } method
+            ? new UIEventBinding { Target = target, Method = method }
+            : new UIEventBinding { Plain = handler };
+
+    public readonly bool Matches(Delegate handler)
+        => Plain is not null ? Plain.Equals(handler) : ReferenceEquals(Target, handler.Target) && Method == handler.Method;
+
+    public readonly bool IsUsable => Plain is not null || (Target is not null && Method is not null);
+
+    /// <summary>Runs the handler; a handler on a destroyed object is skipped.</summary>
+    public readonly void Invoke(object?[]? arguments)
+    {
+        if (Plain is not null)
+        {
+            Plain.DynamicInvoke(arguments);
+            return;
+        }
+        if (Target is null || Target.IsDestroyed || Method is null) return;
+        Method.Invoke(Target, arguments);
+    }
+}
