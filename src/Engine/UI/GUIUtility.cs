@@ -3,6 +3,7 @@ using Engine.Core;
 
 namespace Engine.UI;
 
+/// <summary>Helpers of the immediate-mode GUI's drawing transform.</summary>
 public static class GUIUtility
 {
     /// <summary>

@@ -256,7 +256,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     float LineStart(Rect rect, float size)
     {
-        float width = UIText.Width(text, size, textComponent.Font);
+        float width = UIText.Width(text, size, textComponent!.Font);
         return ((int)textComponent!.Alignment % 3) switch
         {
             0 => rect.xMin,

@@ -174,6 +174,12 @@ public sealed class RectTransform : Transform
     void Sync()
     {
         var local = LocalPosition;
+        // A new rectangle starts at its anchors, unless its object was placed before it had one.
+        if (!written && local == Vector3.Zero)
+        {
+            WriteLocal();
+            return;
+        }
         if (!written || local != writtenLocal)
         {
             anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();

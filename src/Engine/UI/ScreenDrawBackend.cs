@@ -51,7 +51,7 @@ internal sealed class ScreenDrawBackend
         ScreenDraw.Matrix = new Matrix3x2(
             topRight.X - topLeft.X, topRight.Y - topLeft.Y,
             bottomLeft.X - topLeft.X, bottomLeft.Y - topLeft.Y,
-            topLeft.X, topLeft.Y);
+            topLeft.X, topLeft.Y) * saved;
         ScreenDraw.Texture(c.Texture, new Rect(0, 0, 1, 1), uv, c.Color);
         ScreenDraw.Matrix = saved;
     }

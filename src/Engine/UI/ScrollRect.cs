@@ -130,7 +130,8 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
     {
         if (content is null || !IsActiveAndEnabled) return;
         velocity = Vector2.Zero;
-        pointerStart = ViewRect.ScreenToLocal(eventData.Position);
+        // From where the press began, so the content keeps up with the finger from the first pixel.
+        pointerStart = ViewRect.ScreenToLocal(eventData.PressPosition);
         contentStart = content.AnchoredPosition;
         dragging = true;
     }

@@ -15,7 +15,7 @@ public sealed class Tweener : MonoBehaviour
     [NonSerialized] Func<Action<float>>? begin;
     [NonSerialized] Action<float>? apply;
     [NonSerialized] float elapsed;
-    [NonSerialized] bool started;
+    [NonSerialized] bool running;
     [NonSerialized] bool stopped;
 
     public TweenKind Kind => kind;
@@ -50,10 +50,17 @@ public sealed class Tweener : MonoBehaviour
         if (begin is null) { Stop(); return; }
         if (stopped) return;
         float dt = Time.DeltaTime;
-        if (!started)
+        if (!running)
         {
-            if (delay > 0) { delay -= dt; if (delay > 0) return; dt = -delay; delay = 0; }
-            started = true;
+            if (delay > 0)
+            {
+                delay -= dt;
+                // A tolerance, so ten steps of 0.1 s count as one second.
+                if (delay > 1e-5f) return;
+                dt = Math.Max(0, -delay);
+                delay = 0;
+            }
+            running = true;
             apply = begin();
             onStart?.Invoke();
             if (stopped) return;

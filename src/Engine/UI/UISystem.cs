@@ -33,7 +33,7 @@ internal sealed class UISystem : IEngineSystem
     /// </summary>
     static bool ClaimTouch(Touch touch)
     {
-        bool over = Gui.IsOverControl(touch.Position) || Raycast(touch.Position) is not null;
+        bool over = GUI.IsOverControl(touch.Position) || Raycast(touch.Position) is not null;
         if (!over) EventSystem.Current.SetSelectedGameObject(null);
         return over;
     }
@@ -44,16 +44,17 @@ internal sealed class UISystem : IEngineSystem
         var roots = Canvas.RootsInDrawOrder();
         LayOut(roots);
         var position = new Vector2(Engine.Input.Input.MousePosition.X, Engine.Input.Input.MousePosition.Y);
-        bool overGui = Gui.IsOverControl(position);
+        bool overGui = GUI.IsOverControl(position);
         var hit = overGui ? null : Raycast(roots, position);
         EventSystem.Current.Process(position,
             Engine.Input.Input.GetMouseButtonDown(0), Engine.Input.Input.GetMouseButton(0), Engine.Input.Input.GetMouseButtonUp(0),
             Engine.Input.Input.MouseScrollDelta, hit, overGui);
-        Gui.BeginFrame();
     }
 
     public void Render()
     {
+        // The GUI pass comes right after this: it starts afresh, and what it claims the next frame's input sees.
+        GUI.BeginFrame();
         var roots = Canvas.RootsInDrawOrder();
         LayOut(roots);
         BuildDrawList(roots, drawList);
@@ -64,7 +65,7 @@ internal sealed class UISystem : IEngineSystem
     {
         EventSystem.ResetCurrent();
         Canvas.ForgetAll();
-        Gui.Reset();
+        GUI.Reset();
     }
 
     /// <summary>The drawing of the canvases as it stands (tests look at it).</summary>

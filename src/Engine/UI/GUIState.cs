@@ -11,12 +11,12 @@ namespace Engine.UI;
 /// field, the nesting of areas and layout groups, the rectangles that took the pointer, and the
 /// drawing, which goes straight to the window's renderer (nothing is drawn headless).
 /// </summary>
-internal sealed class GuiState
+internal sealed class GUIState
 {
     const float LayoutSpacing = 4;
 
+    // The rectangles that took the pointer in the last GUI pass; the next frame's input is checked against them.
     readonly List<Rect> claimed = [];
-    readonly List<Rect> claimedLastFrame = [];
     readonly List<Area> areas = [];
     readonly List<LayoutGroup> groups = [];
     readonly Dictionary<int, float> scrollContentHeights = [];
@@ -38,8 +38,6 @@ internal sealed class GuiState
 
     public void BeginFrame()
     {
-        claimedLastFrame.Clear();
-        claimedLastFrame.AddRange(claimed);
         claimed.Clear();
         areas.Clear();
         groups.Clear();
@@ -55,7 +53,6 @@ internal sealed class GuiState
     public void Reset()
     {
         claimed.Clear();
-        claimedLastFrame.Clear();
         areas.Clear();
         groups.Clear();
         scrollContentHeights.Clear();
@@ -72,7 +69,7 @@ internal sealed class GuiState
 
     public bool WasOver(Vector2 point)
     {
-        foreach (var rect in claimedLastFrame)
+        foreach (var rect in claimed)
             if (rect.Contains(point)) return true;
         return false;
     }
@@ -127,7 +124,7 @@ internal sealed class GuiState
     {
         Editor.CharacterLimit = maxLength;
         if (Editor.Text != text) Editor.Text = text;
-        if (!Gui.Enabled) return Editor.Text;
+        if (!GUI.Enabled) return Editor.Text;
         if (GameInput.GetKeyDown(KeyCode.Return) || GameInput.GetKeyDown(KeyCode.KeypadEnter) || GameInput.GetKeyDown(KeyCode.Escape))
         {
             TextFocus = 0;
@@ -148,7 +145,7 @@ internal sealed class GuiState
 
     // Automatic layout: rectangles handed out in the current group, relative to the current area.
 
-    public Rect LayoutRect(Vector2 content, GuiLayoutOption[] options)
+    public Rect LayoutRect(Vector2 content, GUILayoutOption[] options)
     {
         if (areas.Count == 0) PushTopLevel();
         var group = groups[^1];
@@ -156,9 +153,9 @@ internal sealed class GuiState
         bool stretch = group.Vertical && group.Width > 0;
         foreach (var option in options)
         {
-            if (option.Kind == GuiLayoutOption.OptionKind.Width) { width = option.Value; stretch = false; }
-            else if (option.Kind == GuiLayoutOption.OptionKind.Height) height = option.Value;
-            else if (option.Kind == GuiLayoutOption.OptionKind.ExpandWidth) stretch = option.Value != 0 && group.Width > 0;
+            if (option.Kind == GUILayoutOption.OptionKind.Width) { width = option.Value; stretch = false; }
+            else if (option.Kind == GUILayoutOption.OptionKind.Height) height = option.Value;
+            else if (option.Kind == GUILayoutOption.OptionKind.ExpandWidth) stretch = option.Value != 0 && group.Width > 0;
         }
         if (stretch) width = Math.Max(0, group.Width - (group.Cursor.X - group.Origin.X));
         var rect = new Rect(group.Cursor.X, group.Cursor.Y, width, height);
@@ -166,17 +163,17 @@ internal sealed class GuiState
         return rect;
     }
 
-    public void BeginGroup(bool vertical, GuiLayoutOption[] options)
+    public void BeginGroup(bool vertical, GUILayoutOption[] options)
     {
         if (areas.Count == 0) PushTopLevel();
         var parent = groups[^1];
         float width = parent.Vertical && parent.Width > 0 ? parent.Width - (parent.Cursor.X - parent.Origin.X) : 0;
         foreach (var option in options)
-            if (option.Kind == GuiLayoutOption.OptionKind.Width) width = option.Value;
+            if (option.Kind == GUILayoutOption.OptionKind.Width) width = option.Value;
         groups.Add(new LayoutGroup(vertical, parent.Cursor, width));
     }
 
-    public void EndGroup(GuiLayoutOption[] options)
+    public void EndGroup(GUILayoutOption[] options)
     {
         if (groups.Count <= (areas.Count == 0 ? 0 : areas[^1].FirstGroup + 1))
             throw new InvalidOperationException("EndHorizontal or EndVertical without its Begin.");
@@ -184,7 +181,7 @@ internal sealed class GuiState
         groups.RemoveAt(groups.Count - 1);
         var size = group.Size;
         if (group.Width > 0) size.X = group.Width;
-        LayoutRect(size, options.Where(o => o.Kind != GuiLayoutOption.OptionKind.ExpandWidth).ToArray());
+        LayoutRect(size, options.Where(o => o.Kind != GUILayoutOption.OptionKind.ExpandWidth).ToArray());
     }
 
     /// <summary>The room left in the current area below the layout cursor.</summary>

@@ -1,11 +1,11 @@
 namespace Engine.UI;
 
-/// <summary>A size given to one control of the automatic layout (<see cref="GuiLayout.Width"/> and the like).</summary>
-public sealed class GuiLayoutOption
+/// <summary>A size given to one control of the automatic layout (<see cref="GUILayout.Width"/> and the like).</summary>
+public sealed class GUILayoutOption
 {
     internal enum OptionKind { Width, Height, ExpandWidth }
 
-    internal GuiLayoutOption(OptionKind kind, float value)
+    internal GUILayoutOption(OptionKind kind, float value)
     {
         Kind = kind;
         Value = value;
