@@ -49,7 +49,7 @@ public static class Program
 
     /// <summary>
     /// The designer's tables the engine needs before the first scene: every sound, synthesised from
-    /// its recipe, and the named input axes and buttons.
+    /// its recipe, the named input axes and buttons, and the templates of the interface's overlays.
     /// </summary>
     public static void LoadContentTables()
     {
@@ -58,6 +58,7 @@ public static class Program
         else Log.Warning($"The sound recipes \"{SoundRecipesPath}\" are missing; the game runs without sound.");
         if (Resources.Load<TextAsset>(InputMapPath) is { } input) Engine.Input.Input.Map.Load(input.Text);
         else Log.Warning($"The input table \"{InputMapPath}\" is missing; only the engine's axes are defined.");
+        Kelvaro.UI.UITemplates.Register();
     }
 
     public const string SoundRecipesPath = "Audio/SoundRecipes";

@@ -122,6 +122,8 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         set => SetNormalized(value, 1);
     }
 
+    public RectTransform RectTransform => UIUtility.RectOf(this);
+
     public void StopMovement() => velocity = Vector2.Zero;
 
     RectTransform ViewRect => viewport ?? UIUtility.RectOf(this);

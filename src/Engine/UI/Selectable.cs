@@ -41,6 +41,8 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
         }
     }
 
+    public RectTransform RectTransform => UIUtility.RectOf(this);
+
     /// <summary>Interactable itself and under canvas groups that allow interaction.</summary>
     public bool IsInteractable() => interactable && UIUtility.GroupsAllowInteraction(GameObject);
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+namespace Kelvaro.UI;
+
+/// <summary>
+/// The templates of the message box, the text-input box and the loading overlay, registered by
+/// resource path when the game starts. Their button labels and the overlay's text are localisation keys.
+/// </summary>
+public static class UITemplates
+{
+    static readonly Color Dim = new(0, 0, 0, 0.55f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIAlertManager.alertPanelPrefabPath, BuildAlertPanel);
+        Resources.RegisterTemplate(UIInputPanelManager.panelPrefabPath, BuildInputPanel);
+        Resources.RegisterTemplate(UILoadingManager.panelPrefabPath, BuildLoadingPanel);
+    }
+
+    static GameObject BuildAlertPanel()
+    {
+        var root = FullScreen("AlertBgPanel", Dim);
+        root.AddComponent<CanvasGroup>();
+        var panel = root.AddComponent<UIAlertPanel>();
+        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 360), DefaultControls.PanelColor);
+        panel.bodyText = Body(box.Transform, bottomMargin: 110);
+        var row = ButtonRow(box.Transform);
+        panel.yesButton = LabelledButton(row, "YesButton", "YES", panel.OnClickedYes);
+        panel.noButton = LabelledButton(row, "NoButton", "NO", panel.OnClickedNo);
+        panel.cancelButton = LabelledButton(row, "CancelButton", "CANCEL", panel.OnClickCancel);
+        return root;
+    }
+
+    static GameObject BuildInputPanel()
+    {
+        var root = FullScreen("InputBgPanel", Dim);
+        var panel = root.AddComponent<UIInputPanel>();
+        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 400), DefaultControls.PanelColor);
+        panel.bodyText = Body(box.Transform, bottomMargin: 200);
+        var field = DefaultControls.CreateInputField(box.Transform, "InputField", "", new Vector2(640, 64), 28);
+        field.RectTransform.AnchoredPosition = new Vector2(0, -30);
+        panel.inputField = field;
+        var row = ButtonRow(box.Transform);
+        panel.yesButton = LabelledButton(row, "YesButton", "YES", panel.OnClickedYes);
+        panel.noButton = LabelledButton(row, "NoButton", "NO", panel.OnClickedNo);
+        return root;
+    }
+
+    static GameObject BuildLoadingPanel()
+    {
+        var root = FullScreen("LoadingPanel", new Color(0.02f, 0.03f, 0.05f, 0.85f));
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<UILoadingPanel>();
+        var label = DefaultControls.CreateText(root.Transform, "LoadingText", "LOADING", new Vector2(600, 60), 40);
+        label.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = "LOADING";
+        return root;
+    }
+
+    static GameObject FullScreen(string name, Color color)
+    {
+        var root = new GameObject(name, typeof(RectTransform), typeof(Image));
+        ((RectTransform)root.Transform).Stretch();
+        root.GetComponent<Image>()!.Color = color;
+        return root;
+    }
+
+    static Text Body(Transform box, float bottomMargin)
+    {
+        var text = DefaultControls.CreateText(box, "BodyText", "", Vector2.Zero, 28);
+        var rect = text.RectTransform;
+        rect.Stretch();
+        rect.OffsetMin = new Vector2(32, bottomMargin);
+        rect.OffsetMax = new Vector2(-32, -28);
+        return text;
+    }
+
+    static Transform ButtonRow(Transform box)
+    {
+        var row = DefaultControls.CreateRect(box, "Buttons", new Vector2(0, 70));
+        row.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        row.Pivot = new Vector2(0.5f, 0);
+        row.AnchoredPosition = new Vector2(0, 24);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        return row;
+    }
+
+    static Button LabelledButton(Transform row, string name, string key, Action onClick)
+    {
+        var button = DefaultControls.CreateButton(row, name, key, new Vector2(200, 66), 28);
+        button.GameObject.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = key;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+}
