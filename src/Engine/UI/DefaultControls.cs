@@ -85,6 +85,8 @@ public static class DefaultControls
         var check = CreateImage(background.Transform, "Checkmark", new Vector2(box * 0.6f, box * 0.6f), ButtonColor);
         check.RaycastTarget = false;
         var text = CreateText(rect, "Label", label, new Vector2(Math.Max(0, size.X - box - 8), size.Y), size.Y * 0.7f, TextAnchor.MiddleLeft);
+        // The label takes the pointer too, so clicking the word flips the box.
+        text.RaycastTarget = true;
         PlaceLeft(text.RectTransform, box + 8);
         toggle.TargetGraphic = background;
         toggle.Graphic = check;

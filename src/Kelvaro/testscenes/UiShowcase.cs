@@ -82,7 +82,9 @@ public sealed class UiShowcase : SceneDefinition
         field.OnEndEdit.AddListener(controller.HandleNameEntered);
 
         var imageRow = Row(panel.Transform, "ImageRow", 64);
-        var progress = DefaultControls.CreateImage(imageRow, "ProgressBar", new Vector2(220, 28), new Color(0.3f, 0.8f, 0.45f, 1f));
+        var track = DefaultControls.CreateImage(imageRow, "ProgressTrack", new Vector2(220, 28), new Color(0.3f, 0.3f, 0.34f, 1f));
+        var progress = DefaultControls.CreateImage(track.Transform, "ProgressBar", Vector2.Zero, new Color(0.3f, 0.8f, 0.45f, 1f));
+        progress.RectTransform.Stretch();
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0.65f;

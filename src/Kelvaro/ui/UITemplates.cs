@@ -11,6 +11,7 @@ namespace Kelvaro.UI;
 public static class UITemplates
 {
     static readonly Color Dim = new(0, 0, 0, 0.55f);
+    static readonly Color Box = new(0.14f, 0.15f, 0.19f, 1f);
 
     public static void Register()
     {
@@ -24,7 +25,7 @@ public static class UITemplates
         var root = FullScreen("AlertBgPanel", Dim);
         root.AddComponent<CanvasGroup>();
         var panel = root.AddComponent<UIAlertPanel>();
-        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 360), DefaultControls.PanelColor);
+        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 360), Box);
         panel.bodyText = Body(box.Transform, bottomMargin: 110);
         var row = ButtonRow(box.Transform);
         panel.yesButton = LabelledButton(row, "YesButton", "YES", panel.OnClickedYes);
@@ -37,7 +38,7 @@ public static class UITemplates
     {
         var root = FullScreen("InputBgPanel", Dim);
         var panel = root.AddComponent<UIInputPanel>();
-        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 400), DefaultControls.PanelColor);
+        var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 400), Box);
         panel.bodyText = Body(box.Transform, bottomMargin: 200);
         var field = DefaultControls.CreateInputField(box.Transform, "InputField", "", new Vector2(640, 64), 28);
         field.RectTransform.AnchoredPosition = new Vector2(0, -30);

@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+using Kelvaro.TestScenes;
+using Kelvaro.UI;
+using StbImageSharp;
+
+namespace Kelvaro.Tests.TestScenes;
+
+public class UiShowcaseTests
+{
+    static Vector2 CentreOf(string name)
+    {
+        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"No active object {name}.");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    [Fact]
+    public void TheShowcaseHoldsEveryWidgetAndAHundredRows()
+    {
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        SceneManager.RegisterAll(typeof(UiShowcase).Assembly);
+        SceneManager.LoadScene("UiShowcase");
+        host.Step(3);
+
+        var canvas = GameObject.Find("Canvas")!;
+        Assert.NotNull(canvas.GetComponentInChildren<Button>());
+        Assert.Equal(3, canvas.GetComponentsInChildren<Toggle>().Length);
+        Assert.NotNull(canvas.GetComponentInChildren<ToggleGroup>());
+        Assert.NotNull(canvas.GetComponentInChildren<Slider>());
+        Assert.NotNull(canvas.GetComponentInChildren<InputField>());
+        Assert.NotNull(canvas.GetComponentInChildren<RawImage>());
+        Assert.NotNull(canvas.GetComponentInChildren<GridLayoutGroup>());
+        Assert.Contains(canvas.GetComponentsInChildren<Image>(), i => i.Type == ImageType.Sliced);
+        Assert.Contains(canvas.GetComponentsInChildren<Image>(), i => i.Type == ImageType.Filled);
+        var list = GameObject.Find("RowList")!.GetComponent<ScrollRect>()!;
+        Assert.Equal(100, list.Content!.ChildCount);
+        Assert.Equal(100 * 48 + 101 * 6, list.Content.Rect.height, 1);
+        Assert.True(AudioManager.HasInstance);
+    }
+
+    /// <summary>Plays the player's part inside the running scene, one step per frame or so.</summary>
+    sealed class ShowcaseDriver : MonoBehaviour
+    {
+        public ScriptedInput Script = new();
+        public bool Finished;
+
+        protected override void Start()
+        {
+            // The window's keyboard and mouse give way to the script.
+            Engine.Input.Input.Device = Script;
+            StartCoroutine(Play());
+        }
+
+        IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++) yield return null;
+        }
+
+        IEnumerator Click(string name)
+        {
+            Script.Press(CentreOf(name));
+            yield return Frames(2);
+            Script.Release();
+            yield return Frames(3);
+        }
+
+        IEnumerator Key(KeyCode key)
+        {
+            Script.HoldKey(key);
+            yield return Frames(2);
+            Script.ReleaseKey(key);
+            yield return Frames(2);
+        }
+
+        IEnumerator Play()
+        {
+            // Let the widget panel slide in first.
+            yield return Frames(60);
+            yield return Click("ClickMeButton");
+            yield return Click("LargeToggle");
+            yield return Click("NameField");
+            Script.Type("Tank");
+            yield return Frames(2);
+            yield return Key(KeyCode.Return);
+
+            var from = CentreOf("Row3");
+            Script.Press(from);
+            yield return Frames(2);
+            for (int i = 1; i <= 20; i++)
+            {
+                Script.MoveTo(from + new Vector2(0, 15 * i));
+                yield return null;
+            }
+            Script.Release();
+            yield return Frames(40);
+
+            yield return Click("MessageBoxButton");
+            yield return Click("NoButton");
+            yield return Frames(5);
+            yield return Click("InputBoxButton");
+            yield return Click("InputField");
+            Script.Type(" 2");
+            yield return Frames(2);
+            yield return Click("YesButton");
+            yield return Frames(5);
+            // The last picture shows a box waiting for its answer.
+            yield return Click("MessageBoxButton");
+            yield return Frames(20);
+            Finished = true;
+        }
+    }
+
+    [Fact]
+    public void APlayerClicksTypesScrollsAndAnswersAndTheScreenShowsIt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kelvaro-ui-showcase-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var host = HeadlessHost.Start();
+            Program.LoadContentTables();
+            ShowcaseDriver? driver = null;
+            SceneManager.Register("UiShowcaseDriven", () =>
+            {
+                new UiShowcase().Build();
+                driver = new GameObject("Driver").AddComponent<ShowcaseDriver>();
+            });
+            var screenshot = Path.Combine(folder, "ui.png");
+            var window = new WindowHost(HostOptions.Parse(["--frames", "420", "--screenshot", screenshot]), "UiShowcase");
+
+            int exit = window.Run("UiShowcaseDriven");
+
+            Assert.Equal(0, exit);
+            Assert.True(driver!.Finished);
+            var events = GameObject.FindObjectOfType<UiShowcaseController>()!.Events;
+            var seen = string.Join(" | ", events);
+            foreach (var expected in new[] { "Clicked ClickMeButton", "Size LargeToggle", "Name: Tank", "Message box: NO", "Input box: Tank 2" })
+                Assert.True(events.Contains(expected), $"no \"{expected}\" in: {seen}");
+            Assert.True(events.Any(e => e.StartsWith("Scrolled to ", StringComparison.Ordinal)), seen);
+            Assert.True(UIAlertManager.Instance.IsShown);
+            Assert.InRange(GameObject.Find("RowList")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition, 0.2f, 0.99f);
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colours = new HashSet<int>();
+            for (int i = 0; i < image.Data.Length; i += 3 * 89)
+                colours.Add((image.Data[i] >> 3) << 10 | (image.Data[i + 1] >> 3) << 5 | image.Data[i + 2] >> 3);
+            Assert.True(colours.Count > 40, $"only {colours.Count} colours");
+
+            // The message box's blue Yes button sits in the middle of the lower half of the box, over a dimmed screen.
+            var yes = Mean(image, CentreOf("YesButton"), 30, 10);
+            Assert.True(yes.B > yes.R + 40 && yes.B > 90, $"the Yes button shows {yes}");
+            var box = Mean(image, CentreOf("BodyText"), 100, 20);
+            var dimmedRows = Mean(image, new Vector2(950, 400), 80, 40);
+            Assert.True(Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Mean colour of a square of half-size <paramref name="half"/> around a screen point (y up).</summary>
+    static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int halfWidth, int halfHeight)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = (int)centre.Y - halfHeight; y < (int)centre.Y + halfHeight; y++)
+            for (int x = (int)centre.X - halfWidth; x < (int)centre.X + halfWidth; x++)
+            {
+                int i = ((image.Height - 1 - y) * image.Width + x) * 3;
+                r += image.Data[i];
+                g += image.Data[i + 1];
+                b += image.Data[i + 2];
+                n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    static float Distance((float R, float G, float B) a, (float R, float G, float B) b)
+        => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+}
