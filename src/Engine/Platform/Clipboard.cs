@@ -1,23 +1,20 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// The desktop clipboard's text. With a window the system clipboard is used; without one (tests,
-/// tools) a clipboard held by the process stands in.
+/// The desktop clipboard's text. While the window is open the system clipboard is used; without a
+/// window (tests, tools) a clipboard held by the process stands in.
 /// </summary>
 public static class Clipboard
 {
     static string local = "";
 
-    /// <summary>Set by the window host: reads and writes the system clipboard.</summary>
-    internal static (Func<string> Read, Action<string> Write)? System { get; set; }
-
     public static string Text
     {
-        get => System is { } s ? s.Read() : local;
+        get => RaylibClipboard.Available ? RaylibClipboard.Read() : local;
         set
         {
             var text = value ?? "";
-            if (System is { } s) s.Write(text);
+            if (RaylibClipboard.Available) RaylibClipboard.Write(text);
             else local = text;
         }
     }

@@ -42,16 +42,15 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The enabled root canvases, bottom first.</summary>
-    internal static List<Canvas> RootsInDrawOrder()
+    /// <summary>Fills <paramref name="roots"/> with the enabled root canvases, bottom first.</summary>
+    internal static void RootsInDrawOrder(List<Canvas> roots)
     {
-        var roots = new List<Canvas>(enabled.Count);
+        roots.Clear();
         foreach (var canvas in enabled)
             if (canvas.IsRootCanvas) roots.Add(canvas);
         roots.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
             ? a.sortingOrder.CompareTo(b.sortingOrder)
             : a.sequence.CompareTo(b.sequence));
-        return roots;
     }
 
     internal static void ForgetAll() => enabled.Clear();

@@ -74,8 +74,25 @@ public sealed class Text : Graphic
 
     float LineStep => UIText.LineHeight(fontSize) * lineSpacing;
 
+    // The last layout, kept while nothing it depends on changes (text is laid out every frame it is drawn).
+    [NonSerialized] List<string>? laidOut;
+    [NonSerialized] string? laidOutValue;
+    [NonSerialized] float laidOutWidth, laidOutSize;
+    [NonSerialized] Font? laidOutFont;
+
     List<string> Layout(float width)
-        => TextLayout.Wrap(value, wrap ? width : 0, s => UIText.Width(s, fontSize, font));
+    {
+        float wrapWidth = wrap ? width : 0;
+        if (laidOut is not null && ReferenceEquals(laidOutValue, value) && laidOutWidth == wrapWidth
+            && laidOutSize == fontSize && ReferenceEquals(laidOutFont, font))
+            return laidOut;
+        laidOut = TextLayout.Wrap(value, wrapWidth, s => UIText.Width(s, fontSize, font));
+        laidOutValue = value;
+        laidOutWidth = wrapWidth;
+        laidOutSize = fontSize;
+        laidOutFont = font;
+        return laidOut;
+    }
 
     internal override void Draw(UIDrawList list, float alpha, bool groupsInteractable)
     {

@@ -17,6 +17,11 @@ internal sealed class UISystem : IEngineSystem
 {
     readonly UIDrawList drawList = new();
 
+    // Reused every frame, so the per-frame passes allocate nothing.
+    static readonly List<Canvas> roots = [];
+    static readonly List<Graphic> graphics = [];
+    static readonly List<Component> components = [];
+
     public int Order => 200;
 
     static readonly ScreenDrawBackend backend = new();
@@ -41,7 +46,7 @@ internal sealed class UISystem : IEngineSystem
     public void FrameStart()
     {
         TouchManager.ClaimForUI = ClaimTouch;
-        var roots = Canvas.RootsInDrawOrder();
+        Canvas.RootsInDrawOrder(roots);
         LayOut(roots);
         var position = new Vector2(Engine.Input.Input.MousePosition.X, Engine.Input.Input.MousePosition.Y);
         bool overGui = GUI.IsOverControl(position);
@@ -55,7 +60,7 @@ internal sealed class UISystem : IEngineSystem
     {
         // The GUI pass comes right after this: it starts afresh, and what it claims the next frame's input sees.
         GUI.BeginFrame();
-        var roots = Canvas.RootsInDrawOrder();
+        Canvas.RootsInDrawOrder(roots);
         LayOut(roots);
         BuildDrawList(roots, drawList);
         if (drawList.Commands.Count > 0) backend.Draw(drawList.Commands);
@@ -71,7 +76,7 @@ internal sealed class UISystem : IEngineSystem
     /// <summary>The drawing of the canvases as it stands (tests look at it).</summary>
     internal static UIDrawList CurrentDrawList()
     {
-        var roots = Canvas.RootsInDrawOrder();
+        Canvas.RootsInDrawOrder(roots);
         LayOut(roots);
         var list = new UIDrawList();
         BuildDrawList(roots, list);
@@ -81,7 +86,7 @@ internal sealed class UISystem : IEngineSystem
     /// <summary>The top-most graphic that takes the pointer at a screen point, or none.</summary>
     internal static GameObject? Raycast(Vector2 screenPoint)
     {
-        var roots = Canvas.RootsInDrawOrder();
+        Canvas.RootsInDrawOrder(roots);
         LayOut(roots);
         return Raycast(roots, screenPoint);
     }
@@ -126,7 +131,8 @@ internal sealed class UISystem : IEngineSystem
             interactable &= group.Interactable;
         }
         if (alpha <= 0) return;
-        foreach (var graphic in go.GetComponents<Graphic>())
+        go.GetComponents(graphics);
+        foreach (var graphic in graphics)
             if (graphic.IsActiveAndEnabled) graphic.Draw(list, alpha, interactable);
 
         var childClip = clip;
@@ -136,7 +142,8 @@ internal sealed class UISystem : IEngineSystem
             list.Clip(childClip);
         }
         for (int i = 0; i < node.ChildCount; i++) Draw(node.GetChild(i), list, alpha, interactable, childClip);
-        foreach (var component in go.GetComponents<Component>())
+        go.GetComponents(components);
+        foreach (var component in components)
             if (component is IUIOverlay overlay && component is Behaviour { IsActiveAndEnabled: true }) overlay.DrawOverlay(list, alpha);
         if (childClip != clip) list.Clip(clip);
     }
@@ -162,7 +169,8 @@ internal sealed class UISystem : IEngineSystem
             var hit = Raycast(node.GetChild(i), point);
             if (hit is not null) return hit;
         }
-        foreach (var graphic in go.GetComponents<Graphic>())
+        go.GetComponents(graphics);
+        foreach (var graphic in graphics)
             if (graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.RectTransform.ContainsScreenPoint(point)) return go;
         return null;
     }

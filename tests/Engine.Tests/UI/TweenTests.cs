@@ -110,6 +110,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void RotateTurnsTheShortWayToTheTarget()
+    {
+        using var host = Engine.Hosting.HeadlessHost.Start(0.1f);
+        var go = new GameObject("Light");
+        go.Transform.EulerAngles = new Vector3(0, 350, 0);
+        Tween.RotateTo(go, Tween.Hash("rotation", new Vector3(0, 30, 0), "time", 2f, "easetype", EaseType.Linear));
+
+        host.Step(10);
+        Assert.Equal(10f, go.Transform.EulerAngles.Y, 1);
+        host.Step(12);
+        Assert.Equal(30f, go.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
     public void BadOptionsAreRefusedWhenTheTweenIsMade()
     {
         using var host = Engine.Hosting.HeadlessHost.Start();
