@@ -86,11 +86,12 @@ public class GameLoopTests
         var system = new RecordingSystem("s", 0);
         GameLoop.AddSystem(system);
         GameLoop.AddSystem(system);
-        Assert.Single(GameLoop.Systems);
+        // The host's own input, rendering and audio systems are always there beside it.
+        Assert.Single(GameLoop.Systems.OfType<RecordingSystem>());
         Assert.Same(system, GameLoop.GetSystem<RecordingSystem>());
         host.Dispose();
         Assert.Equal(["s:Shutdown"], CallbackRecorder.Calls);
-        Assert.Empty(GameLoop.Systems);
+        Assert.Null(GameLoop.GetSystem<RecordingSystem>());
     }
 
     [Fact]
