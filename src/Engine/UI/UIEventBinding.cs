@@ -18,6 +18,7 @@ internal struct UIEventBinding
 
     public static UIEventBinding Of(Delegate handler)
         => handler.Target is EngineObject target && handler.Method is { IsStatic: false } method
+            && handler.GetInvocationList().Length == 1
             ? new UIEventBinding { Target = target, Method = method }
             : new UIEventBinding { Plain = handler };
 

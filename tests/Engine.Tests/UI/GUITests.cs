@@ -114,6 +114,29 @@ public class GUITests
     }
 
     [Fact]
+    public void WindowMovesWithItsTitleBarAndDisabledControlsDoNotReact()
+    {
+        var rect = new Rect(100, 100, 200, 120);
+        int clicks = 0;
+        var (kit, _) = Start(() =>
+        {
+            rect = GUI.Window(1, rect, _ =>
+            {
+                GUI.Enabled = false;
+                if (GUI.Button(new Rect(0, 0, 100, 30), "Off")) clicks++;
+                GUI.Enabled = true;
+            }, "Tools");
+        });
+        using var _kit = kit;
+
+        kit.Drag(AtGui(150, 110), AtGui(250, 160), steps: 5);
+        Assert.Equal(new Rect(200, 150, 200, 120), rect);
+
+        kit.Click(AtGui(220, 190));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void ScrollViewWheelMovesItsContent()
     {
         Vector2 scroll = Vector2.Zero;
