@@ -16,17 +16,21 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;
 
     /// <summary>A new active object at the root of the active scene.</summary>
-    public GameObject(string name = "GameObject") : this(name, typeof(Transform))
+    public GameObject(string name = "GameObject") : this(name, typeof(Transform), active: true)
     {
     }
 
     /// <summary>A new active object at the root of the active scene, with the given components added in order.</summary>
-    public GameObject(string name, params Type[] components) : this(name, typeof(Transform))
+    public GameObject(string name, params Type[] components) : this(name, typeof(Transform), active: true)
     {
         foreach (var type in components) AddComponent(type);
     }
 
-    internal GameObject(string name, Type transformType, bool active = true)
+    /// <summary>An object whose transform is of the given type (the cloner copies a RectTransform as one).</summary>
+    internal static GameObject WithTransform(string name, Type transformType, bool active) => new(name, transformType, active);
+
+    // No default for active: with one, new GameObject("x", typeof(SomeComponent)) inside this assembly would bind here.
+    private GameObject(string name, Type transformType, bool active)
     {
         this.name = name ?? "";
         activeSelf = active;

@@ -48,12 +48,10 @@ internal static class ObjectCloner
 
     private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, bool rootInactive)
     {
-        var copy = new GameObject(source.Name, source.transform.GetType(), active: !rootInactive && source.activeSelf)
-        {
-            Tag = source.Tag,
-            Layer = source.Layer,
-            IsStatic = source.IsStatic,
-        };
+        var copy = GameObject.WithTransform(source.Name, source.transform.GetType(), active: !rootInactive && source.activeSelf);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.IsStatic = source.IsStatic;
         if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
         copy.Transform.CopyLocalPose(source.transform);
         map[source] = copy;

@@ -161,7 +161,21 @@ public class TransformTests
         Assert.Equal(new Vector3(3, 0, 0), replaced.LocalPosition);
     }
 
+    [Fact]
+    public void Constructing_with_one_component_type_adds_that_component_beside_a_plain_transform()
+    {
+        using var host = HeadlessHost.Start();
+        var go = new GameObject("lamp", typeof(Marker));
+
+        Assert.IsType<Transform>(go.Transform);
+        Assert.NotNull(go.GetComponent<Marker>());
+    }
+
     public class SpecialTransform : Transform
+    {
+    }
+
+    public class Marker : MonoBehaviour
     {
     }
 }
