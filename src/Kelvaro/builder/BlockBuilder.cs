@@ -1,0 +1,1077 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Kelvaro.Foundation;
+using Kelvaro.SaveData;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
+
+namespace Kelvaro.Builder;
+
+/// <summary>
+/// The builder scene's editor of one craft. This part holds the craft model: the placed blocks under the
+/// craft root "Artifact", the cells they occupy keyed by whole grid units, the primitive edits (add, move,
+/// rotate, delete, replay of undo operations, loading), the build limits with the stock and cart, and
+/// the timed error line. Input and screens drive it through these operations.
+/// </summary>
+public class BlockBuilder : MonoInstance<BlockBuilder>
+{
+    public const string ARTIFACT_NAME = "Artifact";
+
+    public const int MAX_WEAPON_NUM = 20;
+    public const int MAX_WEAPON_CANNON_NUM = 4;
+    public const int MAX_TIRE_NUM = 20;
+    public const int MAX_JOINT_NUM = 1;
+    public const int MAX_IDLER_WHEEL_NUM = 2;
+    public const int MAX_SPROCKET_WHEEL_NUM = 2;
+    public const int MAX_ROLLER_NUM = 10;
+
+    // The ray test reaches this far from the camera.
+    private const float RaycastDistance = 50f;
+    private const float ErrorLineSeconds = 2f;
+    private const float DirectionEpsilon = 0.00001f;
+
+    /// <summary>The result of the build check; the names of the errors are their localisation keys.</summary>
+    public enum BuildError
+    {
+        NONE = -1,
+        REACHED_MAX_NUM = 0,
+        NO_STOCK_AND_MONEY = 1,
+        REACHED_MAX_CAPACITY = 2,
+        CANT_CONNECT_WITH_IT = 3,
+    }
+
+    /// <summary>What became of a checked add of the brush block.</summary>
+    public enum PlaceResult
+    {
+        /// <summary>The block stands, registered and charged; it is <see cref="LastAddedBlock"/>.</summary>
+        PLACED,
+
+        /// <summary>A build check or the charge refused it; the error line shows why.</summary>
+        REFUSED,
+
+        /// <summary>No free, aligned place within the build volume; nothing changed.</summary>
+        NO_PLACE,
+    }
+
+    /// <summary>One registered block.</summary>
+    public sealed class BlockEntity
+    {
+        public int instanceID;
+        public Block blockItem = null!;
+        public Vector3 position;
+        public Vector3Int unitPosition;
+        public List<BlockCellEntity> cells = new();
+    }
+
+    /// <summary>One occupied cell; its key is <see cref="unitPosition"/>.</summary>
+    public sealed class BlockCellEntity
+    {
+        public Transform rootBlock = null!;
+
+        /// <summary>The cell's own collider object under the block's "BuildingColliders".</summary>
+        public Transform collider = null!;
+
+        /// <summary>World centre of the cell, rounded to 1/1000.</summary>
+        public Vector3 position;
+        public Vector3Int unitPosition;
+    }
+
+    public int maxCapacity = 1500;
+
+    /// <summary>The text element of the error line.</summary>
+    public Text? errorMessageText;
+
+    /// <summary>The catalogue block placed next.</summary>
+    public Transform? ItemBlock;
+
+    /// <summary>The craft root; its direct children are the placed blocks.</summary>
+    public GameObject? Artifact;
+
+    /// <summary>Called where the camera should frame the craft again (replayed edits and loads).</summary>
+    public Action? OnArtifactReframe;
+
+    private bool isNew;
+    private bool isDirty;
+    private Color blockColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private readonly List<BlockEntity> blocks = new();
+    private readonly Dictionary<Vector3Int, int> usedUnitPositions = new();
+    private readonly Dictionary<Vector3Int, BlockCellEntity> blockCells = new();
+
+    private Block? lastAddedBlock;
+    private bool needToUpdateMock;
+    private Vector3 artifactSize;
+    private CarParameter artifactParameter = new();
+
+    // The parameters above describe the model of this version; every registration change moves it on.
+    private int modelVersion;
+    private int parameterVersion = -1;
+
+    private readonly List<Vector3> directions = new();
+    private readonly WaitForSeconds showErrorWait = new(ErrorLineSeconds);
+    private string errorMessage = string.Empty;
+
+    public int MaxCapacity
+    {
+        get => maxCapacity;
+        set => maxCapacity = value;
+    }
+
+    public bool IsNew
+    {
+        get => isNew;
+        set => isNew = value;
+    }
+
+    /// <summary>The craft changed since its figures were last shown; the scene's frame update clears it.</summary>
+    public bool IsDirty
+    {
+        get => isDirty;
+        set => isDirty = value;
+    }
+
+    public bool NeedToUpdateMock
+    {
+        get => needToUpdateMock;
+        set => needToUpdateMock = value;
+    }
+
+    /// <summary>The brush colour new blocks are painted with.</summary>
+    public Color BlockColor
+    {
+        get => blockColor;
+        set => blockColor = value;
+    }
+
+    public Block? LastAddedBlock => lastAddedBlock;
+
+    public IReadOnlyList<BlockEntity> Blocks => blocks;
+
+    public Vector3 ArtifactSize => artifactSize;
+
+    /// <summary>The text the error line shows now (empty when it is clear).</summary>
+    public string ErrorMessage => errorMessage;
+
+    /// <summary>
+    /// The craft's figures for the registered blocks as they stand, computed again only after the model
+    /// changed. The build checks read it, so every block added within one drag counts at once.
+    /// </summary>
+    public CarParameter ArtifactParameter
+    {
+        get
+        {
+            if (parameterVersion != modelVersion)
+            {
+                artifactParameter = CarAssembler.CalculateCarParameter(blocks);
+                parameterVersion = modelVersion;
+            }
+            return artifactParameter;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        StartCoroutine(_ShowError(string.Empty));
+    }
+
+    private Transform ArtifactTransform
+    {
+        get
+        {
+            if (!Artifact.IsAlive())
+            {
+                Artifact = GameObject.Find(ARTIFACT_NAME) ?? new GameObject(ARTIFACT_NAME);
+            }
+            return Artifact!.Transform;
+        }
+    }
+
+    private static Block? BlockOf(Transform? block) => block.IsAlive() ? block!.GetComponent<Block>() : null;
+
+    private static bool IsTrackPart(Block? block) => block != null && block.IsTrack;
+
+    private static Vector3 T(Vector3 v) => MathUtil.TruncateVector3(v, 1000);
+
+    private static Vector3Int Unit(Vector3 worldPoint) => GridManager.Instance.WorldToUnit(worldPoint);
+
+    private static Transform? CellParent(Transform block) => block.Find(BlockHelper.COLLIDER_PARENT);
+
+    private Quaternion HolderRotation() =>
+        BlockHolder.HasInstance ? BlockHolder.Instance!.GetRotation() : Quaternion.Identity;
+
+    // ---- Occupancy ----
+
+    public bool AddBlockEntity(Transform block, Vector3 position)
+    {
+        var entity = new BlockEntity
+        {
+            instanceID = block.InstanceId,
+            blockItem = block.GetComponent<Block>()!,
+            position = position,
+            unitPosition = Unit(position),
+        };
+        Transform? cellParent = CellParent(block);
+        if (cellParent != null)
+        {
+            Quaternion rotation = block.Rotation;
+            Vector3 pivot = T(position);
+            for (int i = 0; i < cellParent.ChildCount; i++)
+            {
+                Transform collider = cellParent.GetChild(i);
+                Vector3 cellPosition = T(Vector3.Transform(collider.LocalPosition, rotation)) + pivot;
+                Vector3Int key = Unit(cellPosition);
+                if (blockCells.ContainsKey(key))
+                {
+                    foreach (BlockCellEntity entered in entity.cells)
+                    {
+                        Unregister(entered);
+                    }
+                    return false;
+                }
+                var cell = new BlockCellEntity
+                {
+                    rootBlock = block,
+                    collider = collider,
+                    position = cellPosition,
+                    unitPosition = key,
+                };
+                Register(cell);
+                entity.cells.Add(cell);
+            }
+        }
+        blocks.Add(entity);
+        modelVersion++;
+        return true;
+    }
+
+    public bool RemoveBlockEntity(int instanceId)
+    {
+        int index = blocks.FindIndex(e => e.instanceID == instanceId);
+        if (index < 0)
+        {
+            return false;
+        }
+        foreach (BlockCellEntity cell in blocks[index].cells)
+        {
+            Unregister(cell);
+        }
+        blocks.RemoveAt(index);
+        modelVersion++;
+        return true;
+    }
+
+    private void Register(BlockCellEntity cell)
+    {
+        blockCells[cell.unitPosition] = cell;
+        Count(cell.unitPosition, 1);
+        foreach (Vector3 d in BlockHelper.ALL_DIRS)
+        {
+            Count(Unit(cell.position + d * GridManager.gridLength), 1);
+        }
+    }
+
+    private void Unregister(BlockCellEntity cell)
+    {
+        blockCells.Remove(cell.unitPosition);
+        foreach (Vector3 d in BlockHelper.ALL_DIRS)
+        {
+            Count(Unit(cell.position + d * GridManager.gridLength), -1);
+        }
+        Count(cell.unitPosition, -1);
+    }
+
+    // A key stays in the map at 0 once entered; only clearing removes keys.
+    private void Count(Vector3Int key, int delta)
+    {
+        usedUnitPositions.TryGetValue(key, out int count);
+        usedUnitPositions[key] = count + delta;
+    }
+
+    /// <summary>Registers every child of the root at its world position; see <see cref="AddBlockEntities(IReadOnlyList{Transform})"/>.</summary>
+    public void AddBlockEntities(Transform root) => AddBlockEntities(root.Children);
+
+    /// <summary>
+    /// Registers the blocks of a loaded craft. A block whose cells collide with an earlier one, or that
+    /// makes the craft larger than the build volume, is logged and removed from the craft: a craft from
+    /// outside (the online store) cannot bring overlapping or oversized blocks into the builder.
+    /// </summary>
+    public void AddBlockEntities(IReadOnlyList<Transform> blockTransforms)
+    {
+        // The craft's cell bounds grow block by block, so the size test costs one pass over each block.
+        Vector3 lo = new(float.PositiveInfinity);
+        Vector3 hi = new(float.NegativeInfinity);
+        foreach (BlockEntity registered in blocks)
+        {
+            foreach (BlockCellEntity cell in registered.cells)
+            {
+                lo = Vector3.Min(lo, cell.position);
+                hi = Vector3.Max(hi, cell.position);
+            }
+        }
+        Vector3 volume = GridManager.Instance.WorldSize;
+        foreach (Transform block in blockTransforms)
+        {
+            if (!block.IsAlive())
+            {
+                continue;
+            }
+            Block? item = block.GetComponent<Block>();
+            if (item == null)
+            {
+                Log.Warning("Dropped a craft part without a block: " + block.Name);
+                DestroyImmediate(block.GameObject);
+                continue;
+            }
+            if (!AddBlockEntity(block, block.Position))
+            {
+                Log.Warning("Dropped block " + item.id + " at " + MathUtil.FormatVector3(block.Position)
+                    + ": its cells overlap another block");
+                DestroyImmediate(block.GameObject);
+                continue;
+            }
+            Vector3 blockLo = lo;
+            Vector3 blockHi = hi;
+            foreach (BlockCellEntity cell in blocks[^1].cells)
+            {
+                blockLo = Vector3.Min(blockLo, cell.position);
+                blockHi = Vector3.Max(blockHi, cell.position);
+            }
+            Vector3 size = T(blockHi - blockLo + new Vector3(BlockHelper.ATOMICITY));
+            if (blocks[^1].cells.Count > 0 && (size.X > volume.X || size.Y > volume.Y || size.Z > volume.Z))
+            {
+                Log.Warning("Dropped block " + item.id + " at " + MathUtil.FormatVector3(block.Position)
+                    + ": the craft would not fit the build volume");
+                RemoveBlockEntity(block.InstanceId);
+                DestroyImmediate(block.GameObject);
+                continue;
+            }
+            lo = blockLo;
+            hi = blockHi;
+        }
+    }
+
+    public void ClearBlockEntities()
+    {
+        blocks.Clear();
+        blockCells.Clear();
+        usedUnitPositions.Clear();
+        modelVersion++;
+    }
+
+    public bool HasSpace(Transform block, Vector3 position)
+    {
+        Transform? cellParent = CellParent(block);
+        if (cellParent == null)
+        {
+            return true;
+        }
+        Quaternion rotation = block.Rotation;
+        Vector3 pivot = T(position);
+        for (int i = 0; i < cellParent.ChildCount; i++)
+        {
+            Vector3 cellPosition = T(Vector3.Transform(cellParent.GetChild(i).LocalPosition, rotation)) + pivot;
+            if (!IsAllUnitsAvailable(Unit(cellPosition)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public bool IsAllUnitsAvailable(Vector3Int unitPosition) =>
+        !usedUnitPositions.TryGetValue(unitPosition, out int count) || count <= 0;
+
+    /// <summary>A hook asked after <see cref="HasSpace"/> by every placement; every place may take a block.</summary>
+    public bool CanPlace(Transform block, Vector3 position) => true;
+
+    public Transform? FindBlockByPosition(Vector3 worldPoint) =>
+        blockCells.TryGetValue(Unit(worldPoint), out BlockCellEntity? cell) ? cell.rootBlock : null;
+
+    // ---- Ray test ----
+
+    /// <summary>The ray test through a screen point from the main camera; none without a camera.</summary>
+    public BlockRaycastHit? RaycastBlock(Vector2 screenPoint) =>
+        Camera.Main is { } camera ? RaycastBlock(camera.ScreenPointToRay(screenPoint)) : null;
+
+    /// <summary>
+    /// The nearest cell of the craft that the ray meets within 50 units. Every block stands at right
+    /// angles, so the cells are tested as their axis-aligned boxes; the hit carries the cell's collider
+    /// object, the face normal and the point, as a physics ray cast against the cell colliders would.
+    /// </summary>
+    public BlockRaycastHit? RaycastBlock(Ray ray)
+    {
+        BlockRaycastHit? best = null;
+        Vector3 half = new(BlockHelper.ATOMICITY * 0.5f);
+        foreach (BlockCellEntity cell in blockCells.Values)
+        {
+            if (!cell.collider.IsAlive() || cell.collider.Root != ArtifactTransform)
+            {
+                continue;
+            }
+            Vector3 centre = cell.collider.Position;
+            if (IntersectBox(ray, centre - half, centre + half, out float distance, out Vector3 normal)
+                && distance <= RaycastDistance
+                && (best is null || distance < best.Value.distance))
+            {
+                best = new BlockRaycastHit(cell.collider, ray.GetPoint(distance), normal, distance);
+            }
+        }
+        return best;
+    }
+
+    // Slab test; the face through which the ray enters gives the normal. A ray that starts inside a box
+    // does not hit it, as a physics ray does not hit a collider it starts in.
+    private static bool IntersectBox(Ray ray, Vector3 min, Vector3 max, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        float tEnter = float.NegativeInfinity;
+        float tExit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = ray.origin[axis];
+            float d = ray.direction[axis];
+            if (d == 0f)
+            {
+                if (o < min[axis] || o > max[axis])
+                {
+                    return false;
+                }
+                continue;
+            }
+            float tNear = ((d > 0f ? min[axis] : max[axis]) - o) / d;
+            float tFar = ((d > 0f ? max[axis] : min[axis]) - o) / d;
+            if (tNear > tEnter)
+            {
+                tEnter = tNear;
+                normal = Vector3.Zero;
+                normal[axis] = d > 0f ? -1f : 1f;
+            }
+            tExit = MathF.Min(tExit, tFar);
+            if (tEnter > tExit)
+            {
+                return false;
+            }
+        }
+        if (tEnter < 0f)
+        {
+            return false;
+        }
+        distance = tEnter;
+        return true;
+    }
+
+    /// <summary>The block of a hit: the cell collider lies under "BuildingColliders", which lies under the block.</summary>
+    public Transform? GetRootTransformByHit(BlockRaycastHit hit) => hit.collider.Parent?.Parent;
+
+    // ---- Adding ----
+
+    /// <summary>
+    /// Places a copy of the brush block at the position with the holder's rotation, when it is on the grid,
+    /// its cells are free and the craft still fits the build volume. Uses no stock, records nothing.
+    /// </summary>
+    public bool AddBlock(Vector3 position)
+    {
+        Transform copy = MakeBrushCopy(position);
+        return Settle(copy);
+    }
+
+    /// <summary>Places a copy of the brush block one cell out of the tapped face, found by the placement search.</summary>
+    public bool AddBlock(BlockRaycastHit hit)
+    {
+        Vector3 n = NormalizedOrZero(hit.normal);
+        Transform? tapped = GetRootTransformByHit(hit);
+        Block? tappedBlock = BlockOf(tapped);
+        Block brush = ItemBlock!.GetComponent<Block>()!;
+        Vector3 anchor;
+        if (tappedBlock != null && tappedBlock.id == brush.id)
+        {
+            // Kept as it has always worked: the centre offset is already turned, and is turned once more
+            // by the block's transform.
+            anchor = tapped!.TransformPoint(BlockHelper.GetCenter(tapped));
+        }
+        else
+        {
+            anchor = T(hit.collider.Position);
+        }
+        Vector3 target = T(anchor + T(n) * BlockHelper.ATOMICITY);
+        Quaternion rotation = HolderRotation();
+        Vector3 start = GridManager.Instance.WorldToGrid(target - Vector3.Transform(BlockHelper.GetCenter(ItemBlock), rotation));
+        Transform copy = MakeBrushCopy(start);
+        Vector3? found = FindBuildPosition(copy, n, start);
+        if (found.HasValue)
+        {
+            copy.Position = T(found.Value);
+        }
+        return Settle(copy);
+    }
+
+    private Transform MakeBrushCopy(Vector3 position)
+    {
+        Transform copy = Instantiate(ItemBlock!, position, HolderRotation(), ArtifactTransform);
+        copy.GameObject.SetActive(true);
+        BlockHelper.SetColor(copy, blockColor);
+        return copy;
+    }
+
+    // Step two of every add: grid alignment, free cells, registration, build volume.
+    private bool Settle(Transform copy)
+    {
+        if (BlockHelper.ValidatePositions(copy) && HasSpace(copy, copy.Position) && CanPlace(copy, copy.Position)
+            && AddBlockEntity(copy, copy.Position))
+        {
+            if (IsValidSize())
+            {
+                lastAddedBlock = copy.GetComponent<Block>();
+                if (IsTrackPart(lastAddedBlock))
+                {
+                    needToUpdateMock = true;
+                }
+                return true;
+            }
+            RemoveBlockEntity(copy.InstanceId);
+        }
+        DestroyImmediate(copy.GameObject);
+        return false;
+    }
+
+    private static Vector3 NormalizedOrZero(Vector3 v) =>
+        v.Length() <= DirectionEpsilon ? Vector3.Zero : Vector3.Normalize(v);
+
+    /// <summary>
+    /// Searches rings of candidates around the start, half a cell further out per ring, and returns the free
+    /// candidate nearest the start in the first ring that has one. A BODY block is only pushed straight out
+    /// along the normal; other blocks also try the directions in the face's plane.
+    /// </summary>
+    public Vector3? FindBuildPosition(Transform block, Vector3 normal, Vector3 start)
+    {
+        directions.Clear();
+        directions.Add(normal);
+        Block? item = block.GetComponent<Block>();
+        if (item == null || item.type != Block.BlockType.BODY)
+        {
+            foreach (Vector3 d in BlockHelper.ALL_DIRS)
+            {
+                directions.Add(NormalizedOrZero(Vector3.Cross(d, normal)));
+            }
+        }
+        float length = BlockHelper.GetLength(block, normal);
+        int rings = Math.Clamp((int)MathF.Floor(BlockHelper.GetSize(block).Length() / GridManager.gridLength) + 4, 6, 40);
+        for (int ring = 0; ring < rings; ring++)
+        {
+            Vector3? best = null;
+            float bestDistance = float.PositiveInfinity;
+            float reach = length * 0.5f + GridManager.gridLength * ring;
+            foreach (Vector3 d in directions)
+            {
+                Vector3 candidate = start + d * reach;
+                if (HasSpace(block, candidate) && CanPlace(block, candidate))
+                {
+                    float distance = Vector3.Distance(candidate, start);
+                    if (best is null || distance < bestDistance)
+                    {
+                        best = candidate;
+                        bestDistance = distance;
+                    }
+                }
+            }
+            if (best.HasValue)
+            {
+                return best;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The grid points a whole cell apart from a toward b, along the first axis on which they differ.</summary>
+    public List<Vector3> FindSpaceBetween(Vector3 from, Vector3 to)
+    {
+        var row = new List<Vector3>();
+        int axis = from.X != to.X ? 0 : from.Y != to.Y ? 1 : from.Z != to.Z ? 2 : -1;
+        if (axis < 0)
+        {
+            return row;
+        }
+        float delta = to[axis] - from[axis];
+        int steps = (int)MathF.Floor(MathF.Abs(delta) / BlockHelper.ATOMICITY);
+        float step = MathF.Sign(delta) * BlockHelper.ATOMICITY;
+        for (int k = 1; k <= steps; k++)
+        {
+            Vector3 point = from;
+            point[axis] = from[axis] + step * k;
+            row.Add(GridManager.Instance.WorldToGrid(point));
+        }
+        return row;
+    }
+
+    // ---- Build limits ----
+
+    /// <summary>The build check, first failing test first: per-type limit, availability, capacity, connection.</summary>
+    public BuildError CanAddBlock(Block block, Block? tappedBlock)
+    {
+        CarParameter figures = ArtifactParameter;
+        switch (block.type)
+        {
+            case Block.BlockType.WEAPON:
+                if (figures.NumOfWeapon >= MAX_WEAPON_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                if (CarAssembler.IsCannon(block) && figures.NumOfWeaponCannon >= MAX_WEAPON_CANNON_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+            case Block.BlockType.TYRE:
+            case Block.BlockType.TRACK_ROAD_WHEEL:
+                if (figures.NumOfTire >= MAX_TIRE_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+            case Block.BlockType.JOINT_TURRET_RING:
+                if (figures.NumOfJoint >= MAX_JOINT_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+            case Block.BlockType.TRACK_IDLER_WHEEL:
+                if (figures.NumOfIdlerWheel >= MAX_IDLER_WHEEL_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+            case Block.BlockType.TRACK_SPROCKET_WHEEL:
+                if (figures.NumOfSprocketWheel >= MAX_SPROCKET_WHEEL_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+            case Block.BlockType.TRACK_ROLLER:
+                if (figures.NumOfRoller >= MAX_ROLLER_NUM)
+                {
+                    return BuildError.REACHED_MAX_NUM;
+                }
+                break;
+        }
+        if (!CanUseItem(block))
+        {
+            return BuildError.NO_STOCK_AND_MONEY;
+        }
+        if (figures.Capacity + block.capacity > maxCapacity)
+        {
+            return BuildError.REACHED_MAX_CAPACITY;
+        }
+        if (tappedBlock != null
+            && (tappedBlock.type == Block.BlockType.TYRE || tappedBlock.type == Block.BlockType.WEAPON)
+            && block.type != Block.BlockType.BODY)
+        {
+            return BuildError.CANT_CONNECT_WITH_IT;
+        }
+        return BuildError.NONE;
+    }
+
+    public bool CanUseItem(Block block) =>
+        InventoryItemStockDataManager.Instance.Has(block) || InventoryCartDataManager.Instance.CanAddToCart(block);
+
+    public bool UseItem(Block block)
+    {
+        InventoryItemStockDataManager stock = InventoryItemStockDataManager.Instance;
+        if (stock.Has(block))
+        {
+            return stock.Consume(block);
+        }
+        InventoryCartDataManager cart = InventoryCartDataManager.Instance;
+        if (cart.CanAddToCart(block))
+        {
+            cart.AddToCart(block);
+            return true;
+        }
+        return false;
+    }
+
+    public void RestoreItem(Block block)
+    {
+        InventoryCartDataManager cart = InventoryCartDataManager.Instance;
+        if (cart.Has(block))
+        {
+            cart.Takeout(block);
+        }
+        else
+        {
+            InventoryItemStockDataManager.Instance.Increase(block);
+        }
+    }
+
+    /// <summary>The registered craft fits the build volume on every axis (12.5 each).</summary>
+    public bool IsValidSize()
+    {
+        artifactSize = CarAssembler.CalculateSize(blocks);
+        Vector3 volume = GridManager.Instance.WorldSize;
+        return artifactSize.X <= volume.X && artifactSize.Y <= volume.Y && artifactSize.Z <= volume.Z;
+    }
+
+    /// <summary>
+    /// A tap in ADD mode: the build check against the tapped block, the add beside the face, then the
+    /// charge. A block that cannot be charged after all is taken off again, so nothing stands unpaid.
+    /// </summary>
+    public PlaceResult PlaceBlock(BlockRaycastHit hit)
+    {
+        Block brush = ItemBlock!.GetComponent<Block>()!;
+        BuildError error = CanAddBlock(brush, BlockOf(GetRootTransformByHit(hit)));
+        if (error != BuildError.NONE)
+        {
+            ShowErrorByBuildError(error);
+            return PlaceResult.REFUSED;
+        }
+        return AddBlock(hit) ? Charge() : PlaceResult.NO_PLACE;
+    }
+
+    /// <summary>One point of an ADD drag row: the build check without a tapped block, the add, the charge.</summary>
+    public PlaceResult PlaceBlock(Vector3 position)
+    {
+        Block brush = ItemBlock!.GetComponent<Block>()!;
+        BuildError error = CanAddBlock(brush, null);
+        if (error != BuildError.NONE)
+        {
+            ShowErrorByBuildError(error);
+            return PlaceResult.REFUSED;
+        }
+        return AddBlock(position) ? Charge() : PlaceResult.NO_PLACE;
+    }
+
+    private PlaceResult Charge()
+    {
+        Block added = lastAddedBlock!;
+        if (UseItem(added))
+        {
+            return PlaceResult.PLACED;
+        }
+        DeleteBlockDirect(added.Transform);
+        lastAddedBlock = null;
+        ShowErrorByBuildError(BuildError.NO_STOCK_AND_MONEY);
+        return PlaceResult.REFUSED;
+    }
+
+    // ---- Moving, rotating, deleting ----
+
+    /// <summary>Moves a block to the position when its cells are free there and the craft still fits; else it stays.</summary>
+    public bool MoveBlock(Transform block, Vector3 position) =>
+        TryRepose(block, position, block.Rotation, checkAlignment: false);
+
+    /// <summary>
+    /// Turns a block to the rotation snapped to right angles, about its own centre (the pivot moves so the
+    /// centre stays). A turn that meets other blocks or leaves the grid or the build volume is undone.
+    /// </summary>
+    public bool RotateBlock(Transform block, Quaternion rotation)
+    {
+        Vector3 oldCentre = BlockHelper.GetCenter(block);
+        Quaternion oldRotation = block.Rotation;
+        Quaternion snapped = BlockHelper.NormalizeRotation(rotation);
+        block.Rotation = snapped;
+        Vector3 newCentre = BlockHelper.GetCenter(block);
+        block.Rotation = oldRotation;
+        Vector3 position = block.Position - (newCentre - oldCentre);
+        if (!TryRepose(block, position, snapped, checkAlignment: true))
+        {
+            return false;
+        }
+        isDirty = true;
+        if (IsTrackPart(BlockOf(block)))
+        {
+            needToUpdateMock = true;
+        }
+        return true;
+    }
+
+    // Takes the block out of the model, tries the new pose and keeps it only when the block fits there with
+    // the block itself counted in the build volume; otherwise the old pose is registered again.
+    private bool TryRepose(Transform block, Vector3 position, Quaternion rotation, bool checkAlignment)
+    {
+        Vector3 oldPosition = block.Position;
+        Quaternion oldRotation = block.Rotation;
+        RemoveBlockEntity(block.InstanceId);
+        block.SetPositionAndRotation(position, rotation);
+        if ((!checkAlignment || BlockHelper.ValidatePositions(block))
+            && HasSpace(block, block.Position) && CanPlace(block, block.Position)
+            && AddBlockEntity(block, block.Position))
+        {
+            if (IsValidSize())
+            {
+                return true;
+            }
+            RemoveBlockEntity(block.InstanceId);
+        }
+        block.SetPositionAndRotation(oldPosition, oldRotation);
+        AddBlockEntity(block, oldPosition);
+        return false;
+    }
+
+    /// <summary>The last BODY block cannot go, and nothing can go from a craft without BODY blocks.</summary>
+    public bool CanDelete(Transform? block)
+    {
+        Block? item = BlockOf(block);
+        if (item == null)
+        {
+            return false;
+        }
+        int counter = item.type == Block.BlockType.BODY ? -1 : 0;
+        foreach (Transform child in ArtifactTransform.Children)
+        {
+            if (child.GetComponent<Block>()?.type == Block.BlockType.BODY)
+            {
+                counter++;
+                if (counter > 0)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Gives the item back, records the delete for undo, unregisters and destroys the block at once.</summary>
+    public bool DeleteBlock(Transform block)
+    {
+        Block? item = BlockOf(block);
+        if (item == null)
+        {
+            return false;
+        }
+        RestoreItem(item);
+        BuilderOperationManager.Instance.RecordOperationDelete(item);
+        RemoveBlockEntity(block.InstanceId);
+        DestroyImmediate(block.GameObject);
+        return true;
+    }
+
+    public bool DeleteBlockDirect(Transform block)
+    {
+        RemoveBlockEntity(block.InstanceId);
+        DestroyImmediate(block.GameObject);
+        return true;
+    }
+
+    // ---- Replay of undo operations ----
+
+    /// <summary>
+    /// Re-creates a block from a snapshot. Nothing is made when the catalogue lacks the id, its cells are
+    /// taken, or its item can be neither taken from the stock nor put into the cart.
+    /// </summary>
+    public Block? AddBlockByOperation(BuilderOperationBlock snapshot)
+    {
+        Block? template = BlockSet.HasInstance ? BlockSet.Instance!.GetOneById(snapshot.blockId) : null;
+        if (template == null)
+        {
+            return null;
+        }
+        Transform copy = Instantiate(template.Transform, snapshot.position, snapshot.rotation, ArtifactTransform);
+        copy.GameObject.SetActive(true);
+        BlockHelper.SetColor(copy, snapshot.color);
+        Block block = copy.GetComponent<Block>()!;
+        if (!HasSpace(copy, copy.Position) || !UseItem(block))
+        {
+            DestroyImmediate(copy.GameObject);
+            return null;
+        }
+        if (!AddBlockEntity(copy, copy.Position))
+        {
+            RestoreItem(block);
+            DestroyImmediate(copy.GameObject);
+            return null;
+        }
+        lastAddedBlock = block;
+        if (IsTrackPart(block))
+        {
+            needToUpdateMock = true;
+        }
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+        return block;
+    }
+
+    public void DeleteBlockByOperation(BuilderOperationBlock snapshot)
+    {
+        Transform? block = FindBlockByPosition(snapshot.position);
+        Block? item = BlockOf(block);
+        if (item == null)
+        {
+            return;
+        }
+        if (IsTrackPart(item))
+        {
+            needToUpdateMock = true;
+        }
+        RestoreItem(item);
+        DeleteBlockDirect(block!);
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+    }
+
+    public void ColorBlockByOperation(BuilderOperationBlock snapshot, Color color)
+    {
+        Transform? block = FindBlockByPosition(snapshot.position);
+        if (block.IsAlive())
+        {
+            BlockHelper.SetColor(block!, color);
+        }
+    }
+
+    public void MoveBlockByOperation(BuilderOperationBlock snapshot, Vector3 position)
+    {
+        Transform? block = FindBlockByPosition(snapshot.position);
+        if (!block.IsAlive())
+        {
+            return;
+        }
+        MoveBlock(block!, position);
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+    }
+
+    /// <summary>Puts a turned block back into a recorded pose: its rotation and its pivot position.</summary>
+    public void RotateBlockByOperation(BuilderOperationBlock snapshot, Quaternion rotation, Vector3 position)
+    {
+        Transform? block = FindBlockByPosition(snapshot.position);
+        if (!block.IsAlive())
+        {
+            return;
+        }
+        TryRepose(block!, position, BlockHelper.NormalizeRotation(rotation), checkAlignment: true);
+        if (IsTrackPart(BlockOf(block)))
+        {
+            needToUpdateMock = true;
+        }
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+    }
+
+    // ---- Loading ----
+
+    /// <summary>
+    /// Loads a stored craft into the craft root through the save repository. A craft whose body cannot be
+    /// read starts the builder on a new craft instead, so saving never overwrites the unreadable slot.
+    /// </summary>
+    public bool LoadArtifact(CarEntity entity)
+    {
+        BuildDataRepos repos = BuildDataRepos.Instance!;
+        repos.carEntity = entity;
+        bool loaded = repos.LoadBinary();
+        if (loaded)
+        {
+            repos.MakeObject(ArtifactTransform);
+            AddBlockEntities(ArtifactTransform);
+        }
+        else
+        {
+            Log.Error("The craft of slot " + entity.id + " could not be read; starting a new craft");
+            repos.Reset();
+            isNew = true;
+            EmptyArtifact();
+            AddBlock(Vector3.Zero);
+        }
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+        return loaded;
+    }
+
+    public void LoadArtifactFromTemplate(List<SerializedCar> items)
+    {
+        EmptyArtifact();
+        List<Transform> made = BlockStore.MakeObject(items, ArtifactTransform, BlockSet.Instance!);
+        AddBlockEntities(made);
+        OnArtifactReframe?.Invoke();
+        isDirty = true;
+    }
+
+    /// <summary>Removes every block of the craft and clears the model.</summary>
+    public void EmptyArtifact()
+    {
+        // At once rather than at the end of the frame, so the root's children always match the model.
+        foreach (Transform child in ArtifactTransform.Children)
+        {
+            DestroyImmediate(child.GameObject);
+        }
+        ClearBlockEntities();
+    }
+
+    // ---- Saving ----
+
+    /// <summary>
+    /// Saves the craft into its slot through the repository and says so on the error line: "SAVED" only
+    /// when the slot was written (a new craft takes the lowest free slot, "REACHED_MAX_SLOT" when there
+    /// is none), else "FAILED_TO_SAVE" with nothing paid. A new craft that got its slot is no longer new,
+    /// here and in the hand-over, so later saves and a return from the test drive go to the same slot.
+    /// </summary>
+    public BuildDataRepos.SaveOutcome SaveArtifact()
+    {
+        BuildDataRepos repos = BuildDataRepos.Instance!;
+        repos.Root = Artifact.IsAlive() ? Artifact : null;
+        BuildDataRepos.SaveOutcome outcome;
+        try
+        {
+            outcome = repos.SaveBinary();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            outcome = BuildDataRepos.SaveOutcome.FAILED;
+        }
+        switch (outcome)
+        {
+            case BuildDataRepos.SaveOutcome.SAVED:
+                isNew = false;
+                BuildSettings settings = BuildSettings.Instance;
+                settings.isNew = false;
+                settings.playerCarEntity = repos.carEntity;
+                ShowError("SAVED");
+                AudioManager.Instance.Play("Save");
+                break;
+            case BuildDataRepos.SaveOutcome.NO_FREE_SLOT:
+                ShowError("REACHED_MAX_SLOT");
+                AudioManager.Instance.Play("Fail");
+                break;
+            default:
+                ShowError("FAILED_TO_SAVE");
+                AudioManager.Instance.Play("Fail");
+                break;
+        }
+        return outcome;
+    }
+
+    // ---- Error line ----
+
+    public void ShowErrorByBuildError(BuildError error)
+    {
+        if (error != BuildError.NONE)
+        {
+            ShowError(error.ToString());
+        }
+    }
+
+    public void ShowError(string key) => StartCoroutine(_ShowError(key));
+
+    /// <summary>
+    /// Shows the key's text for two seconds. Routines overlap: each clears the line two seconds after its
+    /// own start, so an earlier one may clear a later message early.
+    /// </summary>
+    public IEnumerator _ShowError(string key)
+    {
+        SetErrorLine(key.Length == 0 ? string.Empty : LocalizationHelper.__(key));
+        yield return showErrorWait;
+        SetErrorLine(string.Empty);
+    }
+
+    private void SetErrorLine(string text)
+    {
+        errorMessage = text;
+        if (errorMessageText.IsAlive())
+        {
+            errorMessageText!.Value = text;
+        }
+    }
+}

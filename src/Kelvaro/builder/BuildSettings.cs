@@ -1,0 +1,38 @@
+using Engine.Core;
+using Kelvaro.Foundation;
+using Kelvaro.SaveData;
+
+namespace Kelvaro.Builder;
+
+/// <summary>Carries the stored craft chosen in the menu into the builder; lives for the whole process.</summary>
+public class BuildSettings : MonoSingleton<BuildSettings>
+{
+    public bool isNew = true;
+    public string? templateBinary;
+    public byte[]? templateData;
+    public CarEntity? playerCarEntity = new();
+
+    public bool HasData => playerCarEntity != null && playerCarEntity.data != null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The first instance lives on; a copy brought in by a later scene removes itself.
+        if (Instance == this)
+        {
+            DontDestroyOnLoad(GameObject);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Forgets the craft; <see cref="isNew"/> keeps what the menu last set.</summary>
+    public void Reset()
+    {
+        templateBinary = null;
+        templateData = null;
+        playerCarEntity = null;
+    }
+}
