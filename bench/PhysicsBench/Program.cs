@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering;
 
 // Cost of one physics step with 1, 6 and 12 vehicles of 300 blocks (one convex hull over the blocks and
 // eight ray-cast wheels each) driving on flat ground among obstacles. Each headless frame runs exactly one
@@ -103,7 +104,7 @@ internal static class BenchScene
             }
         }
 
-        body.AddComponent<MeshCollider>().Vertices = vertices.ToArray();
+        body.AddComponent<MeshCollider>().SharedMesh = new Mesh("Hull") { Vertices = vertices.ToArray() };
         for (int i = 0; i < 8; i++)
         {
             var w = new GameObject("Wheel" + i);

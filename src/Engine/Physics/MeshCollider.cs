@@ -1,24 +1,26 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// The convex hull of a run-time mesh's vertices (always convex). Large vertex sets are reduced to a
 /// hull of at most a few hundred points. A mesh that encloses no volume is reported with
-/// <see cref="Log.Error"/> and leaves the collider without a shape; nothing collides with it.
+/// <see cref="Log.Error"/> and leaves the collider without a shape, as does having no mesh (silently):
+/// nothing collides with it.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Vector3[]? vertices;
+    private Mesh? sharedMesh;
 
-    /// <summary>The mesh's vertices in the object's local space; the hull is rebuilt when a new set is given.</summary>
-    public Vector3[]? Vertices
+    /// <summary>The mesh in the object's local space; the hull is built from it when it is set, so set it again after editing the mesh.</summary>
+    public Mesh? SharedMesh
     {
-        get => vertices;
+        get => sharedMesh;
         set
         {
-            vertices = value;
+            sharedMesh = value;
             reportedError = null;
             GeometryChanged();
         }
@@ -29,18 +31,21 @@ public sealed class MeshCollider : Collider
 
     internal override JitterShape? BuildShape(Matrix4x4 toPivot, out string? error)
     {
-        if (vertices is null || vertices.Length == 0)
+        // Without a mesh there is simply nothing to collide with yet.
+        error = HullError = null;
+        if (sharedMesh is null) return null;
+        var vertices = sharedMesh.Vertices;
+        if (vertices.Length == 0)
         {
-            error = HullError = "the collider has no mesh";
+            error = HullError = "the mesh has no vertices";
             return null;
         }
 
-        var points = new Vector3[vertices.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(vertices[i], toPivot);
-        var shape = JitterShape.Hull(this, points, out error);
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(vertices[i], toPivot);
+        var shape = JitterShape.Hull(this, vertices, out error);
         HullError = error;
         return shape;
     }
 
-    private protected override Bounds ComputeWorldBounds() => BoundsOfLocalPoints(vertices ?? []);
+    private protected override Bounds ComputeWorldBounds() => BoundsOfLocalPoints(sharedMesh?.Vertices ?? []);
 }

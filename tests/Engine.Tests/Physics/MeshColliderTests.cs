@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -10,6 +11,8 @@ using Physics = Engine.Physics.Physics;
 public class MeshColliderTests
 {
     /// <summary>Points of a sphere of the radius, by latitude and longitude.</summary>
+    private static Mesh MeshOf(Vector3[] vertices) => new() { Vertices = vertices };
+
     private static Vector3[] SpherePoints(float radius, int rings, int segments)
     {
         var points = new List<Vector3>();
@@ -34,8 +37,8 @@ public class MeshColliderTests
         var go = new GameObject("Ball");
         go.Transform.Position = new Vector3(0f, 4f, 0f);
         var mesh = go.AddComponent<MeshCollider>();
-        mesh.Vertices = SpherePoints(1f, 60, 100);
-        Assert.True(mesh.Vertices.Length > 5000);
+        mesh.SharedMesh = MeshOf(SpherePoints(1f, 60, 100));
+        Assert.True(mesh.SharedMesh.VertexCount > 5000);
         go.AddComponent<Rigidbody>().Mass = 20f;
 
         host.RunFor(4f);
@@ -59,13 +62,13 @@ public class MeshColliderTests
         var go = new GameObject("Broken");
         go.Transform.Position = new Vector3(0f, 2f, 0f);
         var mesh = go.AddComponent<MeshCollider>();
-        mesh.Vertices = kind switch
+        mesh.SharedMesh = MeshOf(kind switch
         {
             "flat" => new[] { new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 1f), new Vector3(0.5f, 0f, 0.5f) },
             "line" => Enumerable.Range(0, 10).Select(i => new Vector3(i, 0f, 0f)).ToArray(),
             "few" => new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
             _ => [],
-        };
+        });
         var box = PhysicsTestScene.Box("Box", new Vector3(3f, 2f, 0f), Vector3.One);
 
         host.RunFor(2f);
@@ -75,11 +78,23 @@ public class MeshColliderTests
         Assert.Null(mesh.shape);
         Assert.Equal(0.5f, box.Position.Y, 0.02f);
 
-        mesh.Vertices = SpherePoints(0.5f, 8, 8);
+        mesh.SharedMesh = MeshOf(SpherePoints(0.5f, 8, 8));
         host.Step();
         Assert.Null(mesh.HullError);
         Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), Vec3.Down, out var hit));
         Assert.Same(mesh, hit.Collider);
+    }
+
+    [Fact]
+    public void Without_a_mesh_the_collider_is_silent_and_empty()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        using var log = Log.Capture();
+        var mesh = new GameObject("Empty").AddComponent<MeshCollider>();
+        host.Step(3);
+        Assert.Null(mesh.HullError);
+        Assert.Empty(log.Entries);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vec3.Down, out _));
     }
 
     [Fact]
@@ -91,7 +106,7 @@ public class MeshColliderTests
         go.Transform.LocalScale = new Vector3(1f, 1f, 4f);
         var cube = new List<Vector3>();
         for (int i = 0; i < 8; i++) cube.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
-        go.AddComponent<MeshCollider>().Vertices = cube.ToArray();
+        go.AddComponent<MeshCollider>().SharedMesh = MeshOf(cube.ToArray());
 
         // Four metres long along local Z, which the turn lays along world X.
         Assert.True(Physics.Raycast(new Vector3(1.9f, 5f, 0f), Vec3.Down, out _));
