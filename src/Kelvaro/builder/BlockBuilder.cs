@@ -406,9 +406,10 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     {
         BlockRaycastHit? best = null;
         Vector3 half = new(BlockHelper.ATOMICITY * 0.5f);
+        Transform root = ArtifactTransform;
         foreach (BlockCellEntity cell in blockCells.Values)
         {
-            if (!cell.collider.IsAlive() || cell.collider.Root != ArtifactTransform)
+            if (!cell.collider.IsAlive() || cell.collider.Root != root)
             {
                 continue;
             }

@@ -51,9 +51,8 @@ public class BlockHolder : MonoInstance<BlockHolder>
     private const float RadToDeg = 57.29578f;
 
     /// <summary>The preview instance; none until the first block is shown.</summary>
-    protected Transform? block;
+    private Transform? block;
 
-    private Quaternion internalRotation = Quaternion.Identity;
     private PAN_DIRECTION panDirection = PAN_DIRECTION.UNDEFINED;
 
     public Transform? GetBlock() => block;
@@ -64,7 +63,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
     /// Shows a copy of the block at the world origin, centred there, with the block's own rotation.
     /// The previous preview is destroyed at once, so exactly one exists.
     /// </summary>
-    public virtual void SetBlock(Transform target)
+    public void SetBlock(Transform target)
     {
         if (block.IsAlive())
         {
@@ -72,7 +71,6 @@ public class BlockHolder : MonoInstance<BlockHolder>
         }
         block = Instantiate(target, Vector3.Zero, target.Rotation, Transform);
         block.GameObject.SetActive(true);
-        internalRotation = block.Rotation;
         SetBlockPosition();
         Block? item = block.GetComponent<Block>();
         panDirection = item != null && IsTurnedOnlyAboutVertical(item.type) ? PAN_DIRECTION.HORIZONTAL : PAN_DIRECTION.BOTH;
