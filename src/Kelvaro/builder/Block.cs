@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
 
 namespace Kelvaro.Builder;
 
@@ -50,6 +52,47 @@ public class Block : MonoBehaviour
     public bool IsSame(Block other) => id == other.id;
 
     public override string ToString() => id.ToString(CultureInfo.InvariantCulture) + Name;
+
+    public static string __(string key) => LocalizationHelper.__(key);
+
+    /// <summary>The one-line summary the inventory shows under the block's name.</summary>
+    public string GetParametersString()
+    {
+        var line = Format("{0:0.0}kg / ", weight);
+        switch (type)
+        {
+            case BlockType.BODY:
+                line += Format("{0}:{1:0} / ", __("HP"), toughness)
+                    + Format("{0}:{1:0} / ", __("DEF"), defense)
+                    + Format("{0}:{1} / ", __("Output"), output);
+                break;
+            case BlockType.TYRE:
+                line += Format("{0}:{1:0} / ", __("DEF"), defense) + Format("{0}:{1} / ", __("Thrust"), thrust);
+                break;
+            case BlockType.WEAPON:
+                if (model.IsAlive() && model.GetComponent<WeaponLauncher>() is { } launcher)
+                {
+                    line += Format("{0}:{1} / ", __("Power"), launcher.FirePower)
+                        + Format("{0}:{1} / ", __("Firerate"), launcher.FireRate)
+                        + Format("{0}:{1}s / ", __("ReloadTime"), launcher.ReloadTime)
+                        + Format("{0}:{1} / ", __("Ammo"), launcher.AmmoMax);
+                }
+                break;
+            case BlockType.JOINT_TURRET_RING:
+                if (GetComponent<TurretJointParameter>() is { } turret)
+                {
+                    line += Format("{0}:{1:0.0}k / ", __("Torque"), turret.baseVelocity / 1000f)
+                        + Format("{0}:{1:0.0}t / ", __("Optimum Load Weight"), turret.limitVelocity / 10f / 1000f);
+                }
+                break;
+            case BlockType.TRACK_IDLER_WHEEL:
+            case BlockType.TRACK_SPROCKET_WHEEL:
+            case BlockType.TRACK_ROAD_WHEEL:
+                line += Format("{0}:{1} / ", __("Thrust"), thrust);
+                break;
+        }
+        return line + Format("{0}:{1}", __("Capacity"), capacity);
+    }
 
     // The cache holds each id's geometry in the block's own frame, whatever the rotation of the
     // copy that asks first: callers turn the size and centre by each block's rotation themselves.

@@ -8,8 +8,8 @@ namespace Kelvaro.TestScenes;
 /// <summary>
 /// Every block of the catalogue on a floor, one row per inventory tab (bodies at the back, then
 /// weapons, tyres, engines and accessories, the turret ring, and the track parts at the front),
-/// each turned a little towards the camera and labelled with its name, so the whole set can be
-/// looked over at once.
+/// each turned a little towards the camera and labelled with its name in the device language, so
+/// the whole set can be looked over at once.
 /// </summary>
 public sealed class BlockShowcase : SceneDefinition
 {
@@ -69,7 +69,7 @@ public sealed class BlockShowcase : SceneDefinition
             var pivot = new Vector3(slot, -bottom, z) - Vector3.Transform(centre with { Y = 0 }, turn);
             var block = EngineObject.Instantiate(template.GameObject, pivot, turn, parent);
             block.Name = template.Name;
-            labels.Add(block.Transform, template.Name, new Vector3(slot, -bottom + centre.Y + size.Y / 2, z));
+            labels.Add(block.Transform, Block.__(template.displayName), new Vector3(slot, -bottom + centre.Y + size.Y / 2, z));
             x -= Footprint(template) + Gap;
         }
     }

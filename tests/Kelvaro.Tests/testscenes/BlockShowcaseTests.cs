@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.TestScenes;
+using Kelvaro.UI;
 using StbImageSharp;
 
 namespace Kelvaro.Tests.TestScenes;
@@ -15,6 +16,7 @@ public class BlockShowcaseTests
     public void EveryCatalogueBlockStandsInItsTabsRowWithItsName()
     {
         using var host = HeadlessHost.Start();
+        LocalizationLanguageManager.Instance!.SetLocale(LocalizationLanguageCode.EN);
         SceneManager.RegisterAll(typeof(BlockShowcase).Assembly);
         SceneManager.LoadScene("BlockShowcase");
         host.Step(2);
@@ -24,7 +26,8 @@ public class BlockShowcaseTests
         var shown = GameObject.Find("Blocks")!.Transform.Children;
         Assert.Equal(set.GetAll().Select(b => b.Name), shown.Select(t => t.Name));
         Assert.Equal(shown, labels.Select(l => l.Block));
-        Assert.Equal(shown.Select(t => t.Name), labels.Select(l => l.Text));
+        Assert.Equal(set.GetAll().Select(b => Block.__(b.displayName)), labels.Select(l => l.Text));
+        Assert.Contains("Machine Gun", labels.Select(l => l.Text));
         // One row per tab, bodies furthest back; nothing sinks into the floor.
         List<Block>[] tabs = [set.bodies, set.weapons, set.tyres, set.misc, set.joints, set.tracks];
         var rowDepths = tabs.Select(tab => GameObject.Find(tab[0].Name)!.Transform.Position.Z).ToList();
