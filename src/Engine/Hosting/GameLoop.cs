@@ -63,18 +63,7 @@ public static class GameLoop
                 try
                 {
                     RunFixedUpdates();
-                    float dt = Time.FixedDeltaTime;
-                    foreach (var s in current)
-                    {
-                        try
-                        {
-                            s.FixedStep(dt);
-                        }
-                        catch (Exception e)
-                        {
-                            Log.Exception(e);
-                        }
-                    }
+                    RunSystems(current, Phase.FixedStep);
                     Routines.ResumeFixed();
                 }
                 finally
@@ -119,14 +108,7 @@ public static class GameLoop
     private static void CallStart(MonoBehaviour b)
     {
         b.started = true;
-        try
-        {
-            b.InvokeStart();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, b);
-        }
+        Deliver(b, Message.Start);
     }
 
     private static void RunFixedUpdates()
@@ -142,71 +124,7 @@ public static class GameLoop
                 CallStart(b);
                 if (!b.enableCalled) continue;
             }
-            try
-            {
-                b.InvokeFixedUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
-    }
-
-    private static void RunUpdates()
-    {
-        var list = Lifecycle.Behaviours;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b is null || !b.started || !b.enableCalled) continue;
-            try
-            {
-                b.InvokeUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
-    }
-
-    private static void RunLateUpdates()
-    {
-        var list = Lifecycle.Behaviours;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b is null || !b.started || !b.enableCalled) continue;
-            try
-            {
-                b.InvokeLateUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
-    }
-
-    private static void SendGUI()
-    {
-        var list = Lifecycle.Behaviours;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b is null || !b.enableCalled) continue;
-            try
-            {
-                b.InvokeGUI();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
+            Deliver(b, Message.FixedUpdate);
         }
     }
 
@@ -215,62 +133,94 @@ public static class GameLoop
     {
         var components = camera.components;
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not MonoBehaviour { enableCalled: true } b) continue;
-            try
-            {
-                b.InvokePostRender();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
+            if (components[i] is MonoBehaviour { enableCalled: true } b) Deliver(b, Message.PostRender);
     }
 
     /// <summary>For the renderer: OnRenderObject on every enabled behaviour, after the cameras drew the scene.</summary>
-    internal static void SendRenderObject()
+    internal static void SendRenderObject() => Broadcast(Message.RenderObject);
+
+    /// <summary>OnApplicationQuit on every live behaviour; the hosts call it once as they stop.</summary>
+    public static void SendApplicationQuit() => Broadcast(Message.ApplicationQuit);
+
+    private static void RunUpdates() => Broadcast(Message.Update);
+
+    private static void RunLateUpdates() => Broadcast(Message.LateUpdate);
+
+    private static void SendGUI() => Broadcast(Message.GUI);
+
+    private enum Message
+    {
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        GUI,
+        PostRender,
+        RenderObject,
+        ApplicationQuit,
+    }
+
+    /// <summary>Sends the message to the behaviours listed when it starts; those added meanwhile wait for the next one.</summary>
+    private static void Broadcast(Message message)
     {
         var list = Lifecycle.Behaviours;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || !b.enableCalled) continue;
-            try
-            {
-                b.InvokeRenderObject();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
+            if (b is not null && Receives(b, message)) Deliver(b, message);
         }
     }
 
-    /// <summary>OnApplicationQuit on every live behaviour; the hosts call it once as they stop.</summary>
-    public static void SendApplicationQuit()
+    private static bool Receives(MonoBehaviour b, Message message) => message switch
     {
-        var list = Lifecycle.Behaviours;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        Message.Update or Message.LateUpdate => b.started && b.enableCalled,
+        Message.ApplicationQuit => true,
+        _ => b.enableCalled,
+    };
+
+    private static void Deliver(MonoBehaviour b, Message message)
+    {
+        try
         {
-            var b = list[i];
-            if (b is null) continue;
-            try
+            switch (message)
             {
-                b.InvokeApplicationQuit();
+                case Message.Start:
+                    b.InvokeStart();
+                    break;
+                case Message.FixedUpdate:
+                    b.InvokeFixedUpdate();
+                    break;
+                case Message.Update:
+                    b.InvokeUpdate();
+                    break;
+                case Message.LateUpdate:
+                    b.InvokeLateUpdate();
+                    break;
+                case Message.GUI:
+                    b.InvokeGUI();
+                    break;
+                case Message.PostRender:
+                    b.InvokePostRender();
+                    break;
+                case Message.RenderObject:
+                    b.InvokeRenderObject();
+                    break;
+                default:
+                    b.InvokeApplicationQuit();
+                    break;
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
         }
     }
 
     private enum Phase
     {
         FrameStart,
+        FixedStep,
         Render,
         EndOfFrame,
     }
@@ -285,6 +235,9 @@ public static class GameLoop
                 {
                     case Phase.FrameStart:
                         s.FrameStart();
+                        break;
+                    case Phase.FixedStep:
+                        s.FixedStep(Time.FixedDeltaTime);
                         break;
                     case Phase.Render:
                         s.Render();
