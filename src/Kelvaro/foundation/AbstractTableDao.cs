@@ -12,11 +12,7 @@ public class AbstractTableDao<T> : MonoBehaviour where T : AbstractTableDao<T>
     {
         get
         {
-            if (instance.IsAlive()) return instance;
-            var name = SingletonObjects.NameOf(typeof(T));
-            var found = GameObject.Find(name);
-            if (found is not null) instance = found.GetComponent<T>();
-            if (!instance.IsAlive()) instance = SingletonObjects.Create<T>(name);
+            if (!instance.IsAlive()) instance = SingletonObjects.FindOrCreate<T>();
             return instance;
         }
     }

@@ -20,11 +20,7 @@ public class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
     {
         get
         {
-            if (instance.IsAlive()) return instance;
-            var name = SingletonObjects.NameOf(typeof(T));
-            var found = GameObject.Find(name);
-            if (found is not null) instance = found.GetComponent<T>();
-            if (!instance.IsAlive()) instance = SingletonObjects.Create<T>(name);
+            if (!instance.IsAlive()) instance = SingletonObjects.FindOrCreate<T>();
             return instance;
         }
     }

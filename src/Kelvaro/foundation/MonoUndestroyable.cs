@@ -43,14 +43,8 @@ public abstract class MonoUndestroyable<T> : MonoBehaviour where T : MonoUndestr
 
     private static void GenerateInstance()
     {
-        var name = SingletonObjects.NameOf(typeof(T));
-        var found = GameObject.Find(name);
-        if (found is not null) instance = found.GetComponent<T>();
-        if (!instance.IsAlive())
-        {
-            // Creating the component re-enters through its creation hook, which finds and registers the new object.
-            instance = SingletonObjects.Create<T>(name);
-        }
-        if (instance.IsAlive()) DontDestroyOnLoad(instance.GameObject);
+        // Creating the component re-enters through its creation hook, which finds and registers the new object.
+        instance = SingletonObjects.FindOrCreate<T>();
+        DontDestroyOnLoad(instance.GameObject);
     }
 }

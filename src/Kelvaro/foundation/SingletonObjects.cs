@@ -19,6 +19,15 @@ internal static class SingletonObjects
         return printed;
     }
 
+    /// <summary>The T on the active object named after the type, else a new object of that name with a new T.</summary>
+    /// <exception cref="InvalidOperationException">No live T could be made (also logged as an error).</exception>
+    internal static T FindOrCreate<T>() where T : Component
+    {
+        var name = NameOf(typeof(T));
+        var found = GameObject.Find(name)?.GetComponent<T>();
+        return found.IsAlive() ? found : Create<T>(name);
+    }
+
     /// <summary>
     /// A new object of that name at the root of the current scene, carrying a new T (whose Awake runs at once),
     /// and that object's T.
