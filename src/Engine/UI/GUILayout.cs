@@ -45,11 +45,11 @@ public static class GUILayout
 
     public static void BeginHorizontal(params GUILayoutOption[] options) => GUI.State.BeginGroup(vertical: false, options);
 
-    public static void EndHorizontal() => GUI.State.EndGroup([]);
+    public static void EndHorizontal() => GUI.State.EndGroup();
 
     public static void BeginVertical(params GUILayoutOption[] options) => GUI.State.BeginGroup(vertical: true, options);
 
-    public static void EndVertical() => GUI.State.EndGroup([]);
+    public static void EndVertical() => GUI.State.EndGroup();
 
     /// <summary>A fixed area (screen pixels, top-left origin) in which controls stack from its top.</summary>
     public static void BeginArea(Rect screenRect) => GUI.BeginArea(screenRect);

@@ -131,7 +131,7 @@ internal sealed class GUIState
             return Editor.Text;
         }
         var typed = GameInput.InputString;
-        if (typed.Length > 0) Editor.Insert(new string(typed.Where(c => !char.IsControl(c)).ToArray()));
+        if (typed.Length > 0) Editor.Insert(InputField.Printable(typed));
         float dt = Time.UnscaledDeltaTime;
         bool shift = GameInput.GetKey(KeyCode.LeftShift) || GameInput.GetKey(KeyCode.RightShift);
         for (int i = repeat.Presses(KeyCode.Backspace, dt); i > 0; i--) Editor.Backspace();
@@ -173,7 +173,7 @@ internal sealed class GUIState
         groups.Add(new LayoutGroup(vertical, parent.Cursor, width));
     }
 
-    public void EndGroup(GUILayoutOption[] options)
+    public void EndGroup()
     {
         if (groups.Count <= (areas.Count == 0 ? 0 : areas[^1].FirstGroup + 1))
             throw new InvalidOperationException("EndHorizontal or EndVertical without its Begin.");
@@ -181,7 +181,7 @@ internal sealed class GUIState
         groups.RemoveAt(groups.Count - 1);
         var size = group.Size;
         if (group.Width > 0) size.X = group.Width;
-        LayoutRect(size, options.Where(o => o.Kind != GUILayoutOption.OptionKind.ExpandWidth).ToArray());
+        LayoutRect(size, []);
     }
 
     /// <summary>The room left in the current area below the layout cursor.</summary>

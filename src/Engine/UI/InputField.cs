@@ -274,7 +274,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     static bool Shift() => Engine.Input.Input.GetKey(KeyCode.LeftShift) || Engine.Input.Input.GetKey(KeyCode.RightShift);
 
-    static string Printable(string typed)
+    internal static string Printable(string typed)
     {
         // Control characters (backspace and the like arrive as keys) are not text.
         foreach (var ch in typed)
