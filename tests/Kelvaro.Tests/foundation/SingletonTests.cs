@@ -300,7 +300,7 @@ public class GenericSetTests
     }
 
     [Fact]
-    public void Missing_items_and_empty_lists_fail_as_specified()
+    public void Missing_items_wrap_or_throw_and_empty_lists_throw()
     {
         using var host = HeadlessHost.Start();
         var (set, a, _, _) = Build();
