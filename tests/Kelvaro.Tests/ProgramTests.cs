@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Hosting;
+using Kelvaro.Tests.TestScenes;
 using StbImageSharp;
 
 namespace Kelvaro.Tests;
@@ -10,41 +10,16 @@ public class ProgramTests
     [Fact]
     public async Task The_game_window_shows_the_start_scene_and_saves_a_screenshot_of_it()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kelvaro-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var screenshot = Path.Combine(folder, "out.png");
-            var game = Path.Combine(AppContext.BaseDirectory, "Kelvaro.dll");
-            var start = new ProcessStartInfo("xvfb-run")
-            {
-                ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", "10", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data") },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await process.WaitForExitAsync(timeout.Token);
-            await output;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
-
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.Equal(1280, image.Width);
-            Assert.Equal(720, image.Height);
-            // The scene name is drawn in the middle: the centre differs from the background in the corner.
-            var corner = Pixel(image, 5, 5);
-            bool centreHasText = false;
-            for (int y = 340; y < 380 && !centreHasText; y++)
-                for (int x = 560; x < 720 && !centreHasText; x++)
-                    centreHasText = Pixel(image, x, y) != corner;
-            Assert.True(centreHasText, "the window is uniform");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var image = await GameWindow.ScreenshotAsync("--frames", "10");
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        // The scene name is drawn in the middle: the centre differs from the background in the corner.
+        var corner = Pixel(image, 5, 5);
+        bool centreHasText = false;
+        for (int y = 340; y < 380 && !centreHasText; y++)
+            for (int x = 560; x < 720 && !centreHasText; x++)
+                centreHasText = Pixel(image, x, y) != corner;
+        Assert.True(centreHasText, "the window is uniform");
     }
 
     private static (byte, byte, byte) Pixel(ImageResult image, int x, int y)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -56,63 +55,20 @@ public class BlockShowcaseTests
             (ring, floor) = (new Vector2(r.X, r.Y), new Vector2(f.X, f.Y));
         }
 
-        var folder = Directory.CreateTempSubdirectory("kelvaro-blocks-");
-        try
-        {
-            var screenshot = Path.Combine(folder.FullName, "blocks.png");
-            var start = new ProcessStartInfo("xvfb-run")
-            {
-                ArgumentList =
-                {
-                    "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Kelvaro.dll"),
-                    "--scene", "BlockShowcase", "--frames", "10", "--screenshot", screenshot,
-                    "--data-dir", Path.Combine(folder.FullName, "data"),
-                },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            await process.WaitForExitAsync(timeout.Token);
-            await output;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
+        var image = await GameWindow.ScreenshotAsync("--scene", "BlockShowcase", "--frames", "10");
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        int colours = GameWindow.CountColours(image, 31);
+        Assert.True(colours > 60, $"only {colours} colours");
 
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            var colours = new HashSet<int>();
-            for (int i = 0; i < image.Data.Length; i += 3 * 31)
-                colours.Add((image.Data[i] >> 3) << 10 | (image.Data[i + 1] >> 3) << 5 | image.Data[i + 2] >> 3);
-            Assert.True(colours.Count > 60, $"only {colours.Count} colours");
-
-            var atRing = Mean(image, ring, 6);
-            var onFloor = Mean(image, floor, 6);
-            Assert.True(Distance(atRing, onFloor) > 40, $"the turret ring {atRing} looks like the floor {onFloor}");
-        }
-        finally
-        {
-            folder.Delete(true);
-        }
+        var atRing = Around(image, ring, 6);
+        var onFloor = Around(image, floor, 6);
+        Assert.True(GameWindow.Distance(atRing, onFloor) > 40, $"the turret ring {atRing} looks like the floor {onFloor}");
     }
 
     /// <summary>Mean colour of a square of pixels around a screen point (from the bottom left).</summary>
-    private static (float R, float G, float B) Mean(ImageResult image, Vector2 point, int half)
+    private static (float R, float G, float B) Around(ImageResult image, Vector2 point, int half)
     {
-        float r = 0, g = 0, b = 0;
-        int n = 0;
-        for (int y = (int)point.Y - half; y <= (int)point.Y + half; y++)
-            for (int x = (int)point.X - half; x <= (int)point.X + half; x++)
-            {
-                int i = ((image.Height - 1 - y) * image.Width + x) * 3;
-                r += image.Data[i];
-                g += image.Data[i + 1];
-                b += image.Data[i + 2];
-                n++;
-            }
-        return (r / n, g / n, b / n);
+        int x = (int)point.X, y = (int)point.Y;
+        return GameWindow.Mean(image, x - half, y - half, x + half + 1, y + half + 1);
     }
-
-    private static float Distance((float R, float G, float B) a, (float R, float G, float B) b) =>
-        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }

@@ -150,17 +150,15 @@ public class UiShowcaseTests
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            var colours = new HashSet<int>();
-            for (int i = 0; i < image.Data.Length; i += 3 * 89)
-                colours.Add((image.Data[i] >> 3) << 10 | (image.Data[i + 1] >> 3) << 5 | image.Data[i + 2] >> 3);
-            Assert.True(colours.Count > 40, $"only {colours.Count} colours");
+            int colours = GameWindow.CountColours(image, 89);
+            Assert.True(colours > 40, $"only {colours} colours");
 
             // The message box's blue Yes button sits in the middle of the lower half of the box, over a dimmed screen.
             var yes = Mean(image, CentreOf("YesButton"), 30, 10);
             Assert.True(yes.B > yes.R + 40 && yes.B > 90, $"the Yes button shows {yes}");
             var box = Mean(image, CentreOf("BodyText"), 100, 20);
             var dimmedRows = Mean(image, new Vector2(950, 400), 80, 40);
-            Assert.True(Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
+            Assert.True(GameWindow.Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
         }
         finally
         {
@@ -168,23 +166,10 @@ public class UiShowcaseTests
         }
     }
 
-    /// <summary>Mean colour of a square of half-size <paramref name="half"/> around a screen point (y up).</summary>
+    /// <summary>Mean colour of a rectangle of half-size halfWidth by halfHeight around a screen point (y up).</summary>
     static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int halfWidth, int halfHeight)
     {
-        float r = 0, g = 0, b = 0;
-        int n = 0;
-        for (int y = (int)centre.Y - halfHeight; y < (int)centre.Y + halfHeight; y++)
-            for (int x = (int)centre.X - halfWidth; x < (int)centre.X + halfWidth; x++)
-            {
-                int i = ((image.Height - 1 - y) * image.Width + x) * 3;
-                r += image.Data[i];
-                g += image.Data[i + 1];
-                b += image.Data[i + 2];
-                n++;
-            }
-        return (r / n, g / n, b / n);
+        int x = (int)centre.X, y = (int)centre.Y;
+        return GameWindow.Mean(image, x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight);
     }
-
-    static float Distance((float R, float G, float B) a, (float R, float G, float B) b)
-        => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }
