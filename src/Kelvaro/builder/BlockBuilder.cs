@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Foundation;
+using Kelvaro.Game;
 using Kelvaro.SaveData;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
@@ -1073,6 +1075,1294 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         if (errorMessageText.IsAlive())
         {
             errorMessageText!.Value = text;
+        }
+    }
+
+    // ==== The scene: start, frame update, tools, touch editing, camera framing, exits ====
+
+    public enum BuildMode
+    {
+        SELECT = 0,
+        MOVE = 1,
+        ADD = 2,
+        DELETE = 3,
+        COLOR = 4,
+    }
+
+    public enum MOVE_DIRECTION
+    {
+        NONE = -1,
+        RIGHT = 0,
+        LEFT = 1,
+        UP = 2,
+        DOWN = 3,
+    }
+
+    /// <summary>The resource of the centre-of-mass marker.</summary>
+    public const string COM_SPHERE_PATH = "Prefabs/3DUI/ComSphere";
+
+    // A row of one drag event adds or deletes at most this many blocks more than the first.
+    private const int MaxRowBlocks = 50;
+
+    // Below this squared distance two colours are the same paint.
+    private const float SameColorSquared = 9.99999944e-11f;
+
+    /// <summary>Raised with the new mode by every mode selection and once at the end of start; unset until somebody listens.</summary>
+    public static event Action<BuildMode>? OnBuildModeChanged;
+
+    /// <summary>The parent of the track preview; made at start when the scene leaves it unset.</summary>
+    public Transform? MockRoot;
+
+    public WorldXYZAxisLineRenderer? WorldXYZAxisLineRenderer;
+
+    private BuildMode buildMode = BuildMode.ADD;
+    private Transform? targetBlock;
+    private MouseOrbitImproved? mouseOrbit;
+    private Vector3 lastOperationBlockPosition;
+    private Block? lastOperationBlock;
+    private float defaultCameraDistance;
+    private BlockWireRenderer? blockWireRenderer;
+    private WorldGridRenderer? worldGridRenderer;
+    private BlockGridRenderer? blockGridRenderer;
+    private BlockXYZAxisRenderer? blockXYZAxisRenderer;
+
+    private Touch currentTouch;
+    private Vector2 currentTouchPoint;
+    private TouchPhase currentTouchPhase;
+    private MOVE_DIRECTION currentMoveDirection = MOVE_DIRECTION.NONE;
+    private Vector3 currentTouchMovedOffset;
+    private Vector3 nearSurfaceAngleUp;
+    private Vector3 nearSurfaceAngleRight;
+    private bool isOperating;
+
+    private GameObject? fullscreenLayer;
+    private TapGesture? layerTap;
+    private ScreenTransformGesture? layerTransform;
+    private GameObject? comSphere;
+    private bool isInit;
+
+    // While a photo is taken the guides stay hidden, also those the frame update would show again.
+    private bool isCapturing;
+
+    public BuildMode CurrentBuildMode => buildMode;
+
+    public bool HasTarget => targetBlock.IsAlive();
+
+    /// <summary>The targeted block (last added, picked for moving or being painted), or none.</summary>
+    public Transform? TargetBlock => HasTarget ? targetBlock : null;
+
+    /// <summary>The touch editing accepts input once start has finished.</summary>
+    public bool IsInit => isInit;
+
+    public bool IsOperating => isOperating;
+
+    /// <summary>The colour of the targeted block; white without a target.</summary>
+    public Color SelectedColor => HasTarget ? BlockHelper.GetColor(targetBlock!) : Color.White;
+
+    public MouseOrbitImproved? MouseOrbit
+    {
+        get
+        {
+            if (!mouseOrbit.IsAlive())
+            {
+                mouseOrbit = Camera.Main?.GetComponent<MouseOrbitImproved>();
+            }
+            return mouseOrbit;
+        }
+    }
+
+    public BlockWireRenderer? BlockWireRenderer => OnMainCamera(ref blockWireRenderer);
+
+    public WorldGridRenderer? WorldGridRenderer => OnMainCamera(ref worldGridRenderer);
+
+    public BlockGridRenderer? BlockGridRenderer => OnMainCamera(ref blockGridRenderer);
+
+    public BlockXYZAxisRenderer? BlockXYZAxisRenderer => OnMainCamera(ref blockXYZAxisRenderer);
+
+    /// <summary>The centre-of-mass marker, made once from its resource at the origin.</summary>
+    public GameObject? ComSphere
+    {
+        get
+        {
+            if (!comSphere.IsAlive() && Resources.Load<GameObject>(COM_SPHERE_PATH) is { } template)
+            {
+                comSphere = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                comSphere.SetActive(true);
+            }
+            return comSphere;
+        }
+    }
+
+    private static T? OnMainCamera<T>(ref T? cached) where T : Component
+    {
+        if (!cached.IsAlive())
+        {
+            cached = Camera.Main?.GetComponent<T>();
+        }
+        return cached;
+    }
+
+    protected override void OnEnable()
+    {
+        fullscreenLayer = GameObject.Find(MouseOrbitImproved.FULLSCREEN_LAYER_NAME);
+        layerTap = fullscreenLayer?.GetComponent<TapGesture>();
+        layerTransform = fullscreenLayer?.GetComponent<ScreenTransformGesture>();
+        if (layerTap != null)
+        {
+            layerTap.Tapped += HandleTapped;
+            if (layerTransform != null)
+            {
+                layerTransform.TransformStarted += HandleTransformStarted;
+                layerTransform.Transformed += HandleTransformed;
+                layerTransform.TransformCompleted += HandleTransformCompleted;
+                layerTransform.TransformCancelled += HandleTransformCancelled;
+            }
+        }
+        BlockHolder.OnRotated += HandleBlockRotation;
+        UIInventoryManager.OnOpened += HandleInventoryOpened;
+        UIInventoryManager.OnClosed += HandleInventoryClosed;
+        UIColorPaletteManager.OnOpened += HandleColorPaletteOpened;
+        UIColorPaletteManager.OnClosed += HandleColorPaletteClosed;
+        UIShopManager.OnOpened += HandleShopOpened;
+        UIShopManager.OnClosed += HandleShopClosed;
+        UIAlertManager.OnOpened += HandleFullscreenPanelOpened;
+        UIAlertManager.OnClosed += HandleFullscreenPanelClosed;
+        UIBuildOptionManager.OnOpened += HandleFullscreenPanelOpened;
+        UIBuildOptionManager.OnClosed += HandleFullscreenPanelClosed;
+        UICameraButton.OnBeforeCapture += HandleBeforeCapture;
+        UICameraButton.OnAfterCapture += HandleAfterCapture;
+        UIBuildOptionManager.OnBlockWireframeToggleValueChanged += HandleBlockWireframeToggle;
+        UIBuildOptionManager.OnCenterOfMassIndicatorToggleValueChanged += HandleCenterOfMassToggle;
+        UIBuildOptionManager.OnXYZAxisIndicatorOfSelectedBlockValueChanged += HandleTargetAxesToggle;
+        UIBuildOptionManager.OnWorldXYZIndicatorToggleValueChanged += HandleWorldAxesToggle;
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.OnDistanceChanged += HandleDistanceChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (layerTap.IsAlive())
+        {
+            layerTap!.Tapped -= HandleTapped;
+        }
+        if (layerTransform.IsAlive())
+        {
+            layerTransform!.TransformStarted -= HandleTransformStarted;
+            layerTransform.Transformed -= HandleTransformed;
+            layerTransform.TransformCompleted -= HandleTransformCompleted;
+            layerTransform.TransformCancelled -= HandleTransformCancelled;
+        }
+        layerTap = null;
+        layerTransform = null;
+        BlockHolder.OnRotated -= HandleBlockRotation;
+        UIInventoryManager.OnOpened -= HandleInventoryOpened;
+        UIInventoryManager.OnClosed -= HandleInventoryClosed;
+        UIColorPaletteManager.OnOpened -= HandleColorPaletteOpened;
+        UIColorPaletteManager.OnClosed -= HandleColorPaletteClosed;
+        UIShopManager.OnOpened -= HandleShopOpened;
+        UIShopManager.OnClosed -= HandleShopClosed;
+        UIAlertManager.OnOpened -= HandleFullscreenPanelOpened;
+        UIAlertManager.OnClosed -= HandleFullscreenPanelClosed;
+        UIBuildOptionManager.OnOpened -= HandleFullscreenPanelOpened;
+        UIBuildOptionManager.OnClosed -= HandleFullscreenPanelClosed;
+        UICameraButton.OnBeforeCapture -= HandleBeforeCapture;
+        UICameraButton.OnAfterCapture -= HandleAfterCapture;
+        UIBuildOptionManager.OnBlockWireframeToggleValueChanged -= HandleBlockWireframeToggle;
+        UIBuildOptionManager.OnCenterOfMassIndicatorToggleValueChanged -= HandleCenterOfMassToggle;
+        UIBuildOptionManager.OnXYZAxisIndicatorOfSelectedBlockValueChanged -= HandleTargetAxesToggle;
+        UIBuildOptionManager.OnWorldXYZIndicatorToggleValueChanged -= HandleWorldAxesToggle;
+        if (mouseOrbit.IsAlive())
+        {
+            mouseOrbit!.OnDistanceChanged -= HandleDistanceChanged;
+        }
+    }
+
+    protected override void Start()
+    {
+        GridManager grid = GridManager.Instance;
+        if (WorldGridRenderer is { } worldGrid)
+        {
+            worldGrid.size = grid.WorldSize;
+            worldGrid.position = grid.WorldCenter;
+        }
+        if (WorldXYZAxisLineRenderer.IsAlive())
+        {
+            WorldXYZAxisLineRenderer!.AxisSize = grid.WorldSize;
+            WorldXYZAxisLineRenderer.AxisCenter = grid.WorldCenter;
+            WorldXYZAxisLineRenderer.AxisWidthMultiplier = 1f;
+        }
+
+        ItemBlock = BlockSet.Instance?.GetDefault()?.Transform;
+        if (ItemBlock != null)
+        {
+            SetBlockHolder(ItemBlock);
+        }
+        SelectColor(ColorSet.Instance is { } colors && colors.IsAlive() ? colors.GetDefaultColor() : blockColor);
+
+        if (!MockRoot.IsAlive())
+        {
+            var mock = new GameObject("CarMock") { IsStatic = true };
+            MockRoot = mock.Transform;
+        }
+
+        OnArtifactReframe = CenterizeArtifactPosition;
+        BuildSettings settings = BuildSettings.Instance;
+        BuildDataRepos repos = BuildDataRepos.Instance!;
+        GameObject? found = GameObject.Find(ARTIFACT_NAME);
+        if (found == null)
+        {
+            Artifact = new GameObject(ARTIFACT_NAME) { IsStatic = true };
+            if (settings.HasData)
+            {
+                isNew = settings.isNew;
+                repos.isNew = isNew;
+                LoadArtifact(settings.playerCarEntity!);
+            }
+            else
+            {
+                isNew = true;
+                repos.Reset();
+                repos.isNew = true;
+                AddBlock(Vector3.Zero);
+            }
+        }
+        else
+        {
+            // Back from the test drive: the root kept its blocks, unsaved edits included.
+            Artifact = found;
+            isNew = settings.isNew;
+            repos.isNew = isNew;
+            repos.carEntity = settings.playerCarEntity ?? new CarEntity();
+            AddBlockEntities(found.Transform);
+        }
+        // The hand-over always describes the craft on the bench, so a return from the test drive goes on
+        // with this craft and slot, never with a stale one.
+        settings.isNew = isNew;
+        settings.playerCarEntity = repos.carEntity;
+
+        repos.Root = Artifact;
+        isDirty = true;
+        needToUpdateMock = true;
+
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.Target = Artifact!.Transform;
+            defaultCameraDistance = orbit.Distance;
+            orbit.Distance = FramingDistance();
+        }
+
+        if (UICapacityPanel.Instance is { } capacity && capacity.IsAlive())
+        {
+            capacity.Capacity = 1;
+            capacity.MaxCapacity = maxCapacity;
+        }
+
+        AdjustArtifactPositionByDistance(false);
+        ApplyBuildOptions();
+        if (UILoadingManager.HasInstance)
+        {
+            UILoadingManager.Instance.Hide();
+        }
+        isInit = true;
+        OnBuildModeChanged?.Invoke(buildMode);
+    }
+
+    protected override void Update()
+    {
+        if (BlockGridRenderer is { } blockGrid)
+        {
+            blockGrid.IsDirty = isDirty;
+        }
+        if (isDirty)
+        {
+            CarParameter figures = ArtifactParameter;
+            if (UICarInfoPanel.Instance is { } sheet && sheet.IsAlive())
+            {
+                sheet.CarParameter = figures;
+            }
+            if (UICapacityPanel.Instance is { } capacity && capacity.IsAlive())
+            {
+                capacity.Capacity = figures.Capacity;
+            }
+            artifactSize = figures.Size;
+            if (WorldGridRenderer is { } worldGrid)
+            {
+                worldGrid.position = figures.Center;
+            }
+            if (WorldXYZAxisLineRenderer.IsAlive())
+            {
+                WorldXYZAxisLineRenderer!.AxisCenter = figures.Center;
+            }
+            // Written after the sheet was filled, as the sheet has always shown it.
+            figures.CenterOfMass = CarAssembler.CalculateCenterOfMass(Artifact!.Transform);
+            if (ComSphere is { } marker)
+            {
+                marker.Transform.Position = figures.CenterOfMass;
+            }
+            isDirty = false;
+        }
+
+        UpdateTargetOverlays();
+
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            OnClickBackButton();
+        }
+    }
+
+    private void UpdateTargetOverlays()
+    {
+        BlockWireRenderer? wire = BlockWireRenderer;
+        BlockXYZAxisRenderer? axes = BlockXYZAxisRenderer;
+        if (HasTarget && !isCapturing)
+        {
+            if (wire != null)
+            {
+                wire.position = targetBlock!.Position;
+                wire.size = BlockHelper.GetSize(targetBlock);
+                wire.center = BlockHelper.GetCenter(targetBlock);
+                wire.isVisible = true;
+                if (axes != null && BuildOptionDataManager.Instance.GetXYZAxisIndicatorOfSelectedBlockIsOn())
+                {
+                    axes.position = wire.position;
+                    axes.center = wire.center;
+                    axes.axisSize = GridManager.Instance.WorldSize;
+                    axes.isVisible = true;
+                }
+            }
+            return;
+        }
+        if (wire != null)
+        {
+            wire.isVisible = false;
+        }
+        if (axes != null)
+        {
+            axes.isVisible = false;
+        }
+    }
+
+    // ---- Brush and mode ----
+
+    public void SelectMode(BuildMode mode)
+    {
+        targetBlock = null;
+        buildMode = mode;
+        OnBuildModeChanged?.Invoke(mode);
+    }
+
+    public void SetBlock(Transform block)
+    {
+        ItemBlock = block;
+        SetBlockHolder(block);
+    }
+
+    /// <summary>
+    /// Paints the brush, the colour button and the preview; a targeted block is repainted at once, which
+    /// records no undo step.
+    /// </summary>
+    public void SelectColor(Color color)
+    {
+        if (UIBuildingManager.Instance is { } toolBar && toolBar.IsAlive() && toolBar.colorButtonSprite.IsAlive())
+        {
+            toolBar.colorButtonSprite!.Color = color;
+        }
+        blockColor = color;
+        if (BlockHolder.Instance is { } holder && holder.IsAlive())
+        {
+            holder.SetColor(color);
+        }
+        if (HasTarget)
+        {
+            BlockHelper.SetColor(targetBlock!, color);
+        }
+    }
+
+    // In MOVE mode the picked block's own colour becomes the brush colour.
+    private void SetBlockHolder(Transform target)
+    {
+        if (buildMode == BuildMode.MOVE)
+        {
+            blockColor = BlockHelper.GetColor(target);
+        }
+        if (BlockHolder.Instance is { } holder && holder.IsAlive())
+        {
+            holder.SetBlock(target, blockColor);
+        }
+    }
+
+    // ---- Tool buttons ----
+
+    /// <summary>The tool buttons' one handler: the pressed button is the control the event system has selected.</summary>
+    public void OnClickBuildingButton()
+    {
+        switch (EventSystem.Current.CurrentSelectedGameObject?.Name)
+        {
+            case "UndoButton":
+                if (!BuilderOperationManager.Instance.IsOperating)
+                {
+                    HandleBuilderOperationUndo(BuilderOperationManager.Instance.PerformUndo());
+                    AudioManager.Instance.Play("UndoBlock");
+                }
+                break;
+            case "RedoButton":
+                if (!BuilderOperationManager.Instance.IsOperating)
+                {
+                    HandleBuilderOperationRedo(BuilderOperationManager.Instance.PerformRedo());
+                    AudioManager.Instance.Play("UndoBlock");
+                }
+                break;
+            case "AddButton":
+                SelectMode(BuildMode.ADD);
+                AudioManager.Instance.Play("Select");
+                break;
+            case "DeleteButton":
+                SelectMode(BuildMode.DELETE);
+                AudioManager.Instance.Play("Select");
+                break;
+            case "SelectButton":
+                SelectMode(BuildMode.MOVE);
+                AudioManager.Instance.Play("Select");
+                break;
+            case "ColorButton":
+                UIColorPaletteManager.Instance?.Open();
+                SelectMode(BuildMode.COLOR);
+                AudioManager.Instance.Play("Select");
+                break;
+            case "InventoryButton":
+                SelectMode(BuildMode.ADD);
+                UIInventoryManager.Instance?.Open();
+                AudioManager.Instance.Play("Select");
+                break;
+        }
+    }
+
+    private void HandleBuilderOperationUndo(Stack<IBuilderOperation> group) => ScanForTrackParts(group);
+
+    private void HandleBuilderOperationRedo(Stack<IBuilderOperation> group) => ScanForTrackParts(group);
+
+    // An undone or redone add, delete, move or turn of a track part means the track preview must be rebuilt.
+    private void ScanForTrackParts(Stack<IBuilderOperation> group)
+    {
+        foreach (IBuilderOperation operation in group)
+        {
+            BuilderOperationBlock? snapshot = operation switch
+            {
+                BuilderOperationKindAdd add => add.OperationTarget,
+                BuilderOperationKindDelete delete => delete.OperationTarget,
+                BuilderOperationKindMove move => move.OperationTarget,
+                BuilderOperationKindRotate rotate => rotate.OperationTarget,
+                _ => null,
+            };
+            if (snapshot != null && BlockSet.Instance?.GetOneById(snapshot.blockId) is { IsTrack: true })
+            {
+                needToUpdateMock = true;
+                return;
+            }
+        }
+    }
+
+    // ---- Panels and options ----
+
+    /// <summary>
+    /// Touch editing is allowed only while no control is selected, the preview is not being turned, no
+    /// inventory, colour or shop panel is open and no message box is up.
+    /// </summary>
+    public bool IsBuildAvailable()
+    {
+        if (EventSystem.Current.CurrentSelectedGameObject != null)
+        {
+            return false;
+        }
+        if (BlockHolder.Instance is { } holder && holder.IsAlive() && holder.IsRotating)
+        {
+            return false;
+        }
+        if (UIInventoryManager.HasInstance && UIInventoryManager.Instance!.IsOpened)
+        {
+            return false;
+        }
+        if (UIColorPaletteManager.HasInstance && UIColorPaletteManager.Instance!.IsOpened)
+        {
+            return false;
+        }
+        if (UIShopManager.HasInstance && UIShopManager.Instance!.IsOpened)
+        {
+            return false;
+        }
+        return !UIAlertManager.HasInstance || !UIAlertManager.Instance.IsShown;
+    }
+
+    private void HandleInventoryOpened() => SuspendForPanel();
+
+    private void HandleInventoryClosed() => ResumeAfterPanel();
+
+    private void HandleColorPaletteOpened() => SuspendForPanel();
+
+    private void HandleColorPaletteClosed() => ResumeAfterPanel();
+
+    private void HandleShopOpened() => SuspendForPanel();
+
+    private void HandleShopClosed() => ResumeAfterPanel();
+
+    private void HandleFullscreenPanelOpened() => SuspendForPanel();
+
+    private void HandleFullscreenPanelClosed() => ResumeAfterPanel();
+
+    private void SuspendForPanel()
+    {
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.isActivated = false;
+        }
+        if (BlockHolder.Instance is { } holder && holder.IsAlive())
+        {
+            holder.GameObject.SetActive(false);
+        }
+    }
+
+    private void ResumeAfterPanel()
+    {
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.isActivated = true;
+        }
+        if (BlockHolder.Instance is { } holder && holder.IsAlive())
+        {
+            holder.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The stored display options; the world box is always shown while building.</summary>
+    public void ApplyBuildOptions()
+    {
+        BuildOptionDataManager options = BuildOptionDataManager.Instance;
+        if (WorldXYZAxisLineRenderer.IsAlive())
+        {
+            WorldXYZAxisLineRenderer!.GameObject.SetActive(options.GetWorldXYZAxisIndicatorIsOn());
+        }
+        if (WorldGridRenderer is { } worldGrid)
+        {
+            worldGrid.isVisible = true;
+        }
+        if (BlockGridRenderer is { } blockGrid)
+        {
+            blockGrid.IsVisible = options.GetBlockWireframeIsOn();
+        }
+        ComSphere?.SetActive(options.GetCenterOfMassIndicatorIsOn());
+    }
+
+    private void HandleBeforeCapture()
+    {
+        isCapturing = true;
+        if (WorldGridRenderer is { } worldGrid)
+        {
+            worldGrid.isVisible = false;
+        }
+        if (WorldXYZAxisLineRenderer.IsAlive())
+        {
+            WorldXYZAxisLineRenderer!.GameObject.SetActive(false);
+        }
+        if (BlockWireRenderer is { } wire)
+        {
+            wire.isVisible = false;
+        }
+        if (BlockGridRenderer is { } blockGrid)
+        {
+            blockGrid.IsVisible = false;
+        }
+        if (BlockXYZAxisRenderer is { } axes)
+        {
+            axes.isVisible = false;
+        }
+        ComSphere?.SetActive(false);
+    }
+
+    private void HandleAfterCapture()
+    {
+        isCapturing = false;
+        ApplyBuildOptions();
+    }
+
+    private void HandleBlockWireframeToggle(bool isOn)
+    {
+        if (BlockGridRenderer is { } blockGrid)
+        {
+            blockGrid.IsVisible = isOn;
+        }
+    }
+
+    private void HandleCenterOfMassToggle(bool isOn) => ComSphere?.SetActive(isOn);
+
+    private void HandleTargetAxesToggle(bool isOn)
+    {
+        if (BlockXYZAxisRenderer is { } axes)
+        {
+            axes.isVisible = isOn && HasTarget;
+        }
+    }
+
+    private void HandleWorldAxesToggle(bool isOn)
+    {
+        if (WorldXYZAxisLineRenderer.IsAlive())
+        {
+            WorldXYZAxisLineRenderer!.GameObject.SetActive(isOn);
+        }
+    }
+
+    private void HandleDistanceChanged(float distance)
+    {
+        if (WorldXYZAxisLineRenderer.IsAlive() && defaultCameraDistance > 0f)
+        {
+            WorldXYZAxisLineRenderer!.AxisWidthMultiplier = distance / defaultCameraDistance;
+        }
+    }
+
+    // ---- Camera framing ----
+
+    /// <summary>The craft's size along its diagonal, within the orbit's distance limits.</summary>
+    private float FramingDistance()
+    {
+        artifactSize = CarAssembler.CalculateSize(blocks);
+        MouseOrbitImproved? orbit = MouseOrbit;
+        return orbit == null ? artifactSize.Length() : Mathf.Clamp(artifactSize.Length(), orbit.distanceMin, orbit.distanceMax);
+    }
+
+    /// <summary>Centres the orbit on the craft at the framing distance; unless forced, moves at most 0.25 from the current distance.</summary>
+    public void AdjustArtifactPositionByDistance(bool force)
+    {
+        MouseOrbitImproved? orbit = MouseOrbit;
+        if (orbit == null)
+        {
+            return;
+        }
+        float distance = FramingDistance();
+        if (!force)
+        {
+            distance = Mathf.Clamp(distance, orbit.Distance - 0.25f, orbit.Distance + 0.25f);
+        }
+        orbit.CenterPosition = CarAssembler.CalculateCenter(blocks);
+        orbit.Distance = distance;
+    }
+
+    public void CenterizeArtifactPosition()
+    {
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.CenterPosition = CarAssembler.CalculateCenter(blocks);
+        }
+    }
+
+    // ---- Touch editing ----
+
+    private void HandleTapped(TapGesture gesture)
+    {
+        if (!isInit || !IsBuildAvailable())
+        {
+            return;
+        }
+        if (RaycastBlock(gesture.ScreenPosition) is null)
+        {
+            targetBlock = null;
+            return;
+        }
+        currentTouchPhase = TouchPhase.Began;
+        currentTouchPoint = gesture.ScreenPosition;
+        DoDetectBuild();
+        currentTouchPhase = TouchPhase.Ended;
+        DoDetectBuild();
+    }
+
+    private void HandleTransformStarted(ScreenTransformGesture gesture)
+    {
+        if (gesture.NumTouches < 2)
+        {
+            TransformChanged(gesture, TouchPhase.Began);
+        }
+    }
+
+    private void HandleTransformed(ScreenTransformGesture gesture)
+    {
+        if (gesture.NumTouches < 2)
+        {
+            TransformChanged(gesture, TouchPhase.Moved);
+        }
+    }
+
+    private void HandleTransformCompleted(ScreenTransformGesture gesture)
+    {
+        if (gesture.NumTouches < 2)
+        {
+            TransformChanged(gesture, TouchPhase.Ended);
+        }
+    }
+
+    private void HandleTransformCancelled(ScreenTransformGesture gesture) => TransformChanged(gesture, TouchPhase.Cancelled);
+
+    private void TransformChanged(ScreenTransformGesture gesture, TouchPhase phase)
+    {
+        if (!isInit)
+        {
+            return;
+        }
+        currentTouchPhase = phase;
+        IReadOnlyList<Touch> touches = gesture.ActiveTouches;
+        if (touches.Count >= 1)
+        {
+            currentTouch = touches[0];
+            currentTouchPoint = currentTouch.Position;
+            if (touches.Count >= 2)
+            {
+                currentTouchPhase = TouchPhase.Cancelled;
+            }
+        }
+        if (phase == TouchPhase.Moved)
+        {
+            bool rowMode = buildMode is BuildMode.ADD or BuildMode.DELETE or BuildMode.COLOR;
+            if (!rowMode || currentMoveDirection == MOVE_DIRECTION.NONE)
+            {
+                Vector2 d = gesture.ScreenPosition - gesture.PreviousScreenPosition;
+                currentMoveDirection = MathF.Abs(d.X) > MathF.Abs(d.Y)
+                    ? (d.X > 0f ? MOVE_DIRECTION.RIGHT : MOVE_DIRECTION.LEFT)
+                    : (d.Y > 0f ? MOVE_DIRECTION.UP : MOVE_DIRECTION.DOWN);
+            }
+        }
+        else if (phase == TouchPhase.Began)
+        {
+            currentMoveDirection = MOVE_DIRECTION.NONE;
+        }
+        if (IsBuildAvailable())
+        {
+            DoDetectBuild();
+        }
+    }
+
+    private void DoDetectBuild()
+    {
+        switch (buildMode)
+        {
+            case BuildMode.MOVE:
+                DetectMove();
+                break;
+            case BuildMode.ADD:
+                DetectBuilding();
+                break;
+            case BuildMode.DELETE:
+                DetectDeleting();
+                break;
+            case BuildMode.COLOR:
+                DetectColoring();
+                break;
+        }
+    }
+
+    private bool IsEnding => currentTouchPhase is TouchPhase.Ended or TouchPhase.Cancelled;
+
+    private void DetectBuilding()
+    {
+        Block brush = ItemBlock!.GetComponent<Block>()!;
+        if (currentTouchPhase == TouchPhase.Began)
+        {
+            if (RaycastBlock(currentTouchPoint) is not { } hit)
+            {
+                return;
+            }
+            PlaceResult result = PlaceBlock(hit);
+            if (result == PlaceResult.NO_PLACE)
+            {
+                ShowError("CANT_PLACE");
+            }
+            if (result != PlaceResult.PLACED)
+            {
+                return;
+            }
+            Transform added = lastAddedBlock!.Transform;
+            FindCurrentDirSurfaces();
+            currentTouchMovedOffset = added.Position - FingerWorldPoint(added.Position);
+            CenterizeArtifactPosition();
+            if (hit.distance < 1f && MouseOrbit is { } orbit)
+            {
+                orbit.Distance += 0.25f;
+            }
+            CenterizeArtifactPosition();
+            isDirty = true;
+            lastOperationBlock = lastAddedBlock;
+            lastOperationBlockPosition = added.Position;
+            BuilderOperationManager.Instance.StartGrouping();
+            BuilderOperationManager.Instance.RecordOperationAdd(lastAddedBlock!);
+            targetBlock = added;
+            AudioManager.Instance.Play("PutBlock");
+            isOperating = true;
+            SetOrbitActive(false);
+        }
+        else if (currentTouchPhase == TouchPhase.Moved)
+        {
+            if (!isOperating || !lastAddedBlock.IsAlive())
+            {
+                return;
+            }
+            Vector3 target = DragTarget(lastAddedBlock!.Transform.Position);
+            int added = 0;
+            foreach (Vector3 point in FindSpaceBetween(lastOperationBlockPosition, target))
+            {
+                if (added > MaxRowBlocks)
+                {
+                    break;
+                }
+                PlaceResult result = PlaceBlock(point);
+                if (result == PlaceResult.REFUSED)
+                {
+                    break;
+                }
+                if (result == PlaceResult.NO_PLACE)
+                {
+                    continue;
+                }
+                Block block = lastAddedBlock!;
+                targetBlock = block.Transform;
+                lastOperationBlockPosition = block.Transform.Position;
+                lastOperationBlock = block;
+                BuilderOperationManager.Instance.RecordOperationAdd(block);
+                AudioManager.Instance.Play("PutBlock");
+                added++;
+            }
+            if (added > 0)
+            {
+                CenterizeArtifactPosition();
+                isDirty = true;
+            }
+        }
+        else if (IsEnding)
+        {
+            if (isOperating)
+            {
+                BuilderOperationManager.Instance.FinishGrouping();
+                isDirty = true;
+                CenterizeArtifactPosition();
+                targetBlock = null;
+            }
+            isOperating = false;
+            SetOrbitActive(true);
+        }
+    }
+
+    private void DetectMove()
+    {
+        if (currentTouchPhase == TouchPhase.Began)
+        {
+            if (RaycastBlock(currentTouchPoint) is not { } hit)
+            {
+                return;
+            }
+            Transform? picked = GetRootTransformByHit(hit);
+            if (picked != null)
+            {
+                targetBlock = picked;
+                FindCurrentDirSurfaces();
+                if (GetBlockTypeFromInstance(picked) is { } catalogueBlock)
+                {
+                    ItemBlock = catalogueBlock.Transform;
+                }
+                SetBlockHolder(picked);
+                BuilderOperationManager.Instance.StartGrouping();
+                currentTouchMovedOffset = picked.Position - FingerWorldPoint(picked.Position);
+                lastOperationBlockPosition = picked.Position;
+                lastOperationBlock = picked.GetComponent<Block>();
+                if (IsTrackPart(lastOperationBlock))
+                {
+                    needToUpdateMock = true;
+                }
+                isOperating = true;
+            }
+            SetOrbitActive(false);
+        }
+        else if (currentTouchPhase == TouchPhase.Moved)
+        {
+            if (isOperating && HasTarget)
+            {
+                MoveBlock(targetBlock!, DragTarget(targetBlock!.Position));
+            }
+        }
+        else if (IsEnding)
+        {
+            if (isOperating && HasTarget && !MathUtil.IsSame(targetBlock!.Position, lastOperationBlockPosition, 0.001f))
+            {
+                BuilderOperationManager.Instance.RecordOperationMove(targetBlock.GetComponent<Block>()!, lastOperationBlockPosition);
+                BuilderOperationManager.Instance.FinishGrouping();
+                CenterizeArtifactPosition();
+                isDirty = true;
+                if (IsTrackPart(BlockOf(targetBlock)))
+                {
+                    needToUpdateMock = true;
+                }
+            }
+            isOperating = false;
+            SetOrbitActive(true);
+        }
+    }
+
+    /// <summary>A completed drag turn of the preview turns the block picked in MOVE mode, as one undo group.</summary>
+    private void HandleBlockRotation()
+    {
+        if (buildMode != BuildMode.MOVE || !HasTarget || !(BlockHolder.Instance is { } holder && holder.IsAlive()))
+        {
+            return;
+        }
+        Transform target = targetBlock!;
+        Quaternion previousRotation = target.Rotation;
+        Vector3 previousPosition = target.Position;
+        if (RotateBlock(target, holder.GetRotation()))
+        {
+            BuilderOperationManager operations = BuilderOperationManager.Instance;
+            operations.StartGrouping();
+            operations.RecordOperationRotate(target.GetComponent<Block>()!, previousRotation, previousPosition);
+            operations.FinishGrouping();
+        }
+        else
+        {
+            // The turn was refused: the preview shows the block as it really stands again.
+            holder.SetBlock(target, blockColor);
+        }
+    }
+
+    private void DetectDeleting()
+    {
+        if (currentTouchPhase == TouchPhase.Began)
+        {
+            if (RaycastBlock(currentTouchPoint) is not { } hit)
+            {
+                return;
+            }
+            Transform? root = GetRootTransformByHit(hit);
+            if (!CanDelete(root))
+            {
+                ShowError("CANT_DELETE");
+                return;
+            }
+            FindCurrentDirSurfaces();
+            BuilderOperationManager.Instance.StartGrouping();
+            lastOperationBlockPosition = hit.collider.Position;
+            // The drag follows the finger from its own press, not from an earlier add or pick.
+            currentTouchMovedOffset = lastOperationBlockPosition - FingerWorldPoint(lastOperationBlockPosition);
+            if (IsTrackPart(BlockOf(root)))
+            {
+                needToUpdateMock = true;
+            }
+            DeleteBlock(root!);
+            CenterizeArtifactPosition();
+            isDirty = true;
+            AudioManager.Instance.Play("DeleteBlock");
+            isOperating = true;
+            SetOrbitActive(false);
+        }
+        else if (currentTouchPhase == TouchPhase.Moved)
+        {
+            if (!isOperating)
+            {
+                return;
+            }
+            Vector3 target = DragTarget(lastOperationBlockPosition);
+            int deleted = 0;
+            foreach (Vector3 point in FindSpaceBetween(lastOperationBlockPosition, target))
+            {
+                if (deleted > MaxRowBlocks)
+                {
+                    break;
+                }
+                Transform? block = FindBlockByPosition(point);
+                if (block == null || !CanDelete(block))
+                {
+                    continue;
+                }
+                lastOperationBlockPosition = target;
+                lastOperationBlock = BlockOf(block);
+                if (IsTrackPart(lastOperationBlock))
+                {
+                    needToUpdateMock = true;
+                }
+                DeleteBlock(block);
+                deleted++;
+                AudioManager.Instance.Play("DeleteBlock");
+            }
+            if (deleted > 0)
+            {
+                isDirty = true;
+            }
+        }
+        else if (IsEnding)
+        {
+            if (isOperating)
+            {
+                isDirty = true;
+                CenterizeArtifactPosition();
+                BuilderOperationManager.Instance.FinishGrouping();
+            }
+            isOperating = false;
+            SetOrbitActive(true);
+        }
+    }
+
+    private void DetectColoring()
+    {
+        if (currentTouchPhase == TouchPhase.Began)
+        {
+            if (RaycastBlock(currentTouchPoint) is not { } hit || GetRootTransformByHit(hit) is not { } root)
+            {
+                return;
+            }
+            FindCurrentDirSurfaces();
+            targetBlock = root;
+            BuilderOperationManager.Instance.StartGrouping();
+            Paint(root);
+            lastOperationBlockPosition = root.Position;
+            // The drag follows the finger from its own press, not from an earlier add or pick.
+            currentTouchMovedOffset = lastOperationBlockPosition - FingerWorldPoint(lastOperationBlockPosition);
+            isOperating = true;
+            SetOrbitActive(false);
+        }
+        else if (currentTouchPhase == TouchPhase.Moved)
+        {
+            if (!isOperating)
+            {
+                return;
+            }
+            Vector3 target = DragTarget(lastOperationBlockPosition);
+            foreach (Vector3 point in FindSpaceBetween(lastOperationBlockPosition, target))
+            {
+                if (FindBlockByPosition(point) is not { } block)
+                {
+                    continue;
+                }
+                targetBlock = block;
+                lastOperationBlockPosition = block.Position;
+                Paint(block);
+            }
+        }
+        else if (IsEnding)
+        {
+            if (isOperating)
+            {
+                BuilderOperationManager.Instance.FinishGrouping();
+            }
+            isOperating = false;
+            SetOrbitActive(true);
+            targetBlock = null;
+        }
+    }
+
+    // Paints a block with the brush unless it already has that colour, and records the change.
+    private void Paint(Transform block)
+    {
+        Color before = BlockHelper.GetColor(block);
+        if (!IsDifferentColor(before, blockColor))
+        {
+            return;
+        }
+        BlockHelper.SetColor(block, blockColor);
+        BuilderOperationManager.Instance.RecordOperationColor(block.GetComponent<Block>()!, before);
+        AudioManager.Instance.Play("PutBlock");
+    }
+
+    private static bool IsDifferentColor(Color a, Color b)
+    {
+        float dr = a.r - b.r, dg = a.g - b.g, db = a.b - b.b, da = a.a - b.a;
+        return dr * dr + dg * dg + db * db + da * da >= SameColorSquared;
+    }
+
+    /// <summary>The axis directions that look most like the camera's up and right; on a tie the later one.</summary>
+    private void FindCurrentDirSurfaces()
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+        Vector3 up = Vec3.Normalized(camera.Transform.Up);
+        Vector3 right = Vec3.Normalized(camera.Transform.Right);
+        float bestUp = float.PositiveInfinity;
+        float bestRight = float.PositiveInfinity;
+        foreach (Vector3 d in BlockHelper.DIRECTIONS)
+        {
+            Vector3 unit = Vec3.Normalized(d);
+            float toUp = Vector3.Distance(unit, up);
+            if (toUp <= bestUp)
+            {
+                bestUp = toUp;
+                nearSurfaceAngleUp = d;
+            }
+            float toRight = Vector3.Distance(unit, right);
+            if (toRight <= bestRight)
+            {
+                bestRight = toRight;
+                nearSurfaceAngleRight = d;
+            }
+        }
+    }
+
+    // The finger's world point at the screen depth of a reference point.
+    private Vector3 FingerWorldPoint(Vector3 reference)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return reference;
+        }
+        float depth = camera.WorldToScreenPoint(reference).Z;
+        return camera.ScreenToWorldPoint(new Vector3(currentTouchPoint, depth));
+    }
+
+    /// <summary>
+    /// Where the finger drags a reference point to: on the grid, and locked to the one axis that looks like
+    /// the drag's screen direction.
+    /// </summary>
+    private Vector3 DragTarget(Vector3 reference)
+    {
+        Vector3 target = GridManager.Instance.WorldToGrid(FingerWorldPoint(reference) + currentTouchMovedOffset);
+        Vector3 lockVector = currentMoveDirection switch
+        {
+            MOVE_DIRECTION.RIGHT or MOVE_DIRECTION.LEFT => nearSurfaceAngleRight,
+            MOVE_DIRECTION.UP or MOVE_DIRECTION.DOWN => nearSurfaceAngleUp,
+            _ => Vector3.One,
+        };
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (lockVector[axis] == 0f)
+            {
+                target[axis] = reference[axis];
+            }
+        }
+        return target;
+    }
+
+    /// <summary>The catalogue block of the same id as a placed block.</summary>
+    private static Block? GetBlockTypeFromInstance(Transform block)
+    {
+        Block? placed = block.GetComponent<Block>();
+        return placed == null ? null : BlockSet.Instance?.GetOneById(placed.id);
+    }
+
+    private void SetOrbitActive(bool active)
+    {
+        if (MouseOrbit is { } orbit)
+        {
+            orbit.isActivated = active;
+        }
+    }
+
+    // ---- Ways out ----
+
+    /// <summary>Asks before saving; a cart the balance cannot cover offers the shop instead.</summary>
+    public void OnClickSaveButton()
+    {
+        AudioManager.Instance.Play("Click");
+        InventoryCartDataManager cart = InventoryCartDataManager.Instance;
+        if (cart.CanPayExpenses())
+        {
+            UIAlertManager.Instance.Create(LocalizationHelper.__("CONFIRM_TO_SAVE"), SaveConfirmed, () => { });
+        }
+        else
+        {
+            UIAlertManager.Instance.Create(LocalizationHelper.__("NO_MONEY_AND_OPEN_SHOP"), OpenShopForCart);
+        }
+    }
+
+    private void SaveConfirmed()
+    {
+        if (!InventoryCartDataManager.Instance.CanPayExpenses())
+        {
+            ShowError("FAILED_TO_SAVE");
+            AudioManager.Instance.Play("Fail");
+            return;
+        }
+        SaveArtifact();
+    }
+
+    private void OpenShopForCart()
+    {
+        InventoryCartDataManager.Expenses expenses = InventoryCartDataManager.Instance.GetExpenses();
+        UIShopManager.Instance?.Open(expenses.money, expenses.gem);
+    }
+
+    /// <summary>To the test drive; the craft root, the hand-over, the undo history, the cart and the stock live on.</summary>
+    public void OnClickTryRunButton()
+    {
+        AudioManager.Instance.Play("Click");
+        UILoadingManager.Instance.Show();
+        DontDestroyOnLoad(Artifact!);
+        SceneManager.LoadScene("TryRun");
+    }
+
+    /// <summary>Back to the menu: with undo groups the player is asked whether to save first.</summary>
+    public void OnClickBackButton()
+    {
+        AudioManager.Instance.Play("Click");
+        if (BuilderOperationManager.Instance.UndoOperationCount == 0)
+        {
+            UILoadingManager.Instance.Show();
+            GoToMenu();
+            return;
+        }
+        UIAlertManager.Instance.Create(LocalizationHelper.__("SAVE_AND_EXIT"), SaveAndExit, ExitWithoutSaving, true);
+    }
+
+    private void SaveAndExit()
+    {
+        if (!InventoryCartDataManager.Instance.CanPayExpenses())
+        {
+            UIAlertManager.Instance.Create(LocalizationHelper.__("NO_MONEY"));
+            return;
+        }
+        if (SaveArtifact() != BuildDataRepos.SaveOutcome.SAVED)
+        {
+            // The error line says why; leaving now would lose the craft.
+            return;
+        }
+        UILoadingManager.Instance.Show();
+        GoToMenu();
+    }
+
+    private void ExitWithoutSaving()
+    {
+        UILoadingManager.Instance.Show();
+        GoToMenu();
+    }
+
+    private void GoToMenu()
+    {
+        if (!SceneManager.IsRegistered("Menu"))
+        {
+            // Ending the builder's state for a load that cannot happen would leave an empty bench.
+            Log.Error("The scene \"Menu\" is not available; staying in the builder.", this);
+            UILoadingManager.Instance.Hide();
+            return;
+        }
+        DestroyAll();
+        SceneManager.LoadScene("Menu");
+    }
+
+    /// <summary>Ends what would outlive the builder: the hand-over's craft, the craft root, the preview, stock, cart and undo history.</summary>
+    private void DestroyAll()
+    {
+        BuildSettings.Instance.Reset();
+        if (Artifact.IsAlive())
+        {
+            Destroy(Artifact!);
+        }
+        if (MockRoot.IsAlive())
+        {
+            Destroy(MockRoot!.GameObject);
+        }
+        if (InventoryItemStockDataManager.HasInstance)
+        {
+            Destroy(InventoryItemStockDataManager.Instance.GameObject);
+        }
+        if (InventoryCartDataManager.HasInstance)
+        {
+            Destroy(InventoryCartDataManager.Instance.GameObject);
+        }
+        if (BuilderOperationManager.HasInstance)
+        {
+            Destroy(BuilderOperationManager.Instance.GameObject);
         }
     }
 }

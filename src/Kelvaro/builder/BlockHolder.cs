@@ -1,6 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
 using Kelvaro.Foundation;
+using Kelvaro.Game;
+using Kelvaro.UI;
 
 namespace Kelvaro.Builder;
 
@@ -50,9 +56,48 @@ public class BlockHolder : MonoInstance<BlockHolder>
     private const float SameRotationDot = 0.99999899f;
     private const float RadToDeg = 57.29578f;
 
+    public delegate void RotateAction();
+
+    /// <summary>Raised when a drag turn of the preview has been snapped; unset until somebody listens.</summary>
+    public static RotateAction? OnRotated;
+
+    public const float BASE_CAMERA_DISTANCE = 12f;
+
+    public Text? blockNameText;
+    public Text? blockUnitSizeText;
+
+    /// <summary>The camera that renders the preview (layer "GUI" only) in its corner of the screen.</summary>
+    public GameObject? GUICamera;
+
+    // Degrees of turn per pixel of drag movement.
+    public float rotativeSensitivityX = 5f;
+    public float rotativeSensitivityY = 5f;
+
+    private GameObject? mainCamera;
+    private MouseOrbitImproved? mouseOrbit;
+    private BlockBuilder? builder;
+    private float cameraDistance = BASE_CAMERA_DISTANCE;
+    private ROTATION_DIRECTION rotatingDirection;
+    private ROTATION_STATE rotationState = ROTATION_STATE.NONE;
+    private bool isRotating;
+    private Vector3 nearSurfaceAngleUp;
+    private Vector3 nearSurfaceAngleRight;
+
+    private ScreenTransformGesture? transformGesture;
+    private PressGesture? pressGesture;
+    private ReleaseGesture? releaseGesture;
+
+    public ROTATION_STATE RotationState => rotationState;
+
+    /// <summary>From an accepted press on the preview until its drag turn completes; the builder takes no edits meanwhile.</summary>
+    public bool IsRotating => isRotating;
+
+    public float CameraDistance => cameraDistance;
+
     /// <summary>The preview instance; none until the first block is shown.</summary>
     private Transform? block;
 
+    private Quaternion internalRotation = Quaternion.Identity;
     private PAN_DIRECTION panDirection = PAN_DIRECTION.UNDEFINED;
 
     public Transform? GetBlock() => block;
@@ -71,9 +116,27 @@ public class BlockHolder : MonoInstance<BlockHolder>
         }
         block = Instantiate(target, Vector3.Zero, target.Rotation, Transform);
         block.GameObject.SetActive(true);
-        SetBlockPosition();
         Block? item = block.GetComponent<Block>();
+        if (blockNameText.IsAlive())
+        {
+            blockNameText!.Value = item != null ? LocalizationHelper.__(item.displayName) : "";
+        }
+        if (blockUnitSizeText.IsAlive())
+        {
+            blockUnitSizeText!.Value = item != null ? item.GetUnitSizeString() : "";
+        }
+        SetLayerRecursively(block, LayerMask.NameToLayer(GameLayers.GUI));
+        internalRotation = block.Rotation;
+        cameraDistance = BASE_CAMERA_DISTANCE * MathF.Max(BlockHelper.GetSize(block).Length(), ModelBounds(block).size.Length());
+        FitTouchArea();
+        SetBlockPosition();
         panDirection = item != null && IsTurnedOnlyAboutVertical(item.type) ? PAN_DIRECTION.HORIZONTAL : PAN_DIRECTION.BOTH;
+    }
+
+    public void SetBlock(Transform target, Color color)
+    {
+        SetBlock(target);
+        SetColor(color);
     }
 
     public void SetColor(Color color)
@@ -178,4 +241,244 @@ public class BlockHolder : MonoInstance<BlockHolder>
 
     /// <summary>Each Euler angle rounded to a multiple of 90 degrees, halves to even.</summary>
     public static Quaternion NormalizeRotation(Quaternion rotation) => BlockHelper.NormalizeRotation(rotation);
+
+    public static void SetLayerRecursively(Transform target, int layer)
+    {
+        target.GameObject.Layer = layer;
+        foreach (Transform child in target.Children)
+        {
+            SetLayerRecursively(child, layer);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mainCamera = Camera.Main?.GameObject;
+        mouseOrbit = mainCamera?.GetComponent<MouseOrbitImproved>();
+        cameraDistance = BASE_CAMERA_DISTANCE;
+    }
+
+    protected override void Start()
+    {
+        builder = BlockBuilder.Instance;
+        if (!builder.IsAlive())
+        {
+            throw new InvalidOperationException("Must set BlockBuilder");
+        }
+        if (!blockNameText.IsAlive())
+        {
+            throw new InvalidOperationException("Must set blockTextName");
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        transformGesture = GetComponent<ScreenTransformGesture>();
+        pressGesture = GetComponent<PressGesture>();
+        releaseGesture = GetComponent<ReleaseGesture>();
+        if (transformGesture != null)
+        {
+            transformGesture.TransformStarted += HandlePanStarted;
+            transformGesture.Transformed += HandlePanned;
+            transformGesture.TransformCompleted += HandlePanCompleted;
+        }
+        if (pressGesture != null)
+        {
+            pressGesture.Pressed += HandlePressed;
+        }
+        if (releaseGesture != null)
+        {
+            releaseGesture.Released += HandleReleased;
+        }
+        NormalizeRotation();
+        isRotating = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (transformGesture.IsAlive())
+        {
+            transformGesture!.TransformStarted -= HandlePanStarted;
+            transformGesture.Transformed -= HandlePanned;
+            transformGesture.TransformCompleted -= HandlePanCompleted;
+        }
+        if (pressGesture.IsAlive())
+        {
+            pressGesture!.Pressed -= HandlePressed;
+        }
+        if (releaseGesture.IsAlive())
+        {
+            releaseGesture!.Released -= HandleReleased;
+        }
+        NormalizeRotation();
+        isRotating = false;
+    }
+
+    /// <summary>The preview camera looks at the origin, where the preview's centre lies, from the main camera's direction.</summary>
+    protected override void LateUpdate()
+    {
+        if (GUICamera.IsAlive() && mouseOrbit.IsAlive() && mainCamera.IsAlive())
+        {
+            Vector3 offset = mouseOrbit!.basePosition;
+            Vector3 direction = offset.Length() > 1e-5f ? Vector3.Normalize(offset) : Vector3.Zero;
+            GUICamera!.Transform.SetPositionAndRotation(direction * cameraDistance, mainCamera!.Transform.Rotation);
+        }
+        if (block.IsAlive() && block!.Rotation != internalRotation)
+        {
+            // A turn of a block whose pivot is not its centre keeps its centre at the origin.
+            SetBlockPosition();
+            internalRotation = block.Rotation;
+        }
+    }
+
+    private void HandlePressed(PressGesture gesture)
+    {
+        if (gesture.NumTouches > 1 || EventSystem.Current.CurrentSelectedGameObject != null)
+        {
+            return;
+        }
+        SetOrbitActive(false);
+        isRotating = true;
+        rotationState = ROTATION_STATE.PRESSED;
+    }
+
+    private void HandleReleased(ReleaseGesture gesture)
+    {
+        // A press let go without any drag ends the turn at once and gives the camera back; after a drag
+        // the completed turn has already done so.
+        if (rotationState == ROTATION_STATE.PRESSED && isRotating)
+        {
+            isRotating = false;
+            SetOrbitActive(true);
+        }
+        rotationState = ROTATION_STATE.RELEASED;
+    }
+
+    private void HandlePanStarted(ScreenTransformGesture gesture)
+    {
+        if (!isRotating)
+        {
+            return;
+        }
+        Vector2 delta = gesture.ScreenPosition - gesture.PreviousScreenPosition;
+        rotatingDirection = MathF.Abs(delta.X) >= MathF.Abs(delta.Y) ? ROTATION_DIRECTION.HORIZONTAL : ROTATION_DIRECTION.VERTICAL;
+        FindNearestAxes();
+        rotationState = ROTATION_STATE.PAN_STARTED;
+    }
+
+    private void HandlePanned(ScreenTransformGesture gesture)
+    {
+        if (!isRotating)
+        {
+            return;
+        }
+        if (gesture.NumTouches == 1 && block.IsAlive())
+        {
+            Vector2 delta = gesture.DeltaPosition;
+            if (rotatingDirection == ROTATION_DIRECTION.HORIZONTAL)
+            {
+                block!.Rotate(nearSurfaceAngleUp, -(delta.X * rotativeSensitivityX), Space.World);
+            }
+            else
+            {
+                block!.Rotate(nearSurfaceAngleRight, delta.Y * rotativeSensitivityY, Space.World);
+            }
+            if (panDirection == PAN_DIRECTION.HORIZONTAL)
+            {
+                block.Rotation = Quat.Euler(0f, block.EulerAngles.Y, 0f);
+            }
+        }
+        rotationState = ROTATION_STATE.PANNED;
+    }
+
+    // Only a drag that an accepted press began turns, snaps and reports; any other drag over the preview
+    // leaves the block and the builder as they are.
+    private void HandlePanCompleted(ScreenTransformGesture gesture)
+    {
+        if (!isRotating)
+        {
+            return;
+        }
+        if (block.IsAlive())
+        {
+            block!.Rotation = GetSnappedRotation();
+        }
+        NormalizeRotation();
+        rotationState = ROTATION_STATE.PAN_COMPLETED;
+        SetOrbitActive(true);
+        isRotating = false;
+        OnRotated?.Invoke();
+    }
+
+    /// <summary>The preview's axes that look most like the preview camera's up and right; on a tie the later one.</summary>
+    private void FindNearestAxes()
+    {
+        if (!block.IsAlive() || !GUICamera.IsAlive())
+        {
+            return;
+        }
+        Vector3 up = Vec3.Normalized(GUICamera!.Transform.Up);
+        Vector3 right = Vec3.Normalized(GUICamera.Transform.Right);
+        Vector3[] axes = [block!.Up, -block.Up, block.Right, -block.Right, block.Forward, -block.Forward];
+        float bestUp = float.PositiveInfinity;
+        float bestRight = float.PositiveInfinity;
+        foreach (Vector3 axis in axes)
+        {
+            Vector3 unit = Vec3.Normalized(axis);
+            float toUp = Vector3.Distance(unit, up);
+            if (toUp <= bestUp)
+            {
+                bestUp = toUp;
+                nearSurfaceAngleUp = unit;
+            }
+            float toRight = Vector3.Distance(unit, right);
+            if (toRight <= bestRight)
+            {
+                bestRight = toRight;
+                nearSurfaceAngleRight = unit;
+            }
+        }
+    }
+
+    // The holder's collider fills what the preview camera sees around the origin, so a press anywhere in
+    // the preview's corner takes the preview, not only one on the block itself.
+    private void FitTouchArea()
+    {
+        Camera? camera = GUICamera.IsAlive() ? GUICamera!.GetComponent<Camera>() : null;
+        if (GetComponent<BoxCollider>() is not { } area || camera == null)
+        {
+            return;
+        }
+        float edge = 2f * cameraDistance * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(1f, camera.Aspect);
+        area.Center = Vector3.Zero;
+        area.Size = new Vector3(edge);
+    }
+
+    private void SetOrbitActive(bool active)
+    {
+        if (mouseOrbit.IsAlive())
+        {
+            mouseOrbit!.isActivated = active;
+        }
+    }
+
+    // The bounds of the preview's visible meshes, in world space.
+    private static Bounds ModelBounds(Transform target)
+    {
+        Bounds? total = null;
+        foreach (Renderer renderer in target.GetComponentsInChildren<Renderer>(true))
+        {
+            if (total is { } t)
+            {
+                t.Encapsulate(renderer.Bounds);
+                total = t;
+            }
+            else
+            {
+                total = renderer.Bounds;
+            }
+        }
+        return total ?? new Bounds(target.Position, Vector3.Zero);
+    }
 }

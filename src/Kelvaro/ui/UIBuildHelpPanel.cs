@@ -1,0 +1,19 @@
+namespace Kelvaro.UI;
+
+/// <summary>The builder's help page; its content is laid out by the scene. It starts closed.</summary>
+public class UIBuildHelpPanel : UIPanelInstance<UIBuildHelpPanel>
+{
+    protected override void Start() => Close();
+
+    public void OnClickOpenButton()
+    {
+        Open();
+        AudioManager.Instance.Play("Click");
+    }
+
+    public void OnClickCloseButton()
+    {
+        Close();
+        AudioManager.Instance.Play("Cancel");
+    }
+}
