@@ -56,6 +56,28 @@ internal static class ImageCodec
         return true;
     }
 
+    /// <summary>The size in a PNG or JPEG header; false, without throwing, when there is none.</summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length == 0) return false;
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException
+                                     or OverflowException or EndOfStreamException)
+        {
+            return false;
+        }
+        if (info is not { Width: > 0, Height: > 0 } found) return false;
+        width = found.Width;
+        height = found.Height;
+        return true;
+    }
+
     public static byte[] FlipRows(byte[] pixels, int width, int height, int channels)
     {
         int stride = width * channels;

@@ -11,6 +11,16 @@ public static class ImageConversion
         => ImageCodec.EncodeJpeg(texture.RawPixels, texture.Width, texture.Height, texture.Channels, quality);
 
     /// <summary>
+    /// Reads the width and height from a PNG or JPEG header without decoding the pixels, so a caller can
+    /// refuse an image too large to hold before decoding it. False when the data is not a readable image header.
+    /// </summary>
+    public static bool TryGetImageSize(byte[] data, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return ImageCodec.TryReadSize(data, out width, out height);
+    }
+
+    /// <summary>
     /// Replaces the texture's size and pixels with a decoded PNG or JPEG. Returns false, and leaves
     /// the texture as it was, when the data is not a readable image.
     /// </summary>

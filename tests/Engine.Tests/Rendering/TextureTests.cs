@@ -43,4 +43,18 @@ public class TextureTests
         Assert.Equal(standard, texture.EncodeToJPG(75));
         Assert.True(texture.EncodeToJPG(100).Length > standard.Length);
     }
+
+    [Fact]
+    public void TheSizeOfAPngOrJpegIsReadFromItsHeaderAndNoiseHasNone()
+    {
+        var texture = new Texture2D(7, 4);
+
+        Assert.True(ImageConversion.TryGetImageSize(texture.EncodeToPNG(), out int w, out int h));
+        Assert.Equal((7, 4), (w, h));
+        Assert.True(ImageConversion.TryGetImageSize(texture.EncodeToJPG(), out w, out h));
+        Assert.Equal((7, 4), (w, h));
+        Assert.False(ImageConversion.TryGetImageSize([], out _, out _));
+        Assert.False(ImageConversion.TryGetImageSize([0x89, 0x50, 0x4E, 0x47, 1, 2], out _, out _));
+        Assert.False(ImageConversion.TryGetImageSize("<html></html>"u8.ToArray(), out _, out _));
+    }
 }
