@@ -49,7 +49,7 @@ public static class Program
 
     /// <summary>
     /// The designer's tables the engine needs before the first scene: every sound, synthesised from
-    /// its recipe, the named input axes and buttons, and the templates of the interface's overlays.
+    /// its recipe, the named input axes and buttons, the templates of the interface's overlays and the vehicles' assets.
     /// </summary>
     public static void LoadContentTables()
     {
@@ -59,6 +59,7 @@ public static class Program
         if (Resources.Load<TextAsset>(InputMapPath) is { } input) Engine.Input.Input.Map.Load(input.Text);
         else Log.Warning($"The input table \"{InputMapPath}\" is missing; only the engine's axes are defined.");
         Kelvaro.UI.UITemplates.Register();
+        Kelvaro.Vehicle.VehicleResources.Register();
     }
 
     public const string SoundRecipesPath = "Audio/SoundRecipes";

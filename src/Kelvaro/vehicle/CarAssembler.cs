@@ -10,7 +10,7 @@ namespace Kelvaro.Vehicle;
 /// craft once, add up each block's catalogue values by its type, measure the bounding box of the craft's
 /// unit cells and rate the result with a tier.
 /// </summary>
-public static class CarAssembler
+public static partial class CarAssembler
 {
     private const float CellHalf = BlockHelper.ATOMICITY * 0.5f;
 
