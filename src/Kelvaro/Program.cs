@@ -33,10 +33,11 @@ public static class Program
         GameLayers.Define();
         try
         {
-            // A bad block table stops the game here, with the block named, not in the middle of a scene.
+            // A bad block or craft table stops the game here, with the entry named, not in the middle of a scene.
             Builder.BlockCatalogue.Load();
+            Vehicle.CarTemplateCatalogue.Load();
         }
-        catch (Builder.BlockCatalogueException e)
+        catch (Exception e) when (e is Builder.BlockCatalogueException or InvalidDataException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kelvaro.Vehicle;
 
 namespace Kelvaro.Builder;
 
@@ -9,6 +10,9 @@ namespace Kelvaro.Builder;
 /// </summary>
 public static class BlockStore
 {
+    /// <summary>The content folder of the built-in craft bodies.</summary>
+    public const string CAR_TEMPLATES_DIR_NAME = "CarTemplates";
+
     /// <summary>The stored item of a placed block; every child of a craft root carries a <see cref="Block"/>.</summary>
     public static SerializedCar ConvertToItem(Transform block) =>
         new(block.GetComponent<Block>() ?? throw new InvalidOperationException($"{block.Name} is not a block: it has no Block component."));
@@ -63,12 +67,22 @@ public static class BlockStore
     public static List<SerializedCar>? LoadByteArrayFromResource(string path) =>
         LoadByteArrayFromTextAsset(Resources.Load<TextAsset>(path));
 
+    public static List<SerializedCar>? LoadByteArrayFromCarTemplate(CarTemplate template) =>
+        LoadByteArrayFromTextAsset(template.resource);
+
     /// <summary>A text asset holding Base64 of an uncompressed stream; null when its text is empty.</summary>
     public static List<SerializedCar>? LoadBinaryFromTextAsset(TextAsset? asset) =>
         asset is null || asset.Text.Length == 0 ? null : DeserializeFromBinary(asset.Text);
 
     public static List<SerializedCar>? LoadBinaryFromResource(string path) =>
         LoadBinaryFromTextAsset(Resources.Load<TextAsset>(path));
+
+    public static List<SerializedCar>? LoadBinaryFromCarTemplate(CarTemplate template) =>
+        LoadBinaryFromTextAsset(template.resource);
+
+    /// <summary>The names of the craft bodies in the built-in crafts' folder, in path order.</summary>
+    public static List<string> GetAllCarTemplateNames() =>
+        [.. Resources.LoadAll<TextAsset>(CAR_TEMPLATES_DIR_NAME).Select(asset => asset.Name)];
 
     /// <summary>A file of Base64 text; null with a log line when the file is missing, null when it is empty.</summary>
     public static List<SerializedCar>? LoadBinary(string path)

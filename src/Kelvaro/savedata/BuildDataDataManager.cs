@@ -1,4 +1,5 @@
 using Kelvaro.Foundation;
+using Kelvaro.Vehicle;
 
 namespace Kelvaro.SaveData;
 
@@ -165,6 +166,12 @@ public class BuildDataDataManager : MonoSingleton<BuildDataDataManager>
 
     /// <summary>Adds the craft only when no slot file holds anything yet; true when it was added.</summary>
     public bool GiveInitialCar(CarEntity entity) => GetAllIndexByUpdatedDesc().Count == 0 && Add(entity, out _);
+
+    /// <summary>
+    /// Adds a craft made from the template only when no slot file holds anything yet; true when it was
+    /// added. No template, or one without a body, adds nothing: a slot is never written without a craft.
+    /// </summary>
+    public bool GiveInitialCar(CarTemplate? template) => template != null && GiveInitialCar(template.ToEntity());
 
     /// <summary>The encrypted table files of the used slots, in index order.</summary>
     public List<string> GetAllDataFileNames()

@@ -1,4 +1,5 @@
 using Kelvaro.Builder;
+using Kelvaro.Vehicle;
 
 namespace Kelvaro.SaveData;
 
@@ -28,5 +29,20 @@ public class CarEntity
         name = entity.name;
         binaryBody = entity.binaryBody;
         data = entity.data;
+    }
+
+    /// <summary>
+    /// A craft made from a built-in template, not yet in a slot: the template's name, and its body's text
+    /// and bytes when it has a body. The bytes are the entity's own, so a change cannot reach the asset.
+    /// </summary>
+    public CarEntity(CarTemplate template)
+    {
+        id = -1;
+        name = template.displayName;
+        if (template.resource is { } body)
+        {
+            binaryBody = body.Text;
+            data = body.Bytes.Length > 0 ? (byte[])body.Bytes.Clone() : null;
+        }
     }
 }

@@ -1,0 +1,140 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Core;
+using Kelvaro.Builder;
+
+namespace Kelvaro.Vehicle;
+
+/// <summary>
+/// The built-in craft templates as the designer set them up (content/Prefabs/CarTemplates.json): one
+/// template object per entry, registered as "Prefabs/CarTemplates/" + its name, holding its craft body
+/// from the "CarTemplates" folder. Scenes list these objects (the menu's buildable crafts, the battle
+/// levels' opponents, the first launch's initial craft); they outlive scene loads, so a template handed
+/// from one scene to the next stays whole.
+/// </summary>
+public static class CarTemplateCatalogue
+{
+    public const string DataPath = "Prefabs/CarTemplates";
+    public const string PrefabFolder = "Prefabs/CarTemplates/";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static TemplateFile? file;
+
+    /// <summary>
+    /// Reads the template list and registers a template object per entry. A missing or bad list, or an
+    /// entry whose craft body is missing, raises <see cref="InvalidDataException"/> naming the entry, so
+    /// the game stops at start-up rather than in a menu.
+    /// </summary>
+    public static void Load()
+    {
+        var asset = Resources.Load<TextAsset>(DataPath)
+            ?? throw new InvalidDataException($"The craft template list {DataPath}.json is missing from the content folder.");
+        var loaded = Parse(asset.Text);
+        foreach (var entry in loaded.Templates)
+        {
+            var data = entry;
+            var body = Resources.Load<TextAsset>(data.Resource)
+                ?? throw new InvalidDataException($"Craft template \"{data.Name}\": its body \"{data.Resource}\" is missing from the content folder.");
+            Resources.RegisterTemplate(PrefabFolder + data.Name, () => Build(data, body));
+        }
+        file = loaded;
+    }
+
+    /// <summary>The template object of that name, or none.</summary>
+    public static CarTemplate? Get(string name)
+    {
+        var current = Current();
+        return current.Templates.Any(t => t.Name == name)
+            ? Resources.Load<GameObject>(PrefabFolder + name)!.GetComponent<CarTemplate>()
+            : null;
+    }
+
+    /// <summary>Every template, in the list's order.</summary>
+    public static List<CarTemplate> All() => [.. Current().Templates.Select(t => Get(t.Name)!)];
+
+    /// <summary>The craft a new player finds in the first slot.</summary>
+    public static CarTemplate Initial() => Get(Current().Initial)!;
+
+    /// <summary>The crafts the menu offers for building, in the menu's order.</summary>
+    public static List<CarTemplate> Buildable() => [.. Current().Buildable.Select(name => Get(name)!)];
+
+    // Templates are registered per engine session; a reset engine (tests) forgets them.
+    private static TemplateFile Current()
+    {
+        if (file is null || Resources.Load<GameObject>(PrefabFolder + file.Initial) is null)
+        {
+            Load();
+        }
+        return file!;
+    }
+
+    private static GameObject Build(TemplateData data, TextAsset body)
+    {
+        var root = new GameObject(data.Name);
+        var template = root.AddComponent<CarTemplate>();
+        template.displayName = data.DisplayName;
+        template.resource = body;
+        template.tier = data.Tier;
+        return root;
+    }
+
+    internal static TemplateFile Parse(string json)
+    {
+        TemplateFile? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<TemplateFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The craft template list is malformed: {e.Message}");
+        }
+        if (parsed is null)
+        {
+            throw new InvalidDataException("The craft template list is empty.");
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < parsed.Templates.Count; i++)
+        {
+            var t = parsed.Templates[i];
+            string label = string.IsNullOrEmpty(t.Name) ? $"templates[{i}]" : $"\"{t.Name}\"";
+            // The name becomes a resource path segment and the opponents' object names.
+            if (string.IsNullOrEmpty(t.Name) || t.Name.IndexOfAny(['/', '\\']) >= 0 || t.Name.Trim() != t.Name)
+                throw new InvalidDataException($"Craft template {label} needs a name without slashes or outer spaces.");
+            if (!names.Add(t.Name))
+                throw new InvalidDataException($"Craft template {label} is listed twice.");
+            if (string.IsNullOrWhiteSpace(t.DisplayName))
+                throw new InvalidDataException($"Craft template {label} needs a display name.");
+            if (!t.Resource.StartsWith(BlockStore.CAR_TEMPLATES_DIR_NAME + "/", StringComparison.Ordinal))
+                throw new InvalidDataException(
+                    $"Craft template {label}: its body must lie in the \"{BlockStore.CAR_TEMPLATES_DIR_NAME}\" folder.");
+        }
+        if (!names.Contains(parsed.Initial))
+            throw new InvalidDataException($"The initial craft \"{parsed.Initial}\" is not a listed template.");
+        foreach (var name in parsed.Buildable)
+            if (!names.Contains(name))
+                throw new InvalidDataException($"The buildable craft \"{name}\" is not a listed template.");
+        return parsed;
+    }
+
+    internal sealed class TemplateFile
+    {
+        [JsonRequired] public string Initial { get; init; } = "";
+        public List<string> Buildable { get; init; } = [];
+        [JsonRequired] public List<TemplateData> Templates { get; init; } = [];
+    }
+
+    internal sealed class TemplateData
+    {
+        [JsonRequired] public string Name { get; init; } = "";
+        [JsonRequired] public string DisplayName { get; init; } = "";
+        [JsonRequired] public string Resource { get; init; } = "";
+        [JsonRequired] public int Tier { get; init; }
+    }
+}
