@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine.Core;
 using Kelvaro.Foundation;
+using Kelvaro.Online;
 using Kelvaro.SaveData;
 
 namespace Kelvaro.Builder;
@@ -92,8 +94,8 @@ public class BuildDataRepos : MonoInstance<BuildDataRepos>
 
     /// <summary>
     /// Saves the craft root into the craft's slot, in this order: the cart must be payable; the body is
-    /// encoded; the slot is written (a new craft takes the lowest free slot); only then is the cart paid
-    /// and the stock written. Any failure leaves the balances, the cart, the stock and the previously
+    /// encoded; the slot is written (a new craft takes the lowest free slot); only then are the bought
+    /// blocks logged to analytics, the cart paid and the stock written. Any failure leaves the balances, the cart, the stock and the previously
     /// saved body as they were.
     /// </summary>
     public SaveOutcome SaveBinary()
@@ -138,9 +140,26 @@ public class BuildDataRepos : MonoInstance<BuildDataRepos>
             return SaveOutcome.FAILED;
         }
         isNew = false;
+        LogPaidBlocks(cart);
         cart.PayExpenses();
         InventoryItemStockDataManager.Instance.Flush();
         return SaveOutcome.SAVED;
+    }
+
+    /// <summary>
+    /// One spend event per block id in the cart with that block's own prices; the count is not sent, and a
+    /// block put back into the stock (count 0) was not bought.
+    /// </summary>
+    private static void LogPaidBlocks(InventoryCartDataManager cart)
+    {
+        BlockSet? catalogue = BlockSet.HasInstance ? BlockSet.Instance : null;
+        foreach ((int id, int count) in cart.ItemsInCart)
+        {
+            if (count > 0 && catalogue?.GetOneById(id) is { } block)
+            {
+                AnalyticsTracker.LogSpendMoneyAndGem(block.costMoney, block.costGem, "Block:" + id.ToString(CultureInfo.InvariantCulture));
+            }
+        }
     }
 
     /// <summary><see cref="SaveBinary"/> with its outcome raised through <see cref="OnSaveSuccess"/>.</summary>
