@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Kelvaro.Builder;
+using Kelvaro.SaveData;
+using Kelvaro.UI;
+
+namespace Kelvaro.Tests.Builder;
+
+/// <summary>Saving, the test drive and the way back to the menu, as the player takes them from the builder.</summary>
+public class BuilderExitTests
+{
+    private static readonly Vector3 Up = Vector3.UnitY;
+
+    private static void StandInScenes()
+    {
+        SceneManager.Register("Menu", () => new GameObject("MenuMarker"));
+        SceneManager.Register("TryRun", () => new GameObject("TryRunMarker"));
+    }
+
+    private static int StoredBlocks(int slot) =>
+        BlockStore.DeserializeWithDecomporessionFromByteArray(BuildDataDataManager.Instance.Get(slot)!.data!)!.Count;
+
+    [Fact]
+    public void Saving_asks_first_and_a_new_craft_goes_into_a_free_slot()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+
+        kit.Click("SaveButton");
+        Assert.True(UIAlertManager.Instance.IsShown);
+        Assert.False(kit.Orbit.isActivated);
+        kit.Click("NoButton");
+        Assert.False(BuildDataDataManager.Instance.Has(0));
+
+        kit.Click("SaveButton");
+        kit.Click("YesButton");
+
+        Assert.True(BuildDataDataManager.Instance.Has(0));
+        Assert.Equal(2, StoredBlocks(0));
+        Assert.Equal(LocalizationHelper.__("SAVED"), kit.Builder.ErrorMessage);
+        Assert.False(BuildSettings.Instance.isNew);
+        Assert.True(kit.Orbit.isActivated);
+        // Saving keeps the undo history.
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void A_cart_the_balance_no_longer_covers_opens_the_shop_with_what_is_missing()
+    {
+        using var kit = new BuildSceneKit(() => MoneyDataManager.Instance.Increase(100));
+        kit.Builder.SetBlock(BlockSet.Instance!.GetOneById(101)!.Transform); // 20 money
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.Equal(20, InventoryCartDataManager.Instance.GetExpenses().money);
+        MoneyDataManager.Instance.Consume(90);
+
+        kit.Click("SaveButton");
+        Assert.Equal(LocalizationHelper.__("NO_MONEY_AND_OPEN_SHOP"), GameObject.Find("BodyText")!.GetComponent<Engine.UI.Text>()!.Value);
+        kit.Click("YesButton");
+
+        Assert.True(UIShopManager.Instance!.IsOpened);
+        Assert.Equal("10", UIShopManager.Instance.missingMoneyText!.Value);
+        Assert.False(kit.Builder.IsBuildAvailable());
+        kit.Click("CloseShopButton");
+        Assert.False(UIShopManager.Instance.IsOpened);
+        Assert.False(BuildDataDataManager.Instance.Has(0));
+    }
+
+    [Fact]
+    public void Back_without_edits_leaves_at_once_and_ends_what_would_outlive_the_builder()
+    {
+        using var kit = new BuildSceneKit(StandInScenes);
+        BuilderOperationManager undo = kit.Undo;
+
+        kit.Click("BackButton");
+        kit.Step();
+
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find(BlockBuilder.ARTIFACT_NAME));
+        Assert.False(undo.IsAlive());
+        Assert.False(InventoryCartDataManager.HasInstance);
+        Assert.False(BuildSettings.Instance.HasData);
+    }
+
+    [Fact]
+    public void The_back_key_with_edits_asks_and_cancel_stays()
+    {
+        using var kit = new BuildSceneKit(StandInScenes);
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+
+        kit.Mouse.HoldKey(KeyCode.Escape);
+        kit.Step();
+        kit.Mouse.ReleaseKey(KeyCode.Escape);
+        kit.Step();
+        Assert.True(UIAlertManager.Instance.IsShown);
+        kit.Click("CancelButton");
+        kit.Step();
+
+        Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(2, kit.Blocks().Count);
+
+        kit.Click("BackButton");
+        kit.Click("NoButton");
+        kit.Step();
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.False(BuildDataDataManager.Instance.Has(0));
+    }
+
+    [Fact]
+    public void Yes_on_leaving_saves_then_goes_but_an_unpayable_cart_keeps_the_player_in_the_builder()
+    {
+        using var kit = new BuildSceneKit(() =>
+        {
+            StandInScenes();
+            MoneyDataManager.Instance.Increase(50);
+        });
+        kit.Builder.SetBlock(BlockSet.Instance!.GetOneById(101)!.Transform);
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        MoneyDataManager.Instance.Consume(40);
+
+        kit.Click("BackButton");
+        kit.Click("YesButton");
+        kit.Step();
+        Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(LocalizationHelper.__("NO_MONEY"), GameObject.Find("BodyText")!.GetComponent<Engine.UI.Text>()!.Value);
+        kit.Click("YesButton");
+
+        MoneyDataManager.Instance.Increase(100);
+        kit.Click("BackButton");
+        kit.Click("YesButton");
+        kit.Step();
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(2, StoredBlocks(0));
+    }
+
+    [Fact]
+    public void Without_a_menu_to_go_to_the_builder_stays_whole()
+    {
+        using var kit = new BuildSceneKit();
+
+        kit.Click("SaveButton");
+        kit.Click("NoButton");
+        kit.Builder.OnClickBackButton();
+        kit.Step();
+
+        Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Single(kit.Blocks());
+        Assert.True(BuilderOperationManager.HasInstance);
+        Assert.False(UILoadingManager.Instance.IsShown);
+    }
+
+    [Fact]
+    public void Back_from_the_test_drive_the_craft_and_history_are_kept_and_a_new_craft_never_saves_over_another()
+    {
+        using var kit = new BuildSceneKit(() =>
+        {
+            StandInScenes();
+            // The player's other craft is in slot 0; an earlier menu visit left the hand-over saying "not
+            // new", and leaving the builder then forgot the hand-over's craft.
+            var other = new CarEntity
+            {
+                name = "Other",
+                data = BlockStore.SerializeWithCompressionToByteArray([new SerializedCar { id = BlockSet.defaultBlockId }]),
+            };
+            Assert.True(BuildDataDataManager.Instance.Add(other, out int slot));
+            Assert.Equal(0, slot);
+            BuildSettings.Instance.isNew = false;
+            BuildSettings.Instance.playerCarEntity = other;
+            BuildSettings.Instance.Reset();
+        });
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.True(BuildSettings.Instance.isNew);
+
+        kit.Click("TryRunButton");
+        kit.Step();
+        Assert.Equal("TryRun", SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find(BlockBuilder.ARTIFACT_NAME));
+        SceneManager.LoadScene(BuildScene.SceneName);
+        kit.Step(2);
+
+        Assert.Equal(2, kit.Blocks().Count);
+        Assert.Equal(2, kit.Builder.Blocks.Count);
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+        Assert.True(kit.Builder.IsNew);
+        Assert.True(UIBuildingManager.Instance!.undoButton!.Interactable);
+        Assert.False(UILoadingManager.Instance.IsShown);
+
+        kit.Click("SaveButton");
+        kit.Click("YesButton");
+        Assert.Equal(1, StoredBlocks(0));
+        Assert.Equal(2, StoredBlocks(1));
+        kit.Click("UndoButton");
+        Assert.Single(kit.Blocks());
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Kelvaro.Builder;
+using Kelvaro.UI;
+
+namespace Kelvaro.Tests.Builder;
+
+/// <summary>The builder scene edited with the mouse, as a player does it, in each of the edit modes.</summary>
+public class BuilderTouchEditingTests
+{
+    private static readonly Vector3 Up = Vector3.UnitY;
+
+    [Fact]
+    public void The_builder_opens_on_one_default_block_in_add_mode_with_nothing_to_undo()
+    {
+        using var kit = new BuildSceneKit();
+
+        Assert.Equal([(BlockSet.defaultBlockId, Vector3.Zero)], kit.Blocks());
+        Assert.Equal(BlockBuilder.BuildMode.ADD, kit.Builder.CurrentBuildMode);
+        Assert.True(kit.Builder.IsNew);
+        Assert.Equal(0, kit.Undo.UndoOperationCount);
+        var toolBar = UIBuildingManager.Instance!;
+        Assert.False(toolBar.addButton!.Interactable);
+        Assert.True(toolBar.deleteButton!.Interactable);
+        Assert.False(toolBar.undoButton!.Interactable);
+        Assert.False(toolBar.redoButton!.Interactable);
+        Assert.Equal("1 / 1500", UICapacityPanel.Instance!.capacityLabel!.Value);
+        // The hand-over describes the craft on the bench.
+        Assert.True(BuildSettings.Instance.isNew);
+        Assert.Same(BuildDataRepos.Instance!.carEntity, BuildSettings.Instance.playerCarEntity);
+    }
+
+    [Fact]
+    public void A_click_on_a_face_adds_the_held_block_beside_it_as_one_undo_group()
+    {
+        using var kit = new BuildSceneKit();
+
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+
+        Assert.Equal(2, kit.Blocks().Count);
+        Assert.Equal(new Vector3(0, 0.25f, 0), kit.Blocks()[1].Position);
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+        Assert.True(UIBuildingManager.Instance!.undoButton!.Interactable);
+        Assert.True(kit.Orbit.isActivated);
+        kit.Step();
+        Assert.Equal("2 / 1500", UICapacityPanel.Instance!.capacityLabel!.Value);
+    }
+
+    [Fact]
+    public void A_click_on_empty_space_adds_nothing_and_clears_the_target()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click("SelectButton");
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.True(kit.Builder.HasTarget);
+
+        kit.Click(new Vector2(400, 600));
+
+        Assert.False(kit.Builder.HasTarget);
+        Assert.Single(kit.Blocks());
+    }
+
+    [Fact]
+    public void A_drag_from_a_face_adds_a_row_along_the_axis_of_the_drag_in_one_group()
+    {
+        using var kit = new BuildSceneKit();
+        Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
+
+        kit.Drag(top, top + new Vector2(0, 160), steps: 16);
+
+        var added = kit.Blocks().Skip(1).ToList();
+        Assert.True(added.Count >= 3, $"only {added.Count} blocks were added");
+        Assert.All(added, b => Assert.Equal((0f, 0f), (b.Position.X, b.Position.Z)));
+        Assert.Equal(Enumerable.Range(1, added.Count).Select(i => i * 0.25f), added.Select(b => b.Position.Y));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void An_add_drag_keeps_the_axis_of_its_first_movement_when_it_turns()
+    {
+        using var kit = new BuildSceneKit();
+        Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
+
+        kit.DragThrough(top, top + new Vector2(15, 0), top + new Vector2(100, 0), top + new Vector2(200, 0),
+            top + new Vector2(300, 0), top + new Vector2(300, 100), top + new Vector2(300, 250));
+
+        var added = kit.Blocks().Skip(1).ToList();
+        Assert.True(added.Count >= 2, $"only {added.Count} blocks were added");
+        Assert.All(added, b => Assert.Equal(0.25f, b.Position.Y));
+    }
+
+    [Fact]
+    public void In_move_mode_a_press_without_movement_records_nothing_and_a_drag_moves_the_block()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+        kit.Click("SelectButton");
+        Assert.Equal(BlockBuilder.BuildMode.MOVE, kit.Builder.CurrentBuildMode);
+        Assert.False(UIBuildingManager.Instance!.selectButton!.Interactable);
+
+        Vector3 upper = new(0, 0.25f, 0);
+        kit.Click(BuildSceneKit.Face(upper, Up));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+        Assert.Same(kit.BlockAt(upper), kit.Builder.TargetBlock);
+
+        Vector2 from = BuildSceneKit.Face(upper, Up);
+        kit.Drag(from, from + new Vector2(0, 120), steps: 12);
+
+        Assert.Equal(2, kit.Undo.UndoOperationCount);
+        Vector3 moved = kit.Blocks()[1].Position;
+        Assert.True(moved.Y > 0.25f, $"the block stayed at {moved}");
+        Assert.Equal((0f, 0f), (moved.X, moved.Z));
+        // The picked block stays targeted after the touch.
+        Assert.True(kit.Builder.HasTarget);
+    }
+
+    [Fact]
+    public void In_delete_mode_a_click_deletes_and_the_last_body_block_stays()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Click("DeleteButton");
+
+        kit.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
+        Assert.Single(kit.Blocks());
+        Assert.Equal(2, kit.Undo.UndoOperationCount);
+
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.Single(kit.Blocks());
+        Assert.Equal(LocalizationHelper.__("CANT_DELETE"), kit.Builder.ErrorMessage);
+        Assert.Equal(2, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void A_delete_drag_removes_a_row_from_where_it_was_pressed()
+    {
+        using var kit = new BuildSceneKit();
+        Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
+        kit.Drag(top, top + new Vector2(0, 160), steps: 16);
+        int column = kit.Blocks().Count;
+        Assert.True(column >= 4);
+        kit.Click("DeleteButton");
+
+        // Press on the top block and drag down the column towards the bottom one.
+        Vector3 highest = kit.Blocks()[^1].Position;
+        Vector2 from = BuildSceneKit.Face(highest, Up);
+        kit.Drag(from, BuildSceneKit.Face(Vector3.Zero, Up), steps: 16);
+
+        Assert.True(kit.Blocks().Count <= column - 2, $"{column - kit.Blocks().Count} of {column} blocks went");
+        Assert.Contains(kit.Blocks(), b => b.Position == Vector3.Zero);
+        Assert.Equal(2, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void In_colour_mode_a_click_paints_and_a_block_already_in_the_brush_colour_records_nothing()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click("ColorButton");
+        Assert.True(UIColorPaletteManager.Instance!.IsOpened);
+        Assert.False(kit.Orbit.isActivated);
+        var red = GameObject.Find("PalettePanel")!.Transform.GetChild(18).GetComponent<UIColorPaletteItem>()!;
+        Assert.Equal(new Color(1, 0, 0, 1), red.Color);
+        kit.Click(BuildSceneKit.CentreOf(red.GameObject));
+        Assert.False(UIColorPaletteManager.Instance.IsOpened);
+        Assert.Equal(BlockBuilder.BuildMode.COLOR, kit.Builder.CurrentBuildMode);
+
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.Equal(new Color(1, 0, 0, 1), BlockHelper.GetColor(kit.BlockAt(Vector3.Zero)));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+        Assert.False(kit.Builder.HasTarget);
+
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void Undo_and_redo_buttons_take_clicks_exactly_when_there_is_a_group_to_undo_or_redo()
+    {
+        using var kit = new BuildSceneKit();
+        var toolBar = UIBuildingManager.Instance!;
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
+        Assert.Equal(3, kit.Blocks().Count);
+
+        kit.Click("UndoButton");
+        Assert.Equal(2, kit.Blocks().Count);
+        Assert.True(toolBar.undoButton!.Interactable);
+        Assert.True(toolBar.redoButton!.Interactable);
+        kit.Click("UndoButton");
+        Assert.Single(kit.Blocks());
+        Assert.False(toolBar.undoButton.Interactable);
+
+        kit.Click("RedoButton");
+        Assert.Equal(2, kit.Blocks().Count);
+        Assert.True(toolBar.undoButton.Interactable);
+        Assert.True(toolBar.redoButton.Interactable);
+
+        // A new edit empties the redo stack.
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitX));
+        Assert.False(toolBar.redoButton.Interactable);
+        Assert.Equal(2, kit.Undo.UndoOperationCount);
+    }
+
+    [Fact]
+    public void A_colour_drag_follows_the_pointer_from_its_own_press_whatever_an_earlier_pick_left()
+    {
+        using var kit = new BuildSceneKit();
+        BlockSet set = BlockSet.Instance!;
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.True(kit.Builder.AddBlock(new Vector3(i * 0.25f, 0, 0)));
+        }
+        kit.Builder.ItemBlock = set.GetOneById(110)!.Transform; // four cells along x from its pivot
+        Assert.True(kit.Builder.AddBlock(new Vector3(0, 0.25f, 0)));
+        kit.Builder.ItemBlock = set.GetOneById(BlockSet.defaultBlockId)!.Transform;
+        kit.Builder.AdjustArtifactPositionByDistance(true);
+        kit.Step();
+
+        // A pick at the far end of the brick, three cells from its pivot.
+        kit.Click("SelectButton");
+        kit.Click(BuildSceneKit.Face(new Vector3(0.75f, 0.25f, 0), Up));
+        kit.Click("ColorButton");
+        kit.Click(BuildSceneKit.CentreOf(GameObject.Find("PalettePanel")!.Transform.GetChild(18).GameObject));
+
+        Vector3 front = -Vector3.UnitZ;
+        kit.Drag(BuildSceneKit.Face(Vector3.Zero, front), BuildSceneKit.Face(new Vector3(0.75f, 0, 0), front), steps: 12);
+
+        // The row runs from the pressed cube towards the pointer (perspective leaves the last cube short).
+        var red = new Color(1, 0, 0, 1);
+        for (int i = 0; i <= 2; i++)
+        {
+            Assert.Equal(red, BlockHelper.GetColor(kit.BlockAt(new Vector3(i * 0.25f, 0, 0))));
+        }
+        Assert.NotEqual(red, BlockHelper.GetColor(kit.BlockAt(new Vector3(1.25f, 0, 0))));
+        Assert.Equal(1, kit.Undo.UndoOperationCount);
+    }
+}
