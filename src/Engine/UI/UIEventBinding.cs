@@ -16,6 +16,9 @@ internal struct UIEventBinding
     public MethodInfo? Method;
     [NonSerialized] public Delegate? Plain;
 
+    // The method bound to its target, made on first use so that invoking neither reflects nor boxes.
+    [NonSerialized] private Delegate? bound;
+
     public static UIEventBinding Of(Delegate handler)
         => handler.Target is EngineObject target && handler.Method is { IsStatic: false } method
             && handler.GetInvocationList().Length == 1
@@ -27,15 +30,11 @@ internal struct UIEventBinding
 
     public readonly bool IsUsable => Plain is not null || (Target is not null && Method is not null);
 
-    /// <summary>Runs the handler; a handler on a destroyed object is skipped.</summary>
-    public readonly void Invoke(object?[]? arguments)
+    /// <summary>The handler as a delegate of type TDelegate, or null when its object was destroyed.</summary>
+    public TDelegate? Resolve<TDelegate>() where TDelegate : Delegate
     {
-        if (Plain is not null)
-        {
-            Plain.DynamicInvoke(arguments);
-            return;
-        }
-        if (Target is null || Target.IsDestroyed || Method is null) return;
-        Method.Invoke(Target, arguments);
+        if (Plain is not null) return (TDelegate)Plain;
+        if (Target is null || Target.IsDestroyed || Method is null) return null;
+        return (TDelegate)(bound ??= Method.CreateDelegate(typeof(TDelegate), Target));
     }
 }

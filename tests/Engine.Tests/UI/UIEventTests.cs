@@ -9,6 +9,7 @@ public class UIEventTests
     {
         public int Count;
         public void Hit() => Count++;
+        public void Hit2(float _) => Count++;
     }
 
     [Fact]
@@ -44,6 +45,40 @@ public class UIEventTests
 
         Assert.Equal(7, seen);
         Assert.Contains(log.Entries, entry => entry.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void FiringAgainAllocatesNothing()
+    {
+        using var kit = new UITestKit();
+        var counter = new GameObject("Counter").AddComponent<Counter>();
+        var e = new UIEvent<float>();
+        float last = 0;
+        e.AddListener(counter.Hit2);
+        e.AddListener(v => last = v);
+        e.Invoke(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) e.Invoke(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(101, counter.Count);
+        Assert.Equal(99, last);
+    }
+
+    [Fact]
+    public void HandlerAddedWhileFiringRunsFromTheNextFiring()
+    {
+        using var kit = new UITestKit();
+        var e = new UIEvent();
+        int late = 0;
+        e.AddListener(() => e.AddListener(() => late++));
+
+        e.Invoke();
+        Assert.Equal(0, late);
+        e.Invoke();
+        Assert.Equal(1, late);
     }
 
     [Fact]
