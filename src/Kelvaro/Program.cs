@@ -33,9 +33,10 @@ public static class Program
         GameLayers.Define();
         try
         {
-            // A bad block or craft table stops the game here, with the entry named, not in the middle of a scene.
+            // A bad block, craft or campaign table stops the game here, with the entry named, not in the middle of a scene.
             Builder.BlockCatalogue.Load();
             Vehicle.CarTemplateCatalogue.Load();
+            Game.BattleCampaignSettings.Read();
         }
         catch (Exception e) when (e is Builder.BlockCatalogueException or InvalidDataException)
         {

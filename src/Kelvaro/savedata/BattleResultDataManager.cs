@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvaro.Foundation;
+using Kelvaro.Game;
 
 namespace Kelvaro.SaveData;
 
@@ -8,17 +9,13 @@ public class BattleResultDataManager : MonoSingleton<BattleResultDataManager>
 {
     /// <summary>
     /// Mission + "_" + tier + "_" + level, e.g. SingleBattle_Tier2_5; a value without a name is written
-    /// as its number. The mission and tier are the campaign's enumerations.
+    /// as its number.
     /// </summary>
-    public static string GenBattleName<TMission, TTier>(TMission mission, TTier tier, int sceneLevel)
-        where TMission : struct, Enum
-        where TTier : struct, Enum =>
+    public static string GenBattleName(BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int sceneLevel) =>
         mission + "_" + tier + "_" + sceneLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Stores value when it is above the stored count; false when that could not be saved.</summary>
-    public bool SetStar<TMission, TTier>(TMission mission, TTier tier, int sceneLevel, int value)
-        where TMission : struct, Enum
-        where TTier : struct, Enum
+    public bool SetStar(BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int sceneLevel, int value)
     {
         try
         {
@@ -31,13 +28,9 @@ public class BattleResultDataManager : MonoSingleton<BattleResultDataManager>
         }
     }
 
-    public int GetStar<TMission, TTier>(TMission mission, TTier tier, int sceneLevel)
-        where TMission : struct, Enum
-        where TTier : struct, Enum =>
+    public int GetStar(BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int sceneLevel) =>
         BattleResultDao.Instance.GetStar(GenBattleName(mission, tier, sceneLevel));
 
-    public bool IsCompleted<TMission, TTier>(TMission mission, TTier tier, int sceneLevel)
-        where TMission : struct, Enum
-        where TTier : struct, Enum =>
+    public bool IsCompleted(BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int sceneLevel) =>
         GetStar(mission, tier, sceneLevel) > 0;
 }

@@ -1,15 +1,13 @@
 using Engine.Core;
 using Keltrume;
 using Kelvaro.SaveData;
+using Mission = Kelvaro.Game.BattleSceneConfig.Mission;
+using Tier = Kelvaro.Game.BattleSceneConfig.Tier;
 
 namespace Kelvaro.Tests.SaveData;
 
 public class ProgressTests
 {
-    private enum Mission { SingleBattle }
-
-    private enum Tier { Tier1, Tier2 }
-
     [Theory]
     [InlineData(null, "1.3.3", true, false)]
     [InlineData("1.0", "1.3.3", false, true)]
