@@ -1,4 +1,5 @@
 using Kelvaro.Foundation;
+using Kelvaro.Online;
 using Kelvaro.Vehicle;
 
 namespace Kelvaro.SaveData;
@@ -189,6 +190,25 @@ public class BuildDataDataManager : MonoSingleton<BuildDataDataManager>
 
     public bool SetCraftStoreEntity(int index, CraftStoreEntity entity) =>
         IsValidIndex(index) && DaoWrite.TrySave(() => BuildDataStoreDao.Instance.Set(index, entity));
+
+    /// <summary>The slot's record written from a craft-store item, as after an upload of the slot's craft.</summary>
+    public bool SetCraftStoreEntity(int index, CraftDataItem item) =>
+        IsValidIndex(index) && DaoWrite.TrySave(() => BuildDataStoreDao.Instance.Set(index, item));
+
+    /// <summary>
+    /// Names the item as the parent of the slot's craft (and its root, or the item, as the root), keeping the
+    /// rest of the slot's record: a craft downloaded into the slot has no store identity of its own.
+    /// </summary>
+    public bool SetCraftStoreEntityAsParent(int index, CraftDataItem item)
+    {
+        if (!IsValidIndex(index))
+        {
+            return false;
+        }
+        CraftStoreEntity entity = BuildDataStoreDao.Instance.Get(index);
+        entity.PopulateWithParentItem(item);
+        return DaoWrite.TrySave(() => BuildDataStoreDao.Instance.Set(index, entity));
+    }
 
     /// <summary>The slot's craft-store record (empty texts and zeros where never written); null for an invalid index.</summary>
     public CraftStoreEntity? GetCraftStoreEntity(int index) => IsValidIndex(index) ? BuildDataStoreDao.Instance.Get(index) : null;

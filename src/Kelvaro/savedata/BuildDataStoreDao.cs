@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keltrume;
 using Kelvaro.Foundation;
+using Kelvaro.Online;
 
 namespace Kelvaro.SaveData;
 
@@ -67,6 +68,9 @@ public class BuildDataStoreDao : AbstractSingleton<BuildDataStoreDao>
             PlayerPrefs.SetString(GenKey(index, FIELD_ROOT_ID), entity.RootId);
             PlayerPrefs.SetInt(GenKey(index, FIELD_ROOT_REVISION), entity.RootRevision);
         });
+
+    /// <summary>Writes the whole record from a craft-store item: its own identity, texts, first five tags, parent and root.</summary>
+    public void Set(int index, CraftDataItem item) => Set(index, CraftStoreEntity.Of(item));
 
     /// <summary>The record, each field read with its default (empty text, 0); the non-empty tags in order.</summary>
     public CraftStoreEntity Get(int index)
