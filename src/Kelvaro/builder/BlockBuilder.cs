@@ -1378,6 +1378,9 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         if (isDirty)
         {
             CarParameter figures = ArtifactParameter;
+            // The centre of mass goes into the figures before the sheet shows them: the figures of the
+            // block list leave it at zero, and the sheet would show the origin for every craft.
+            figures.CenterOfMass = CarAssembler.CalculateCenterOfMass(Artifact!.Transform);
             if (UICarInfoPanel.Instance is { } sheet && sheet.IsAlive())
             {
                 sheet.CarParameter = figures;
@@ -1395,8 +1398,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             {
                 WorldXYZAxisLineRenderer!.AxisCenter = figures.Center;
             }
-            // Written after the sheet was filled, as the sheet has always shown it.
-            figures.CenterOfMass = CarAssembler.CalculateCenterOfMass(Artifact!.Transform);
             if (ComSphere is { } marker)
             {
                 marker.Transform.Position = figures.CenterOfMass;

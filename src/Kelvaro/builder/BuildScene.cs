@@ -25,7 +25,7 @@ public sealed class BuildScene : SceneDefinition
     private const float Margin = 12f;
 
     // The preview camera stands 12 block sizes away, so a narrow view makes the block fill its corner.
-    private const float PreviewFieldOfView = 8f;
+    private const float PreviewFieldOfView = 6f;
 
     private static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.94f);
     private static readonly Color BarColor = new(0.11f, 0.12f, 0.15f, 0.78f);
@@ -420,20 +420,23 @@ public sealed class BuildScene : SceneDefinition
 
         var thumbnail = DefaultControls.CreateRect(t, "Thumbnail", new Vector2(96, 96)).GameObject.AddComponent<RawImage>();
         thumbnail.RaycastTarget = false;
-        Place(thumbnail.RectTransform, new Vector2(0, 1), new Vector2(10, -12));
+        Place(thumbnail.RectTransform, new Vector2(0, 1), new Vector2(10, -6));
         cell.thumbnailTexture = thumbnail;
-        cell.nameLabel = CellText(t, "Name", new Vector2(176, 24), 18, new Vector2(112, -8), Color.White);
-        cell.parameterLabel = CellText(t, "Parameters", new Vector2(176, 36), 12, new Vector2(112, -32), LabelColor);
+        cell.unitSizeLabel = CellText(t, "UnitSize", new Vector2(96, 16), 13, new Vector2(10, -102), LabelColor);
+        cell.unitSizeLabel.Alignment = TextAnchor.MiddleCenter;
+        cell.nameLabel = CellText(t, "Name", new Vector2(170, 24), 18, new Vector2(112, -6), Color.White);
+        cell.parameterLabel = CellText(t, "Parameters", new Vector2(170, 40), 12, new Vector2(112, -30), LabelColor);
         cell.parameterLabel.Wrap = true;
-        cell.descriptionLabel = CellText(t, "Description", new Vector2(176, 16), 12, new Vector2(112, -68), LabelColor);
-        cell.unitSizeLabel = CellText(t, "UnitSize", new Vector2(80, 18), 13, new Vector2(112, -92), LabelColor);
+        cell.descriptionLabel = CellText(t, "Description", new Vector2(170, 16), 12, new Vector2(112, -70), LabelColor);
 
+        // The prices and the stock along the bottom: money, gold (only when the block costs gold) and
+        // the number held (only when there is stock).
         var money = DefaultControls.CreateRect(t, "MoneyGroup", new Vector2(60, 20));
-        Place(money, new Vector2(1, 0), new Vector2(-128, 6));
+        Place(money, new Vector2(0, 0), new Vector2(112, 6));
         cell.costMoneyLabel = CellText(money, "CostMoney", new Vector2(60, 20), 15, Vector2.Zero, new Color(0.55f, 0.9f, 0.55f, 1f));
         var gem = DefaultControls.CreateRect(t, "GemGroup", new Vector2(50, 20));
         gem.GameObject.AddComponent<CanvasGroup>();
-        Place(gem, new Vector2(1, 0), new Vector2(-66, 6));
+        Place(gem, new Vector2(0, 0), new Vector2(176, 6));
         cell.costGemLabel = CellText(gem, "CostGem", new Vector2(50, 20), 15, Vector2.Zero, new Color(1f, 0.82f, 0.3f, 1f));
         var stock = DefaultControls.CreateImage(t, "StockGroup", new Vector2(48, 20), new Color(0.3f, 0.36f, 0.5f, 1f));
         stock.RaycastTarget = false;

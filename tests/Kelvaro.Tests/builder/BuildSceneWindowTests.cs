@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Kelvaro.Builder;
+using Kelvaro.SaveData;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
+
+namespace Kelvaro.Tests.Builder;
+
+/// <summary>
+/// The builder in a window under Xvfb, played with a scripted mouse: every step is checked in the craft's
+/// model and in a picture of the screen. Set KELVARO_TEST_SHOTS to a folder to keep the pictures.
+/// </summary>
+public class BuildSceneWindowTests
+{
+    private sealed record Step(string Name, Texture2D Picture, int Blocks, int UndoGroups);
+
+    /// <summary>Plays the player's part inside the running scene.</summary>
+    private sealed class BuildDriver : MonoBehaviour
+    {
+        public readonly ScriptedInput Script = new();
+        public readonly List<Step> Steps = [];
+        public readonly List<string> Problems = [];
+        public bool Finished;
+
+        private static BlockBuilder Builder => BlockBuilder.Instance!;
+
+        protected override void Start()
+        {
+            Engine.Input.Input.Device = Script;
+            StartCoroutine(Play());
+        }
+
+        private static IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                yield return null;
+            }
+        }
+
+        private IEnumerator Click(Vector2 at)
+        {
+            Script.Press(at);
+            yield return Frames(2);
+            Script.Release();
+            yield return Frames(3);
+        }
+
+        private IEnumerator Click(string name) => Click(BuildSceneKit.CentreOf(name));
+
+        private IEnumerator Drag(Vector2 from, Vector2 to, int steps, int button = 0)
+        {
+            Script.Press(from, button);
+            yield return Frames(2);
+            for (int i = 1; i <= steps; i++)
+            {
+                Script.MoveTo(Vector2.Lerp(from, to, (float)i / steps));
+                yield return null;
+            }
+            Script.Release(button);
+            yield return Frames(3);
+        }
+
+        private IEnumerator Shot(string name)
+        {
+            yield return Frames(4);
+            Texture2D? picture = null;
+            FrameCapture.CaptureNextFrame(p => picture = p);
+            yield return Frames(2);
+            if (picture == null)
+            {
+                Problems.Add("no picture for " + name);
+                yield break;
+            }
+            Steps.Add(new Step(name, picture, Builder.Blocks.Count, BuilderOperationManager.Instance.UndoOperationCount));
+        }
+
+        private static Vector2 HolderCentre
+        {
+            get
+            {
+                Rect r = BlockHolder.Instance!.GUICamera!.GetComponent<Camera>()!.PixelRect;
+                return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+            }
+        }
+
+        private IEnumerator Pick(string tab, int blockId)
+        {
+            yield return Click("InventoryButton");
+            yield return Click(tab);
+            yield return Click(BuildSceneKit.CentreOf(UIInventoryManager.Instance!.GetItem(blockId)!.GameObject));
+        }
+
+        private IEnumerator Play()
+        {
+            // The thumbnails are drawn in the first frame; the camera settles on the craft.
+            yield return Frames(20);
+            yield return Shot("start");
+
+            yield return Click("InventoryButton");
+            yield return Shot("inventory");
+            yield return Click(UIInventoryManager.BodyButton);
+            yield return Click(BuildSceneKit.CentreOf(UIInventoryManager.Instance!.GetItem(104)!.GameObject));
+            yield return Shot("picked");
+
+            Vector2 top = BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY);
+            yield return Drag(top, top + new Vector2(0, 150), 15);
+            yield return Shot("row");
+
+            yield return Drag(HolderCentre, HolderCentre + new Vector2(100, 0), 10);
+            yield return Shot("turned");
+
+            yield return Click("ColorButton");
+            yield return Click(BuildSceneKit.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(18).GameObject));
+            yield return Click(BuildSceneKit.Face(Vector3.Zero, -Vector3.UnitZ));
+            yield return Shot("painted");
+
+            yield return Click("UndoButton");
+            yield return Shot("undone");
+            yield return Click("RedoButton");
+            yield return Shot("redone");
+
+            yield return Click("DeleteButton");
+            Vector3 highest = Builder.Blocks[^1].position;
+            yield return Click(BuildSceneKit.Face(highest, Vector3.UnitY));
+            yield return Shot("deleted");
+
+            yield return Click("OptionButton");
+            yield return Click("BlockWireframeToggle");
+            yield return Click("CenterOfMassIndicatorToggle");
+            yield return Click("WorldXYZIndicatorToggle");
+            yield return Click("CloseOptionButton");
+            yield return Shot("overlays");
+
+            yield return BuildCar();
+            Finished = true;
+            GameLoop.Quit();
+        }
+
+        private IEnumerator Tap(Vector3 cell, Vector3 normal) => Click(BuildSceneKit.Face(cell, normal));
+
+        // A small car: a floor of steel cubes two wide and four long, four tyres, an engine and a
+        // machine gun, then saved.
+        private IEnumerator BuildCar()
+        {
+            yield return Click("DeleteButton");
+            while (Builder.Blocks.Count > 1)
+            {
+                yield return Tap(Builder.Blocks[^1].position, Vector3.UnitY);
+            }
+            yield return Click("ColorButton");
+            yield return Click(BuildSceneKit.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(29).GameObject));
+            yield return Pick(UIInventoryManager.BodyButton, BlockSet.defaultBlockId);
+            var back = -Vector3.UnitZ;
+            for (int i = 0; i < 3; i++)
+            {
+                yield return Tap(new Vector3(0, 0, -0.25f * i), back);
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                yield return Tap(new Vector3(0, 0, -0.25f * i), Vector3.UnitX);
+            }
+            yield return Shot("floor");
+
+            yield return Pick(UIInventoryManager.TireButton, 200);
+            yield return Tap(new Vector3(0.25f, 0, 0), Vector3.UnitX);
+            yield return Tap(new Vector3(0.25f, 0, -0.75f), Vector3.UnitX);
+            // Round to the other side of the craft over empty sky.
+            yield return Drag(new Vector2(250, 640), new Vector2(1000, 640), 30);
+            yield return Drag(new Vector2(250, 640), new Vector2(400, 640), 10);
+            yield return Tap(new Vector3(0, 0, 0), -Vector3.UnitX);
+            yield return Tap(new Vector3(0, 0, -0.75f), -Vector3.UnitX);
+            yield return Shot("tyres");
+
+            // Back off with the wheel to see the whole car.
+            Script.MoveTo(new Vector2(640, 360));
+            for (int i = 0; i < 8; i++)
+            {
+                Script.Scroll(-1);
+                yield return Frames(2);
+            }
+            yield return Frames(20);
+            yield return Pick(UIInventoryManager.MiscButton, 300);
+            yield return Tap(new Vector3(0.25f, 0, -0.25f), Vector3.UnitY);
+            yield return Pick(UIInventoryManager.WeaponButton, 500);
+            yield return Tap(new Vector3(0.25f, 0, -0.5f), Vector3.UnitY);
+            yield return Shot("car");
+
+            yield return Click("SaveButton");
+            yield return Shot("asked");
+            yield return Click("YesButton");
+            yield return Shot("saved");
+        }
+    }
+
+    [Fact]
+    public void A_player_builds_paints_turns_undoes_deletes_and_saves_with_the_mouse_and_the_screen_follows()
+    {
+        string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        MoneyDataManager.Instance.Increase(2000);
+        BuildDriver? driver = null;
+        SceneManager.Register("BuildDriven", () =>
+        {
+            new BuildScene().Build();
+            driver = new GameObject("Driver").AddComponent<BuildDriver>();
+        });
+        var window = new WindowHost(HostOptions.Parse(["--frames", "3000"]), "Build");
+
+        Assert.Equal(0, window.Run("BuildDriven"));
+
+        Assert.True(driver!.Finished, "the script did not finish");
+        Assert.Empty(driver.Problems);
+        Dictionary<string, Step> step = driver.Steps.ToDictionary(s => s.Name);
+        if (keep != null)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (Step s in driver.Steps)
+            {
+                File.WriteAllBytes(Path.Combine(keep, $"{driver.Steps.IndexOf(s):00}-{s.Name}.png"), s.Picture.EncodeToPNG());
+            }
+        }
+
+        Assert.True(Colours(step["start"].Picture) > 40, "the first picture is nearly uniform");
+        Assert.Equal(1, step["start"].Blocks);
+        var craft = new Rect(380, 160, 520, 420);
+        var holder = new Rect(1088, 528, 120, 120);
+        var middle = new Rect(240, 160, 800, 400);
+        Differs(step["start"], step["inventory"], middle);
+        Differs(step["start"], step["picked"], holder);
+        Differs(step["start"], step["picked"], new Rect(1028, 430, 240, 40)); // the name under the preview
+        Assert.True(step["row"].Blocks >= 3, $"the row has {step["row"].Blocks} blocks");
+        Assert.Equal(1, step["row"].UndoGroups);
+        Differs(step["picked"], step["row"], craft);
+        Differs(step["row"], step["turned"], holder);
+        Assert.Equal(step["row"].Blocks, step["turned"].Blocks);
+        Differs(step["turned"], step["painted"], craft);
+        Assert.Equal(2, step["painted"].UndoGroups);
+        Assert.Equal(1, step["undone"].UndoGroups);
+        Differs(step["painted"], step["undone"], craft);
+        Assert.Equal(2, step["redone"].UndoGroups);
+        Differs(step["undone"], step["redone"], craft);
+        Assert.Equal(step["redone"].Blocks - 1, step["deleted"].Blocks);
+        Differs(step["redone"], step["deleted"], craft);
+        Differs(step["deleted"], step["overlays"], craft);
+
+        Assert.Equal(8, step["floor"].Blocks);
+        Assert.Equal(12, step["tyres"].Blocks);
+        Assert.Equal(step["tyres"].Blocks + 2, step["car"].Blocks);
+        CarParameter car = CarAssemblerParameters();
+        Assert.True(car.Thrust > 0 && car.Output > 0 && car.Offense > 0, $"{car}");
+        Assert.True(BuildDataDataManager.Instance.Has(0));
+        Assert.Equal(step["car"].Blocks, BlockStore.DeserializeWithDecomporessionFromByteArray(BuildDataDataManager.Instance.Get(0)!.data!)!.Count);
+        Assert.Equal(0, InventoryCartDataManager.Instance.GetExpenses().money);
+        Assert.True(MoneyDataManager.Instance.Amount < 2000);
+    }
+
+    private static CarParameter CarAssemblerParameters() => CarAssembler.CalculateCarParameter(BlockBuilder.Instance!.Blocks);
+
+    // Two pictures differ in a region when enough of its pixels changed clearly: a thin line drawn over
+    // the craft counts as much as a repainted block.
+    private static void Differs(Step before, Step after, Rect region)
+    {
+        float changed = ChangedFraction(before.Picture, after.Picture, region);
+        Assert.True(changed > 0.004f, $"{after.Name} looks like {before.Name} in {region}: {changed:P2} of it changed");
+    }
+
+    /// <summary>The share of a region's pixels (origin bottom left) whose colour moved by more than 40 of 255 in some channel.</summary>
+    private static float ChangedFraction(Texture2D a, Texture2D b, Rect region)
+    {
+        int changed = 0, n = 0;
+        for (int y = (int)region.y; y < (int)region.yMax; y++)
+        {
+            for (int x = (int)region.x; x < (int)region.xMax; x++)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.r - q.r) > 40 || Math.Abs(p.g - q.g) > 40 || Math.Abs(p.b - q.b) > 40)
+                {
+                    changed++;
+                }
+                n++;
+            }
+        }
+        return changed / (float)n;
+    }
+
+    private static int Colours(Texture2D picture)
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < picture.Height; y += 7)
+        {
+            for (int x = 0; x < picture.Width; x += 7)
+            {
+                Color32 c = picture.GetPixel(x, y);
+                colours.Add((c.r >> 3) << 10 | (c.g >> 3) << 5 | c.b >> 3);
+            }
+        }
+        return colours.Count;
+    }
+}
