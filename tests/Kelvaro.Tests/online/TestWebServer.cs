@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -91,7 +92,8 @@ public sealed class TestWebServer : IDisposable
             context.Request.Path.Value ?? "",
             context.Request.QueryString.Value ?? "",
             context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-            body.ToArray()));
+            body.ToArray(),
+            context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? ""));
         if (answers.TryGetValue(context.Request.Path.Value ?? "", out var answer))
         {
             await answer(context);
@@ -109,8 +111,8 @@ public sealed class TestWebServer : IDisposable
     }
 }
 
-/// <summary>One request as the server received it.</summary>
-public sealed record RecordedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+/// <summary>One request as the server received it; <see cref="RawTarget"/> is the path and query as sent, still percent-encoded.</summary>
+public sealed record RecordedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body, string RawTarget)
 {
     public string? Header(string name) => Headers.TryGetValue(name, out string? value) ? value : null;
 }
