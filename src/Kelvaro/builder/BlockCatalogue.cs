@@ -15,6 +15,7 @@ public static class BlockCatalogue
 {
     public const string DataPath = "Blocks/BlockCatalogue";
     public const string TemplateFolder = "Blocks/";
+    public const string TrackLinkFolder = "TrackLinks/";
     public const string ModelName = "Model";
 
     private static BlockCatalogueFile? file;
@@ -34,12 +35,20 @@ public static class BlockCatalogue
         {
             var entry = data;
             Resources.RegisterTemplate(TemplatePath(entry.Name), () => BuildTemplate(entry));
+            if (entry.TankTrack?.Link is { } link)
+            {
+                Resources.RegisterTemplate(TrackLinkPath(entry.Name, right: true), () => BuildTrackLink(link, right: true));
+                Resources.RegisterTemplate(TrackLinkPath(entry.Name, right: false), () => BuildTrackLink(link, right: false));
+            }
         }
         file = loaded;
         return loaded;
     }
 
     public static string TemplatePath(string blockName) => TemplateFolder + blockName;
+
+    /// <summary>The link template of a sprocket's track on the right or the left side.</summary>
+    public static string TrackLinkPath(string blockName, bool right) => TrackLinkFolder + blockName + (right ? "/Right" : "/Left");
 
     /// <summary>A scene's catalogue object with the six tabs filled from the templates, as a scene editor would set it.</summary>
     public static BlockSet CreateBlockSet()
@@ -105,6 +114,19 @@ public static class BlockCatalogue
             parameter.maxAngularVelocity = turret.MaxAngularVelocity;
         }
 
+        if (data.TankTrack is { } track)
+        {
+            var settings = model.GameObject.AddComponent<TankTrackSettings>();
+            settings.trackSize = track.TrackSize;
+            if (track.Pivot is not null) settings.PivotTransform = parts[track.Pivot];
+            if (track.Link is not null)
+            {
+                var sprocket = model.GameObject.AddComponent<TankSprocketWheel>();
+                sprocket.RightTrackPrefab = Resources.Load<GameObject>(TrackLinkPath(data.Name, right: true));
+                sprocket.LeftTrackPrefab = Resources.Load<GameObject>(TrackLinkPath(data.Name, right: false));
+            }
+        }
+
         var cells = Child(root.Transform, BlockHelper.COLLIDER_PARENT, Vector3.Zero);
         int layer = LayerMask.NameToLayer(GameLayers.Block);
         for (int i = 0; i < data.Cells.Count; i++)
@@ -117,6 +139,30 @@ public static class BlockCatalogue
         cells.GameObject.Layer = layer;
 
         BlockHelper.SetColor(root.Transform, data.PaintColor);
+        return root;
+    }
+
+    /// <summary>One track link; the left-hand one has its parts' places mirrored across the link's middle.</summary>
+    private static GameObject BuildTrackLink(List<BlockCatalogueFile.PartData> link, bool right)
+    {
+        var root = new GameObject(right ? "RightTrack" : "LeftTrack") { Layer = LayerMask.NameToLayer(GameLayers.Block) };
+        var parts = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        foreach (var part in link)
+        {
+            var parent = part.Parent is null ? root.Transform : parts[part.Parent];
+            var center = ToVector(part.Center);
+            if (!right) center.X = -center.X;
+            var node = Child(parent, part.Name ?? part.Shape, center);
+            node.GameObject.Layer = root.Layer;
+            if (part.Rotation is not null)
+            {
+                var euler = ToVector(part.Rotation);
+                node.LocalRotation = Quat.Euler(right ? euler : new Vector3(euler.X, -euler.Y, -euler.Z));
+            }
+            node.GameObject.AddComponent<MeshFilter>().SharedMesh = BuildMesh(part, root.Name);
+            node.GameObject.AddComponent<MeshRenderer>().SharedMaterial = SharedMaterial;
+            if (part.Name is not null) parts.Add(part.Name, node);
+        }
         return root;
     }
 

@@ -189,22 +189,7 @@ public sealed class BlockCatalogueFile
         if (!cells.Contains(new Vector3Int(0, 0, 0))) throw block.Error("no cell lies at its pivot (0, 0, 0)");
 
         if (block.Model.Count == 0) throw block.Error("it has no model parts");
-        var parts = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < block.Model.Count; i++)
-        {
-            var part = block.Model[i];
-            string label = part.Name is null ? $"model part {i}" : $"model part \"{part.Name}\"";
-            if (!Shapes.Contains(part.Shape)) throw block.Error($"{label} has an unknown shape \"{part.Shape}\"");
-            if (!IsVector(part.Center)) throw block.Error($"{label} needs a centre of three numbers");
-            if (!IsVector(part.Size) || part.Size.Any(s => s <= 0f)) throw block.Error($"{label} needs a size of three numbers above 0");
-            if (part.Rotation is not null && !IsVector(part.Rotation)) throw block.Error($"{label} has a rotation that is not three numbers");
-            if (part.Parent is not null && !parts.Contains(part.Parent))
-                throw block.Error($"{label} hangs on \"{part.Parent}\", which is not a part named before it");
-            if (part.Name is not null && !parts.Add(part.Name)) throw block.Error($"{label} is named twice");
-            if (part.Treads < 0) throw block.Error($"{label} cannot have a negative tread count");
-            part.PaintColor = part.Color is null ? block.PaintColor : FindColor(block, part.Color);
-            part.RimPaintColor = part.RimColor is null ? part.PaintColor : FindColor(block, part.RimColor);
-        }
+        var parts = ValidateParts(block, block.Model, "model part");
 
         bool weapon = block.BlockType == Block.BlockType.WEAPON;
         if (weapon != (block.Launcher is not null))
@@ -216,6 +201,53 @@ public sealed class BlockCatalogueFile
             && (!float.IsFinite(turret.BaseVelocity) || !float.IsFinite(turret.LimitVelocity) || !float.IsFinite(turret.MaxAngularVelocity)
                 || turret.BaseVelocity < 0f || turret.LimitVelocity < 0f))
             throw block.Error("its turret values must be numbers of 0 or more");
+        ValidateTankTrack(block, parts);
+    }
+
+    private static readonly Block.BlockType[] TrackWheels =
+    [
+        Block.BlockType.TRACK_IDLER_WHEEL, Block.BlockType.TRACK_SPROCKET_WHEEL, Block.BlockType.TRACK_ROAD_WHEEL, Block.BlockType.TRACK_ROLLER,
+    ];
+
+    // A track runs round its wheels and rollers by their track values, and the sprocket brings the links.
+    private void ValidateTankTrack(BlockData block, HashSet<string> parts)
+    {
+        bool wheel = TrackWheels.Contains(block.BlockType);
+        if (wheel != (block.TankTrack is not null))
+            throw block.Error(wheel ? "a track wheel or roller needs track values" : "only track wheels and rollers carry track values");
+        if (block.TankTrack is not { } track) return;
+        if (track.Pivot is not null && !parts.Contains(track.Pivot)) throw block.Error($"its track turns about \"{track.Pivot}\", which is not a part");
+        if (!float.IsFinite(track.TrackSize) || track.TrackSize < 0f) throw block.Error("its track size must be a number of 0 or more");
+        bool sprocket = block.BlockType == Block.BlockType.TRACK_SPROCKET_WHEEL;
+        if (sprocket != (track.Link is not null))
+            throw block.Error(sprocket ? "a sprocket wheel needs a track link" : "only sprocket wheels carry a track link");
+        if (track.Link is { } link)
+        {
+            if (link.Count == 0) throw block.Error("its track link has no parts");
+            ValidateParts(block, link, "track link part");
+        }
+    }
+
+    /// <summary>Checks each part and resolves its colours; returns the names of the parts.</summary>
+    private HashSet<string> ValidateParts(BlockData block, List<PartData> list, string kind)
+    {
+        var parts = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var part = list[i];
+            string label = part.Name is null ? $"{kind} {i}" : $"{kind} \"{part.Name}\"";
+            if (!Shapes.Contains(part.Shape)) throw block.Error($"{label} has an unknown shape \"{part.Shape}\"");
+            if (!IsVector(part.Center)) throw block.Error($"{label} needs a centre of three numbers");
+            if (!IsVector(part.Size) || part.Size.Any(s => s <= 0f)) throw block.Error($"{label} needs a size of three numbers above 0");
+            if (part.Rotation is not null && !IsVector(part.Rotation)) throw block.Error($"{label} has a rotation that is not three numbers");
+            if (part.Parent is not null && !parts.Contains(part.Parent))
+                throw block.Error($"{label} hangs on \"{part.Parent}\", which is not a part named before it");
+            if (part.Name is not null && !parts.Add(part.Name)) throw block.Error($"{label} is named twice");
+            if (part.Treads < 0) throw block.Error($"{label} cannot have a negative tread count");
+            part.PaintColor = part.Color is null ? block.PaintColor : FindColor(block, part.Color);
+            part.RimPaintColor = part.RimColor is null ? part.PaintColor : FindColor(block, part.RimColor);
+        }
+        return parts;
     }
 
     private static void ValidateLauncher(BlockData block, LauncherData launcher, HashSet<string> parts)
@@ -265,6 +297,7 @@ public sealed class BlockCatalogueFile
         public required List<PartData> Model { get; init; }
         public LauncherData? Launcher { get; init; }
         public TurretJointData? TurretJoint { get; init; }
+        public TankTrackData? TankTrack { get; init; }
 
         /// <summary>The tab the block was listed in.</summary>
         [System.Text.Json.Serialization.JsonIgnore] public string Tab { get; internal set; } = "";
@@ -336,6 +369,18 @@ public sealed class BlockCatalogueFile
     {
         public string? Part { get; init; }
         public required float[] Position { get; init; }
+    }
+
+    /// <summary>
+    /// The editor values of a track wheel's or roller's track: the part it turns about (the model's middle when
+    /// none is named), the track's thickness round it, and for a sprocket the link the track is made of, for a
+    /// track on the right; the left track's link is its mirror image.
+    /// </summary>
+    public sealed class TankTrackData
+    {
+        public string? Pivot { get; init; }
+        public float TrackSize { get; init; }
+        public List<PartData>? Link { get; init; }
     }
 
     public sealed class TurretJointData

@@ -76,6 +76,35 @@ public class BlockTemplateTests
     }
 
     [Fact]
+    public void TrackWheelsCarryTheirTrackValuesAndTheSprocketItsLinks()
+    {
+        using var host = HeadlessHost.Start();
+        var set = BlockCatalogue.CreateBlockSet();
+
+        foreach (var data in Data.AllBlocks.Where(b => b.TankTrack is not null))
+        {
+            var model = set.GetOneById(data.Id)!.model!;
+            var settings = model.GetComponent<TankTrackSettings>()!;
+            Assert.Equal(data.TankTrack!.TrackSize, settings.trackSize);
+            Assert.Same(model.Find(data.TankTrack.Pivot!), settings.PivotTransform);
+            Assert.Empty(settings.Nodes);
+            Assert.Equal(data.BlockType == Block.BlockType.TRACK_SPROCKET_WHEEL, model.GetComponent<TankSprocketWheel>() is not null);
+        }
+        Assert.Equal(4, Data.AllBlocks.Count(b => b.TankTrack is not null));
+        Assert.Null(set.tracks.Single(b => b.type == Block.BlockType.TRACK_WHEEL_SUSPENSION).model!.GetComponent<TankTrackSettings>());
+
+        var sprocket = set.tracks.Single(b => b.type == Block.BlockType.TRACK_SPROCKET_WHEEL).model!.GetComponent<TankSprocketWheel>()!;
+        var right = EngineObject.Instantiate(sprocket.RightTrackPrefab!);
+        var left = EngineObject.Instantiate(sprocket.LeftTrackPrefab!);
+        Assert.Null(GameObject.Find("RightTrack"));
+        // The guide stands on the side towards the vehicle's middle: local +x on the right, -x on the left.
+        Assert.True(right.Transform.Find("Guide")!.LocalPosition.X > 0f);
+        Assert.Equal(-right.Transform.Find("Guide")!.LocalPosition.X, left.Transform.Find("Guide")!.LocalPosition.X);
+        Assert.Equal(GameLayers.Block, LayerMask.LayerToName(right.Transform.Find("Plate")!.GameObject.Layer));
+        Assert.Equal(0.095f, Kelvaro.Foundation.MeshUtil.GetBounds(right).size.Z, 4);
+    }
+
+    [Fact]
     public void TemplateGeometryMatchesItsCells()
     {
         using var host = HeadlessHost.Start();
