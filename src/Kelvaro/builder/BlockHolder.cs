@@ -127,7 +127,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
         }
         SetLayerRecursively(block, LayerMask.NameToLayer(GameLayers.GUI));
         internalRotation = block.Rotation;
-        cameraDistance = BASE_CAMERA_DISTANCE * MathF.Max(BlockHelper.GetSize(block).Length(), ModelBounds(block).size.Length());
+        cameraDistance = BASE_CAMERA_DISTANCE * MathF.Max(BlockHelper.GetSize(block).Length(), MeshUtil.GetBounds(block).size.Length());
         FitTouchArea();
         SetBlockPosition();
         panDirection = item != null && IsTurnedOnlyAboutVertical(item.type) ? PAN_DIRECTION.HORIZONTAL : PAN_DIRECTION.BOTH;
@@ -461,24 +461,5 @@ public class BlockHolder : MonoInstance<BlockHolder>
         {
             mouseOrbit!.isActivated = active;
         }
-    }
-
-    // The bounds of the preview's visible meshes, in world space.
-    private static Bounds ModelBounds(Transform target)
-    {
-        Bounds? total = null;
-        foreach (Renderer renderer in target.GetComponentsInChildren<Renderer>(true))
-        {
-            if (total is { } t)
-            {
-                t.Encapsulate(renderer.Bounds);
-                total = t;
-            }
-            else
-            {
-                total = renderer.Bounds;
-            }
-        }
-        return total ?? new Bounds(target.Position, Vector3.Zero);
     }
 }

@@ -566,6 +566,7 @@ public sealed class BuildScene : SceneDefinition
         panelObject.GameObject.SetActive(true);
     }
 
+    // Each line is its own localisation key, shown as it stands where the table has no text for it.
     private static readonly string[] helpLines =
     [
         "Left click on a block: add, delete, pick or paint it, by the tool on the left",
@@ -584,7 +585,7 @@ public sealed class BuildScene : SceneDefinition
         var help = panelObject.GameObject.AddComponent<UIBuildHelpPanel>();
         for (int i = 0; i < helpLines.Length; i++)
         {
-            var line = DefaultControls.CreateText(panelObject.Transform, "HelpLine" + i, helpLines[i], new Vector2(660, 36), 19, TextAnchor.MiddleLeft);
+            var line = DefaultControls.CreateText(panelObject.Transform, "HelpLine" + i, LocalizationHelper.__(helpLines[i]), new Vector2(660, 36), 19, TextAnchor.MiddleLeft);
             Place(line.RectTransform, new Vector2(0, 1), new Vector2(24, -24 - i * 44));
         }
         var close = DefaultControls.CreateButton(panelObject.Transform, "CloseHelpButton", "X", new Vector2(44, 44), 22);

@@ -17,7 +17,7 @@ namespace Kelvaro.Tests.Builder;
 /// </summary>
 public class BuildSceneWindowTests
 {
-    private sealed record Step(string Name, Texture2D Picture, int Blocks, int UndoGroups);
+    private sealed record Step(string Name, Texture2D Picture, int Blocks, int UndoGroups, string Capacity, string Cart, string Thrust);
 
     /// <summary>Plays the player's part inside the running scene.</summary>
     private sealed class BuildDriver : MonoBehaviour
@@ -77,7 +77,9 @@ public class BuildSceneWindowTests
                 Problems.Add("no picture for " + name);
                 yield break;
             }
-            Steps.Add(new Step(name, picture, Builder.Blocks.Count, BuilderOperationManager.Instance.UndoOperationCount));
+            Steps.Add(new Step(name, picture, Builder.Blocks.Count, BuilderOperationManager.Instance.UndoOperationCount,
+                UICapacityPanel.Instance!.capacityLabel!.Value, UICartExpensesPanel.Instance!.moneyText!.Value,
+                UICarInfoPanel.Instance!.thrustLabel!.Value));
         }
 
         private static Vector2 HolderCentre
@@ -255,6 +257,15 @@ public class BuildSceneWindowTests
         Assert.Equal(8, step["floor"].Blocks);
         Assert.Equal(12, step["tyres"].Blocks);
         Assert.Equal(step["tyres"].Blocks + 2, step["car"].Blocks);
+        // Capacity, cost and the sheet follow the car as it grows: tyres bring thrust, the cart their price.
+        Assert.Equal("8 / 1500", step["floor"].Capacity);
+        Assert.Equal("0", step["floor"].Cart);
+        Assert.Equal("24 / 1500", step["tyres"].Capacity);
+        Assert.Equal("640", step["tyres"].Cart);
+        Assert.Equal("480", step["tyres"].Thrust);
+        Assert.Equal("39 / 1500", step["car"].Capacity);
+        Assert.Equal("1320", step["car"].Cart);
+        Assert.Equal("0", step["saved"].Cart);
         CarParameter car = CarAssemblerParameters();
         Assert.True(car.Thrust > 0 && car.Output > 0 && car.Offense > 0, $"{car}");
         Assert.True(BuildDataDataManager.Instance.Has(0));

@@ -219,4 +219,18 @@ public class BuilderScenePanelTests
         Assert.True(File.Exists(Path.Combine(UICameraButton.AlbumPath, expected)), expected);
         Assert.Equal("21-12-2026_04-43-05.png", UICameraButton.PhotoFileName(new DateTime(2026, 12, 21, 4, 43, 5)));
     }
+
+    [Fact]
+    public void The_sheet_shows_the_craft_centre_of_mass_and_the_marker_stands_there()
+    {
+        using var kit = new BuildSceneKit();
+        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Step();
+
+        // Two equal cubes, one on the other: the centre of mass lies half a cell up, one grid step.
+        Assert.Equal("(0,1,0)", UICarInfoPanel.Instance!.centerLabel!.Value);
+        Assert.Equal(new Vector3(0, 0.125f, 0), kit.Builder.ComSphere!.Transform.Position);
+        Assert.Equal("0.50m", UICarInfoPanel.Instance.heightLabel!.Value);
+        Assert.Equal("0.020t", UICarInfoPanel.Instance.weightLabel!.Value);
+    }
 }
