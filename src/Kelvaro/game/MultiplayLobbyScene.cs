@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Kelvaro.Game;
+
+/// <summary>
+/// The online lobby "MultiplayLobby": its controller, a title and the craft's name. Online play does not
+/// exist yet, so nothing here leads on, and the loading overlay the menu showed stays up.
+/// </summary>
+public sealed class MultiplayLobbyScene : SceneDefinition
+{
+    public const string SceneName = "MultiplayLobby";
+
+    public override string Name => SceneName;
+
+    public override void Build()
+    {
+        RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "Lobby Sky" };
+        new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+
+        Canvas canvas = DefaultControls.CreateCanvas();
+        var controller = new GameObject(nameof(MultiplayLobbyController)).AddComponent<MultiplayLobbyController>();
+        controller.carNameText = DefaultControls.CreateText(canvas.Transform, "CarNameText", "", new Vector2(600, 60), 36);
+        controller.carNameText.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        controller.multiplayButton = DefaultControls.CreateButton(canvas.Transform, "MultiplayButton", "Multiplay", new Vector2(280, 80), 32);
+        controller.multiplayButton.RectTransform.AnchoredPosition = new Vector2(0, -40);
+    }
+}

@@ -1,0 +1,80 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Kelvaro.Online;
+using Kelvaro.UI;
+
+namespace Kelvaro.Game;
+
+/// <summary>
+/// The level-select scene: the camera previews the terrain of the chosen level, the select button leaves
+/// for that terrain's battle scene and back returns to the menu. The choice itself lives in
+/// <see cref="BattleSettings"/>, written by the level list.
+/// </summary>
+public sealed class SelectBattleController : MonoBehaviour
+{
+    /// <summary>The name of the child of a terrain where the preview camera stands.</summary>
+    public const string CameraPosition = "CameraPosition";
+
+    public const string MenuSceneName = "Menu";
+
+    /// <summary>One object per battle field, named exactly like its field, with a "CameraPosition" child.</summary>
+    public List<GameObject> battleTerrains = new();
+
+    protected override void OnEnable() => UIBattleLevelItemPanel.Clicked += HandleLevelItemClicked;
+
+    protected override void OnDisable() => UIBattleLevelItemPanel.Clicked -= HandleLevelItemClicked;
+
+    protected override void Start()
+    {
+        var settings = BattleSettings.Instance;
+        UpdateTerrain(settings.battleField, settings.sceneLevel);
+        AnalyticsTracker.TrackAppviewByLevelName("");
+    }
+
+    protected override void Update()
+    {
+        // The back key leaves at once: no sound, no overlay.
+        if (Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+    }
+
+    /// <summary>Puts the main camera over the field's terrain, keeping its rotation; with no such terrain it stays put.</summary>
+    public void UpdateTerrain(BattleSceneConfig.Field field, int level)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return;
+        var name = field.ToString();
+        foreach (var terrain in battleTerrains)
+        {
+            if (!terrain.IsAlive() || terrain.Name != name) continue;
+            var point = terrain.Transform.Find(CameraPosition);
+            if (point is null) continue;
+            camera.Transform.Position = point.Position;
+        }
+    }
+
+    public void HandleLevelItemClicked(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int level) =>
+        UpdateTerrain(field, level);
+
+    public void HandleBackButtonClicked()
+    {
+        AudioManager.Instance.Play("Click");
+        UILoadingManager.Instance.Show();
+        GoToMenu();
+    }
+
+    public void HandleSelectButtonClicked()
+    {
+        AudioManager.Instance.Play("Click");
+        GoToBattle();
+    }
+
+    public void GoToMenu() => SceneManager.LoadScene(MenuSceneName);
+
+    /// <summary>Loads the battle scene of the chosen field, e.g. "BattleDesert", behind the loading overlay.</summary>
+    public void GoToBattle()
+    {
+        UILoadingManager.Instance.Show();
+        SceneManager.LoadScene(BattleSettings.Instance.battleField.TerrainName());
+    }
+}
