@@ -11,8 +11,9 @@ public static class GameLayers
     public const string PlayerBullet = "PlayerBullet";
     public const string EnemyBullet = "EnemyBullet";
     public const string GUI = "GUI";
+    public const string Wheel = "Wheel";
 
-    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI];
+    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI, Wheel];
 
     /// <summary>Names layers 8 and up; defining them again changes nothing.</summary>
     public static void Define()

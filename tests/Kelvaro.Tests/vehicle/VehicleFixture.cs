@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Physics;
 using Kelvaro.Builder;
 using Kelvaro.Vehicle;
@@ -30,13 +31,20 @@ public sealed class VehicleFixture : IDisposable
         Program.LoadContentTables();
         Set = BlockCatalogue.CreateBlockSet();
         Artifact = new GameObject(BlockBuilder.ARTIFACT_NAME);
+        Input.Device = Keys;
     }
+
+    /// <summary>The keyboard the tests press.</summary>
+    public ScriptedInput Keys { get; } = new();
 
     public HeadlessHost Host { get; }
 
     public BlockSet Set { get; }
 
-    public GameObject Artifact { get; }
+    public GameObject Artifact { get; private set; }
+
+    /// <summary>A fresh craft root for the next craft, once the last one has been assembled.</summary>
+    public void NewCraft() => Artifact = new GameObject(BlockBuilder.ARTIFACT_NAME);
 
     public Transform Root => Artifact.Transform;
 
@@ -66,6 +74,14 @@ public sealed class VehicleFixture : IDisposable
         foreach (float x in new[] { -0.5f, 0.5f })
             foreach (float z in new[] { 0.25f, -0.5f })
                 Place(SmallTyre, new Vector3(x, 0f, z));
+    }
+
+    /// <summary>The craft under the root assembled as the player's vehicle (or an opponent), placed upright at <paramref name="at"/> on the ground.</summary>
+    public GameObject Assemble(Vector3 at, bool isPlayable = true)
+    {
+        var car = CarAssembler.Assemble(Artifact, isPlayable, isMultiplay: false, copyTarget: false);
+        car.GetComponent<CarController>()!.Place(at, Quaternion.Identity, move: false);
+        return car;
     }
 
     /// <summary>A static slab whose top face is the plane y = 0, tagged "Terrain".</summary>
