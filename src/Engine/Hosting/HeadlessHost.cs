@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Platform;
 
 namespace Engine.Hosting;
 
@@ -70,8 +71,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines and timed
-    /// calls, and resets time, the clock, the random seed (0), log captures and the preference cache; then puts
-    /// fresh headless input (scripted only), rendering (drawing nowhere) and audio (silent) systems in place.
+    /// calls, and resets time, the clock, the random seed (0), log captures, the preference cache and a test's
+    /// network answer; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
+    /// (silent) systems in place, with outside addresses recorded instead of opened.
     /// </summary>
     public void Reset()
     {
@@ -85,6 +87,7 @@ public sealed class HeadlessHost : IDisposable
         Preferences.Reset();
         Resources.Reset();
         Clock.Reset();
+        Network.Use(null);
         RandomSource.Seed(0);
         EngineModules.AddHeadless();
     }
