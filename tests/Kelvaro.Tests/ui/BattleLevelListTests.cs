@@ -150,6 +150,10 @@ public sealed class BattleLevelListTests : IDisposable
 
         Assert.True(kit.Log.Contains(LogLevel.Warning, "Level must be greater than 1"));
         Assert.Equal(1, BattleSettings.Instance.sceneLevel);
+        // A number past the page's last level leaves the choice alone rather than failing.
+        LevelSelectKit.Page.SelectItem(15);
+        Assert.True(kit.Log.Contains(LogLevel.Warning, "has no level 15"));
+        Assert.Equal(1, BattleSettings.Instance.sceneLevel);
 
         var pageObject = new GameObject("BrokenPage");
         pageObject.SetActive(false);
