@@ -64,7 +64,10 @@ public partial class CarController
         }
     }
 
-    /// <summary>Makes the wheels of one track's road-wheel blocks, in order, and returns their colliders.</summary>
+    /// <summary>
+    /// Makes the wheels of one track's road-wheel blocks, in order, each carrying the track nodes laid on its
+    /// model, and returns their colliders.
+    /// </summary>
     public List<WheelCollider> SetupRoadWheelColliders(List<Transform> roadWheels)
     {
         var colliders = new List<WheelCollider>();
@@ -73,6 +76,13 @@ public partial class CarController
             Wheel wheel = SetupWheel(t.GetComponent<Block>()!, isFrontWheel: false, isTrackRoadWheel: true);
             wheel.isRoadWheel = true;
             wheel.collider!.Radius += 0.1f;
+            if (wheel.tireGraphic!.GetComponent<TankTrackSettings>() is { } settings)
+            {
+                foreach (Transform node in settings.Nodes)
+                {
+                    wheel.roadWheelNodes.Add(new WheelNode { node = node, defaultPosition = node.LocalPosition });
+                }
+            }
             wheels.Add(wheel);
             colliders.Add(wheel.collider);
         }

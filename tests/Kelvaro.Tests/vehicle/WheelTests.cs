@@ -91,12 +91,15 @@ public sealed class WheelTests : IDisposable
     {
         var (car, controller) = SmallCar();
         Transform wheelBlock = RoadWheelUnder(car.Transform, new Vector3(-1f, 0f, 0f), 30f);
-        controller.SetupRoadWheelColliders([wheelBlock]);
-        CarController.Wheel wheel = controller.RoadWheels.Single();
+        var settings = wheelBlock.GetComponent<Block>()!.model!.GetComponent<TankTrackSettings>()
+            ?? wheelBlock.GetComponent<Block>()!.model!.GameObject.AddComponent<TankTrackSettings>();
         var node = new GameObject("Node").Transform;
         node.SetParent(wheelBlock, worldPositionStays: false);
         node.LocalPosition = new Vector3(0f, 0.3f, 0.1f);
-        wheel.roadWheelNodes.Add(new CarController.WheelNode { node = node, defaultPosition = node.LocalPosition });
+        settings.Nodes = [node];
+        controller.SetupRoadWheelColliders([wheelBlock]);
+        CarController.Wheel wheel = controller.RoadWheels.Single();
+        Assert.Equal([(node, new Vector3(0f, 0.3f, 0.1f))], wheel.roadWheelNodes.Select(n => (n.node!, n.defaultPosition)));
         Vector3 middleAtSetup = wheelBlock.InverseTransformPoint(MeshUtil.GetBounds(wheel.tireGraphic!.GetChild(0)).center);
 
         f.Host.RunFor(1f);
