@@ -10,7 +10,7 @@ public static class Program
     public const string Title = "Kelvaro";
 
     /// <summary>The scene the game starts in when --scene does not name another.</summary>
-    public const string StartScene = "Boot";
+    public const string StartScene = Game.TitleScene.SceneName;
 
     public static int Main(string[] args)
     {
