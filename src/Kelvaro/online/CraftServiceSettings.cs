@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Kelvaro.Online;
 
 /// <summary>
@@ -11,38 +9,17 @@ public static class CraftServiceSettings
     private static string baseUrl = "";
 
     /// <summary>
-    /// Scheme and host of the store, without a closing "/": "https://host" (or "https://host:port").
-    /// Plain "http" is taken only for this machine's own addresses, so the credentials never cross a network
-    /// unencrypted. Empty (the default) until the build sets it; requests then fail through their callbacks.
+    /// Scheme and host of the store, as <see cref="ServiceAddress"/> requires. Empty (the default) until the
+    /// build sets it; requests then fail through their callbacks.
     /// </summary>
     /// <exception cref="ArgumentException">The address is not of that form.</exception>
     public static string BaseUrl
     {
         get => baseUrl;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            baseUrl = value.Length == 0 ? "" : Checked(value);
-        }
+        set => baseUrl = ServiceAddress.Checked(value, "craft store");
     }
 
     public static string Username { get; set; } = "";
 
     public static string Password { get; set; } = "";
-
-    private static string Checked(string value)
-    {
-        string trimmed = value.TrimEnd('/');
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address)
-            || address.PathAndQuery != "/" || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
-        {
-            throw new ArgumentException("The craft store's address must be a scheme and a host only.", nameof(value));
-        }
-        bool local = address.IsLoopback || (IPAddress.TryParse(address.Host, out IPAddress? ip) && IPAddress.IsLoopback(ip));
-        if (address.Scheme != Uri.UriSchemeHttps && !(address.Scheme == Uri.UriSchemeHttp && local))
-        {
-            throw new ArgumentException("The craft store must be reached over https.", nameof(value));
-        }
-        return trimmed;
-    }
 }
