@@ -75,7 +75,12 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         if (alertPanel.bodyText is not null) alertPanel.bodyText.Value = body;
         alertPanel.OnClicked += HandleClicked;
         alertPanel.cancelButton?.GameObject.SetActive(isCancelable);
-        if (buttons == 1) alertPanel.noButton?.GameObject.SetActive(false);
+        if (buttons == 1)
+        {
+            alertPanel.noButton?.GameObject.SetActive(false);
+            // A box with a single button only acknowledges: it says OK rather than Yes.
+            if (alertPanel.yesButton?.GetComponentInChildren<LocalizationLocalizedText>() is { } label) label.localizedKey = "OK";
+        }
         callback = yes;
         noCallback = no;
         OnOpened();

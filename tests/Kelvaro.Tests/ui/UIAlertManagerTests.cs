@@ -57,6 +57,20 @@ public class UIAlertManagerTests
     }
 
     [Theory]
+    [InlineData(1, "OK")]
+    [InlineData(2, "Yes")]
+    public void TheFirstButtonSaysOkAloneAndYesBesideNo(int buttons, string label)
+    {
+        using var kit = new ScreenKit();
+
+        if (buttons == 1) UIAlertManager.Instance.Create("Saved.");
+        else UIAlertManager.Instance.Create("Save this craft?", () => { }, () => { });
+        kit.Step();
+
+        Assert.Equal(label, ScreenKit.Find("YesButton").GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
     [InlineData("YesButton", "yes", "Click")]
     [InlineData("NoButton", "no", "Cancel")]
     [InlineData("CancelButton", "", "Cancel")]
