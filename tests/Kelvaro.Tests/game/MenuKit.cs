@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Kelvaro.Builder;
+using Kelvaro.Game;
+using Kelvaro.Online;
+using Kelvaro.SaveData;
+using Kelvaro.Tests.Online;
+using Kelvaro.Tests.SaveData;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
+
+namespace Kelvaro.Tests.Game;
+
+/// <summary>
+/// A fresh save folder with the game's content tables, every scene registered, a scripted mouse and
+/// keyboard and a recording analytics sink: crafts are stored first, then the menu is entered as the
+/// title scene would enter it.
+/// </summary>
+internal sealed class MenuKit : IDisposable
+{
+    readonly SaveFolder folder = new();
+
+    public MenuKit()
+    {
+        Program.LoadContentTables();
+        GameLayers.Define();
+        SceneManager.RegisterAll(typeof(MenuScene).Assembly);
+        Engine.Input.Input.Device = Player;
+        AnalyticsTracker.Sink = Analytics;
+        // The cloud services as the title scene leaves them, so analytics events are sent.
+        new GameObject(nameof(CloudServicesManager)).AddComponent<CloudServicesManager>();
+        Step();
+    }
+
+    public ScriptedInput Player { get; } = new();
+
+    public RecordingAnalyticsSink Analytics { get; } = new();
+
+    public LogCapture Log => folder.Log;
+
+    /// <summary>Stores a craft made from the built-in template under a name; its slot file reads as written that many minutes ago.</summary>
+    public int Store(string template, string name, int minutesAgo = 0)
+    {
+        CarEntity craft = CarTemplateCatalogue.Get(template)!.ToEntity();
+        craft.name = name;
+        Assert.True(BuildDataDataManager.Instance.Add(craft, out int id));
+        File.SetLastWriteTimeUtc(BuildDataTableDao.Instance.GetFilePath(id), DateTime.UtcNow.AddMinutes(-minutesAgo));
+        return id;
+    }
+
+    public void Enter()
+    {
+        SceneManager.LoadScene(MenuScene.SceneName);
+        Step(3);
+    }
+
+    public void Step(int frames = 1) => folder.Host.Step(frames);
+
+    public static MenuController Menu => MenuController.Instance!;
+
+    public static UICarListPanel Header => UICarListPanel.Instance!;
+
+    public static string ListIndexText => Header.listIndexText!.Value;
+
+    public static Transform SelectedCar => Menu.SelectedCar!;
+
+    /// <summary>The text of the message box or input box on screen, or none.</summary>
+    public static string? Box =>
+        GameObject.FindObjectOfType<UIAlertPanel>()?.bodyText?.Value ?? GameObject.FindObjectOfType<UIInputPanel>()?.bodyText?.Value;
+
+    public static InputField NameBox => GameObject.FindObjectOfType<UIInputPanel>()!.inputField!;
+
+    public static string __(string key) => LocalizationHelper.__(key);
+
+    public static Vector2 CentreOf(GameObject go)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    public void Click(GameObject go)
+    {
+        Player.Press(CentreOf(go));
+        Step();
+        Player.Release();
+        Step(3);
+    }
+
+    public void Click(string objectName) => Click(GameObject.Find(objectName) ?? throw new InvalidOperationException($"No active object {objectName}."));
+
+    /// <summary>Answers the box on screen.</summary>
+    public void Yes() => Click("YesButton");
+
+    public void No() => Click("NoButton");
+
+    public void PressKey(KeyCode key)
+    {
+        Player.HoldKey(key);
+        Step();
+        Player.ReleaseKey(key);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        AnalyticsTracker.Sink = NullAnalyticsSink.Instance;
+        folder.Dispose();
+    }
+}
