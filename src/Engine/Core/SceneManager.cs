@@ -35,6 +35,12 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => builds.ContainsKey(name);
 
+    /// <summary>Forgets a registered scene (a test stands a game without it); nothing for an unknown name.</summary>
+    public static void Unregister(string name)
+    {
+        if (builds.Remove(name)) names.Remove(name);
+    }
+
     /// <summary>Registers every non-abstract <see cref="SceneDefinition"/> of the assembly that has a parameterless constructor.</summary>
     public static void RegisterAll(Assembly assembly)
     {

@@ -136,7 +136,7 @@ public class BuilderExitTests
     [Fact]
     public void Without_a_menu_to_go_to_the_builder_stays_whole()
     {
-        using var kit = new BuildSceneKit();
+        using var kit = new BuildSceneKit(() => SceneManager.Unregister("Menu"));
 
         kit.Click("SaveButton");
         kit.Click("NoButton");
