@@ -142,6 +142,14 @@ public static partial class CarAssembler
             tyre.SetParent(wheelRoot, worldPositionStays: true);
         }
 
+        TrackAssembler? tracks = null;
+        GameObject? trackRoot = null;
+        if (!isJoint)
+        {
+            tracks = new TrackAssembler(carBody, hub, controller, carRoot, centerOfObject);
+            trackRoot = tracks.Assemble();
+        }
+
         Transform accessoriesRoot = Group(AccessoriesRootName, carRoot.Transform);
         ConvertBlockChunks(FindAccessories(carBody), AccessoryChunkName, accessoriesRoot, keepBlock: false);
 
@@ -173,11 +181,13 @@ public static partial class CarAssembler
             EngineObject.DestroyImmediate(cube);
         }
         DeleteBuildingCollidersAll(carBody);
+        tracks?.Cleanup();
 
         GameObject chunk = ConvertBlockChunk(carBody, BodyChunkName, keepBlock: true);
         chunk.Layer = LayerMask.NameToLayer(GameLayers.Block);
 
         DeleteBuildingCollidersAll(weaponRoot);
+        if (trackRoot is not null) DeleteBuildingCollidersAll(trackRoot.Transform);
         ReplaceBlockShaderAll(weaponRoot);
     }
 

@@ -33,7 +33,7 @@ public sealed class VehicleAssemblyTests : IDisposable
         Assert.Equal(["CenterOfCar", "CenterOfMass", "Body"], car.Transform.Children.Select(c => c.Name));
         Transform body = car.Transform.Find("Body")!;
         Assert.Equal("Player", LayerOf(body));
-        Assert.Equal(["CarBody", "WheelRoot", "AccessoriesRoot", "WeaponRoot", "BodyChunk"], body.Children.Select(c => c.Name));
+        Assert.Equal(["CarBody", "WheelRoot", "TrackRoot", "AccessoriesRoot", "WeaponRoot", "BodyChunk"], body.Children.Select(c => c.Name));
         Assert.Same(f.Artifact, body.Find("CarBody")!.GameObject);
 
         // The body keeps its blocks, without models or cells; the others moved to their groups.
