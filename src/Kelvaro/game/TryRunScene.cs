@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Kelvaro.UI;
+
+namespace Kelvaro.Game;
+
+/// <summary>
+/// The test-drive scene "TryRun": a wide flat ground with lane marks to judge speed by, two start points,
+/// the battle camera (chase and orbit views) with its full-screen gesture layer, the player's health bar,
+/// the information panel showing the speed, a back button and the controller.
+/// </summary>
+public sealed class TryRunScene : SceneDefinition
+{
+    public const string SceneName = "TryRun";
+
+    private const float GroundSize = 600f;
+    private const float MarkSpacing = 8f;
+    private const float Margin = 12f;
+
+    private static readonly Color GroundColor = new(0.42f, 0.5f, 0.36f);
+    private static readonly Color MarkColor = new(0.86f, 0.84f, 0.74f);
+    private static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.78f);
+    private static readonly Color HealthColor = new(0.35f, 0.85f, 0.4f, 1f);
+
+    public override string Name => SceneName;
+
+    public override void Build()
+    {
+        RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "Test Drive Sky" };
+        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
+        AudioManager.Place();
+
+        var sun = new GameObject("Directional Light").AddComponent<Light>();
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+        sun.Intensity = 1.05f;
+        RenderSettings.Sun = sun;
+
+        BuildGround();
+        BuildStartPositions();
+        BuildCamera();
+
+        var layer = new GameObject(FollowOrbit.FULLSCREEN_LAYER_NAME);
+        layer.AddComponent<FullscreenLayer>();
+        layer.AddComponent<ScreenTransformGesture>();
+
+        Canvas canvas = DefaultControls.CreateCanvas();
+        Transform root = canvas.Transform;
+        BuildHealthBar(root);
+        BuildInfoPanel(root);
+
+        var controller = new GameObject(nameof(TryRunController)).AddComponent<TryRunController>();
+        var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
+        back.OnClick.AddListener(controller.GoToBuild);
+        Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+    }
+
+    // ---- World ----
+
+    private static void BuildGround()
+    {
+        // The ground's top face is the plane y = 0.
+        var ground = new GameObject("Ground") { Tag = "Terrain" };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1, GroundSize);
+        Floor(ground.Transform, "Floor", Vector3.Zero, new Vector3(GroundSize, 1, GroundSize), GroundColor);
+
+        // Marks on the ground show the vehicle moving; they are paint, not obstacles.
+        var marks = new GameObject("Marks");
+        marks.Transform.SetParent(ground.Transform, false);
+        float half = GroundSize / 2 - MarkSpacing;
+        for (float z = -half; z <= half; z += MarkSpacing)
+        {
+            foreach (float x in new[] { -4f, 4f })
+            {
+                Floor(marks.Transform, "Mark", new Vector3(x, 0.51f, z), new Vector3(0.3f, 0.01f, 3f), MarkColor);
+            }
+        }
+        for (float x = -half; x <= half; x += 4 * MarkSpacing)
+        {
+            Floor(marks.Transform, "CrossMark", new Vector3(x, 0.51f, 0), new Vector3(0.3f, 0.01f, GroundSize - 2 * MarkSpacing), MarkColor);
+        }
+    }
+
+    private static void Floor(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var piece = new GameObject(name);
+        piece.Transform.SetParent(parent, false);
+        piece.Transform.LocalPosition = localPosition;
+        piece.Transform.LocalScale = size;
+        piece.AddComponent<MeshFilter>().SharedMesh = Primitives.CubeMesh;
+        piece.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = name, Color = color };
+    }
+
+    private static void BuildStartPositions()
+    {
+        var holder = new GameObject(nameof(BattleStartPositions));
+        var starts = holder.AddComponent<BattleStartPositions>();
+        foreach (var (name, at) in new[] { ("PlayerStart", new Vector3(0, 0, -20)), ("OpponentStart", new Vector3(0, 0, 20)) })
+        {
+            var point = new GameObject(name);
+            point.Transform.SetParent(holder.Transform, false);
+            point.Transform.LocalPosition = at;
+            starts.positions.Add(point.Transform);
+        }
+    }
+
+    private static void BuildCamera()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 800f;
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0, 6, -32), Quat.Euler(15, 0, 0));
+        var chase = cameraObject.AddComponent<CarSmoothFollow>();
+        chase.distanceSnapTime = 0.4f;
+        var orbit = cameraObject.AddComponent<FollowOrbit>();
+        // Degrees per pixel of drag: a full swipe turns the view about half round.
+        orbit.sensitivityX = 0.2f;
+        orbit.sensitivityY = 0.2f;
+        cameraObject.AddComponent<BattleCameraManager>();
+    }
+
+    // ---- Screen ----
+
+    private static void BuildHealthBar(Transform canvas)
+    {
+        var slider = DefaultControls.CreateSlider(canvas, "PlayerHealthBar", new Vector2(320, 28));
+        slider.Interactable = false;
+        slider.Transform.Find("Handle Slide Area")!.GameObject.SetActive(false);
+        slider.FillRect!.GetComponent<Image>()!.Color = HealthColor;
+        slider.GameObject.AddComponent<UIPlayerHealthBar>();
+        slider.GameObject.AddComponent<UIHealthValueListener>().healthSlider = slider;
+        Place((RectTransform)slider.Transform, new Vector2(0.5f, 1), new Vector2(0, -Margin));
+    }
+
+    private static void BuildInfoPanel(Transform canvas)
+    {
+        var panel = DefaultControls.CreateImage(canvas, nameof(UIBattleInfoPanelManager), new Vector2(220, 56), PanelColor);
+        Place(panel.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin));
+        var info = panel.GameObject.AddComponent<UIBattleInfoPanelManager>();
+        info.playerSpeedText = DefaultControls.CreateText(panel.Transform, "PlayerSpeedText", "", Vector2.Zero, 28, TextAnchor.MiddleCenter);
+        info.playerSpeedText.RectTransform.Stretch();
+        info.PlayerSpeed = 0f;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
+    {
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = offset;
+    }
+}

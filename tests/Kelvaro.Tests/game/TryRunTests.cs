@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Kelvaro.Builder;
+using Kelvaro.Game;
+using Kelvaro.Tests.Builder;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
+
+namespace Kelvaro.Tests.Game;
+
+/// <summary>The test drive as the player takes it from the builder: there, driving, and back with the same craft.</summary>
+public class TryRunTests
+{
+    private const int Cube = 100;
+    private const int SmallTyre = 200;
+    private const int SmallEngine = 300;
+
+    /// <summary>A plate of 3 × 5 cubes, a small engine on it and four small tyres beside it.</summary>
+    private static List<SerializedCar> SmallCar()
+    {
+        var items = new List<SerializedCar>();
+        for (float x = -0.25f; x <= 0.26f; x += 0.25f)
+            for (float z = -0.5f; z <= 0.51f; z += 0.25f)
+                items.Add(new SerializedCar(Cube, new Vector3(x, 0.25f, z), Quaternion.Identity, Color.White));
+        items.Add(new SerializedCar(SmallEngine, new Vector3(0f, 0.5f, -0.25f), Quaternion.Identity, Color.White));
+        foreach (float x in new[] { -0.5f, 0.5f })
+            foreach (float z in new[] { 0.25f, -0.5f })
+                items.Add(new SerializedCar(SmallTyre, new Vector3(x, 0f, z), Quaternion.Identity, Color.White));
+        return items;
+    }
+
+    private static BuildSceneKit BuilderWithSmallCar()
+    {
+        var kit = new BuildSceneKit(() => SceneManager.Register("Menu", () => new GameObject("MenuMarker")));
+        kit.Builder.LoadArtifactFromTemplate(SmallCar());
+        kit.Step(2);
+        return kit;
+    }
+
+    private static TryRunController Controller => GameObject.FindObjectOfType<TryRunController>()!;
+
+    private static GameObject? FindAny(string name) =>
+        GameObject.FindObjectsOfType<Transform>(includeInactive: true).FirstOrDefault(t => t.Name == name && t.Parent == null)?.GameObject;
+
+    private static void StartTestDrive(BuildSceneKit kit)
+    {
+        kit.Click("TryRunButton");
+        kit.Step();
+        Assert.Equal(TryRunScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.True(kit.Host.RunUntil(() => Controller.Step == TryRunController.STEP.INBATTLE, 20), "the drive never began");
+        // Let the vehicle settle on its wheels.
+        kit.Host.RunFor(1f);
+    }
+
+    private static void Press(BuildSceneKit kit, KeyCode key)
+    {
+        kit.Mouse.HoldKey(key);
+        kit.Step();
+        kit.Mouse.ReleaseKey(key);
+        kit.Step();
+    }
+
+    [Fact]
+    public void The_builders_craft_drives_from_the_start_point_with_its_speed_shown_and_comes_back_unchanged()
+    {
+        using var kit = BuilderWithSmallCar();
+        int blocks = kit.Blocks().Count;
+        Assert.Equal(20, blocks);
+
+        StartTestDrive(kit);
+
+        GameObject car = GameObject.Find(CarAssembler.CarObjectName)!;
+        Assert.Same(car, Controller.playerCar);
+        Assert.IsType<PlayerCarController>(Controller.playerCarController);
+        Assert.False(FindAny(BlockBuilder.ARTIFACT_NAME)!.ActiveSelf);
+        Assert.Equal(blocks, FindAny(BlockBuilder.ARTIFACT_NAME)!.Transform.ChildCount);
+        Vector3 start = BattleStartPositions.Instance!.positions[0].Position;
+        Vector3 parked = car.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(parked.X, parked.Z), new Vector2(start.X, start.Z)) < 0.5f, $"parked at {parked}");
+        Assert.InRange(parked.Y, 0f, 1.5f);
+        Assert.False(UILoadingManager.Instance.IsShown);
+        Text speed = UIBattleInfoPanelManager.Instance!.playerSpeedText!;
+        Assert.Equal("0.0 km/h", speed.Value);
+
+        kit.Mouse.HoldKey(KeyCode.W);
+        kit.Host.RunFor(3f);
+
+        Vector3 driven = car.Transform.Position;
+        Assert.True(driven.Z - parked.Z > 5f, $"it went from {parked} to {driven}");
+        float kmh = Controller.playerCarController!.CurrentForwardSpeed;
+        Assert.True(kmh > 10f, $"{kmh} km/h");
+        Assert.EndsWith(" km/h", speed.Value);
+        float shown = float.Parse(speed.Value[..^" km/h".Length], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 10f, kmh + 5f);
+        kit.Mouse.ReleaseKey(KeyCode.W);
+
+        Press(kit, KeyCode.Escape);
+        kit.Step(2);
+
+        Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find(CarAssembler.CarObjectName));
+        Assert.True(kit.Artifact.GameObject.ActiveSelf);
+        Assert.Equal(blocks, kit.Blocks().Count);
+        Assert.Equal(blocks, kit.Builder.Blocks.Count);
+        Assert.Equal(SmallCar().Select(s => s.id).Order(), kit.Blocks().Select(b => b.Id).Order());
+        Assert.False(UILoadingManager.Instance.IsShown);
+    }
+
+    [Fact]
+    public void The_back_button_returns_to_the_builder_and_the_drive_can_start_again()
+    {
+        using var kit = BuilderWithSmallCar();
+        StartTestDrive(kit);
+
+        kit.Click("BackButton");
+        kit.Step();
+        Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(20, kit.Blocks().Count);
+
+        StartTestDrive(kit);
+        Assert.NotNull(GameObject.Find(CarAssembler.CarObjectName));
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_before_the_drive_has_begun()
+    {
+        using var kit = BuilderWithSmallCar();
+        // The button acts on release; the scene changes at the end of that frame.
+        kit.Mouse.Press(BuildSceneKit.CentreOf("TryRunButton"));
+        kit.Step();
+        kit.Mouse.Release();
+        kit.Step();
+        Assert.Equal(TryRunScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(TryRunController.STEP.NONE, Controller.Step);
+
+        Press(kit, KeyCode.Escape);
+        kit.Step(3);
+
+        Assert.Equal(TryRunScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(TryRunController.STEP.INBATTLE, Controller.Step);
+    }
+
+    [Fact]
+    public void Leaving_by_another_way_shows_the_builders_craft_again()
+    {
+        using var kit = BuilderWithSmallCar();
+        StartTestDrive(kit);
+
+        SceneManager.LoadScene("Menu");
+        kit.Step();
+
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        GameObject artifact = GameObject.Find(BlockBuilder.ARTIFACT_NAME)!;
+        Assert.True(artifact.ActiveSelf);
+        Assert.Equal(20, artifact.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_health_bar_shows_the_vehicles_hit_points_and_follows_them()
+    {
+        using var kit = BuilderWithSmallCar();
+        StartTestDrive(kit);
+
+        DamageManager damage = Controller.playerCar!.GetComponent<DamageManager>()!;
+        Slider bar = Controller.playerHealthBar!;
+        Assert.Same(UIPlayerHealthBar.Instance!.GetComponent<Slider>(), bar);
+        Assert.True(damage.maxHP > 0);
+        Assert.Equal((0f, damage.maxHP, damage.hp), (bar.MinValue, bar.MaxValue, bar.Value));
+
+        damage.ApplyDamage(damage.maxHP / 2);
+
+        Assert.Equal(damage.hp, bar.Value);
+        Assert.True(bar.Value < bar.MaxValue);
+    }
+}
