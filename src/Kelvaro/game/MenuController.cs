@@ -143,6 +143,23 @@ public sealed class MenuController : MonoInstance<MenuController>
         }
         AudioManager.Instance.Play(MusicName);
         AnalyticsTracker.TrackAppviewByLevelName("");
+        OfferUpdateOrRating();
+    }
+
+    // The update check comes first in a process and alone; it counts as made only with the network
+    // reachable. Later arrivals may ask for a rating every tenth launch.
+    private static void OfferUpdateOrRating()
+    {
+        if (!AppUpdateChecker.IsAlreadyChecked)
+        {
+            AppUpdateChecker.Instance.Check();
+            return;
+        }
+        int launches = AppStatusDataManager.Instance.GetLaunchNumber();
+        if (launches >= 10 && launches % 10 == 0 && RateUsHelper.CanShow())
+        {
+            RateUsHelper.Show();
+        }
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Platform;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
@@ -29,6 +30,9 @@ internal sealed class MenuKit : IDisposable
         SceneManager.RegisterAll(typeof(MenuScene).Assembly);
         Engine.Input.Input.Device = Player;
         AnalyticsTracker.Sink = Analytics;
+        // No test reaches the store's version lookup unless it says so.
+        Network.Use(false);
+        AppUpdateChecker.ForgetCheck();
         // The cloud services as the title scene leaves them, so analytics events are sent.
         new GameObject(nameof(CloudServicesManager)).AddComponent<CloudServicesManager>();
         Step();
@@ -57,6 +61,8 @@ internal sealed class MenuKit : IDisposable
     }
 
     public void Step(int frames = 1) => folder.Host.Step(frames);
+
+    public Engine.Hosting.HeadlessHost Host => folder.Host;
 
     public static MenuController Menu => MenuController.Instance!;
 
@@ -108,6 +114,8 @@ internal sealed class MenuKit : IDisposable
     public void Dispose()
     {
         AnalyticsTracker.Sink = NullAnalyticsSink.Instance;
+        Network.Use(null);
+        AppUpdateChecker.ForgetCheck();
         folder.Dispose();
     }
 }
