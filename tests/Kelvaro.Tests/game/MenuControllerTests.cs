@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kelvaro.Tests.TestScenes;
 using Engine.Hosting;
 using Engine.Input;
 using Kelvaro.Builder;
@@ -173,5 +174,30 @@ public sealed class MenuControllerTests : IDisposable
         Assert.False(orbit.isActivated);
         kit.Click("CloseShopButton");
         Assert.True(orbit.isActivated);
+    }
+
+    [Fact]
+    public async Task TheWindowShowsTheStoredCraftOnItsTurntable()
+    {
+        kit.Store("Tank", "Tank");
+        var withCraft = await GameWindow.ScreenshotWithDataAsync(
+            AppPaths.PersistentDataPath, "--scene", MenuScene.SceneName, "--frames", "20");
+        var empty = await GameWindow.ScreenshotAsync("--scene", MenuScene.SceneName, "--frames", "20");
+
+        Assert.True(GameWindow.CountColours(withCraft, 97) > 12);
+        // The craft stands in the middle of the screen, where the empty garage shows only its turntable.
+        int changed = 0, total = 0;
+        for (int y = 220; y < 500; y += 4)
+            for (int x = 440; x < 840; x += 4)
+            {
+                var a = GameWindow.Mean(withCraft, x, y, x + 1, y + 1);
+                var b = GameWindow.Mean(empty, x, y, x + 1, y + 1);
+                if (GameWindow.Distance(a, b) > 40) changed++;
+                total++;
+            }
+        Assert.True(changed > total / 10, $"{changed} of {total} pixels differ");
+        // The top bar and the list header are drawn over the 3D view in both.
+        var bar = GameWindow.Mean(withCraft, 40, 670, 200, 700);
+        Assert.True(bar.R + bar.G + bar.B < 240, $"top bar {bar}");
     }
 }

@@ -10,12 +10,19 @@ internal static class GameWindow
     /// Runs the game with the given arguments, a screenshot path and a data folder of its own (both in a fresh
     /// temporary folder), and returns the screenshot it saved as RGB.
     /// </summary>
-    public static async Task<ImageResult> ScreenshotAsync(params string[] gameArguments)
+    public static Task<ImageResult> ScreenshotAsync(params string[] gameArguments) => ScreenshotWithDataAsync(null, gameArguments);
+
+    /// <summary>The same, with the data folder filled first with the files of <paramref name="dataSource"/>, as an earlier run left them.</summary>
+    public static async Task<ImageResult> ScreenshotWithDataAsync(string? dataSource, params string[] gameArguments)
     {
         var folder = Directory.CreateTempSubdirectory("kelvaro-window-");
         try
         {
             var screenshot = Path.Combine(folder.FullName, "screenshot.png");
+            var data = Path.Combine(folder.FullName, "data");
+            Directory.CreateDirectory(data);
+            if (dataSource is not null)
+                foreach (var file in Directory.GetFiles(dataSource)) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
             var start = new ProcessStartInfo("xvfb-run")
             {
                 RedirectStandardError = true,
@@ -25,7 +32,7 @@ internal static class GameWindow
             [
                 "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Kelvaro.dll"),
                 .. gameArguments,
-                "--screenshot", screenshot, "--data-dir", Path.Combine(folder.FullName, "data"),
+                "--screenshot", screenshot, "--data-dir", data,
             ];
             foreach (var argument in arguments) start.ArgumentList.Add(argument);
             using var process = Process.Start(start)!;
