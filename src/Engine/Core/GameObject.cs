@@ -240,12 +240,19 @@ public sealed class GameObject : EngineObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var results = new List<GameObject>();
+        FindGameObjectsWithTag(tag, results);
+        return results.ToArray();
+    }
+
+    /// <summary>As <see cref="FindGameObjectsWithTag(string)"/>, into a list the caller reuses (cleared first).</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
         foreach (var scene in SceneManager.SearchOrder)
         {
             var roots = scene.roots;
             for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
         }
-        return results.ToArray();
     }
 
     private static void CollectTagged(GameObject go, string tag, List<GameObject> results)

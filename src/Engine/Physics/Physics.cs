@@ -144,6 +144,22 @@ public static class Physics
         return result;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the colliders touching or inside the sphere; returns how many it wrote.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var world = PhysicsWorld.Current;
+        if (world is null || !(radius >= 0f)) return 0;
+        world.Sync();
+        overlaps.Clear();
+        world.Jitter.OverlapSphere(position, radius, queryFilter.Set(layerMask, queryTriggerInteraction), overlaps);
+        int count = Math.Min(results.Length, overlaps.Count);
+        for (int i = 0; i < count; i++) results[i] = overlaps[i];
+        overlaps.Clear();
+        return count;
+    }
+
     private static void CollectAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hits.Clear();

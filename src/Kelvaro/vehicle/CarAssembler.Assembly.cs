@@ -167,6 +167,7 @@ public static partial class CarAssembler
             if (LauncherOf(block) is { } launcher)
             {
                 hub.AddWeaponLauncher(launcher);
+                launcher.OnActive = true;
             }
             weaponCubes.Add(ProxyCube(weapon, carBody, block.GetSize()));
         }

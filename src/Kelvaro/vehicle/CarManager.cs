@@ -26,6 +26,10 @@ public class CarManager : MonoBehaviour
     private const float MaxRamSpeed = 20f;
     private const float MinRamSpeed = 5f;
 
+    public const int MaxSimultaneousMachineGunFire = 4;
+    public const int MaxSimultaneousRocketFire = 2;
+    public const int MaxSimultaneousCannonFire = 2;
+
     /// <summary>Every launcher of the vehicle in the order the assembly registered them.</summary>
     public List<WeaponLauncher> weaponLaunchers = [];
 
@@ -147,8 +151,98 @@ public class CarManager : MonoBehaviour
     /// <summary>The defence of the block nearest the point; 0 when there is none.</summary>
     public float GetDefenseAt(Vector3 point) => FindBlockAt(point)?.defense ?? 0f;
 
-    /// <summary>The vehicle's health reached 0.</summary>
-    public void HandleCarDead(Transform target) => OnEventFired(target, StatusEvent.DEAD);
+    /// <summary>
+    /// One volley over every weapon type, each launcher after its own lag. A launcher past its type's cap
+    /// ends the whole volley, so the launchers after it do not fire, whatever their type.
+    /// </summary>
+    public void Shoot()
+    {
+        if (damageManager == null || damageManager.IsDead)
+        {
+            return;
+        }
+        int cannons = 0, rockets = 0, machineGuns = 0, fired = 0;
+        bool reloading = false;
+        for (int i = 0; i < weaponLaunchers.Count; i++)
+        {
+            WeaponLauncher launcher = weaponLaunchers[i];
+            if (launcher.Reloading)
+            {
+                reloading = true;
+                continue;
+            }
+            switch (launcher.weaponType)
+            {
+                case WeaponLauncher.WEAPON_TYPE.CANNON:
+                    if (cannons >= MaxSimultaneousCannonFire) { ReportReloading(fired, reloading); return; }
+                    cannons++;
+                    break;
+                case WeaponLauncher.WEAPON_TYPE.ROCKETLAUNCHER:
+                    if (rockets >= MaxSimultaneousRocketFire) { ReportReloading(fired, reloading); return; }
+                    rockets++;
+                    break;
+                case WeaponLauncher.WEAPON_TYPE.MACHINEGUN:
+                    if (machineGuns >= MaxSimultaneousMachineGunFire) { ReportReloading(fired, reloading); return; }
+                    machineGuns++;
+                    break;
+            }
+            launcher.ShootWithLag(launcher.ShootingLag);
+            fired++;
+        }
+        ReportReloading(fired, reloading);
+    }
+
+    public void ShootMachineguns(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.MACHINEGUN, MaxSimultaneousMachineGunFire, boostTime);
+
+    public void ShootRocketLaunchers(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.ROCKETLAUNCHER, MaxSimultaneousRocketFire, boostTime);
+
+    public void ShootCannons(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.CANNON, MaxSimultaneousCannonFire, boostTime);
+
+    // The first launchers of the type in firing order, up to the cap; one that only waits for its fire
+    // interval still counts against the cap. These volleys fire without lag: min(lag - boost, 0).
+    private void ShootType(WeaponLauncher.WEAPON_TYPE type, int cap, float boostTime)
+    {
+        if (damageManager == null || damageManager.IsDead)
+        {
+            return;
+        }
+        int fired = 0;
+        bool reloading = false;
+        for (int i = 0; i < weaponLaunchers.Count && fired < cap; i++)
+        {
+            WeaponLauncher launcher = weaponLaunchers[i];
+            if (launcher.weaponType != type)
+            {
+                continue;
+            }
+            if (launcher.Reloading)
+            {
+                reloading = true;
+                continue;
+            }
+            launcher.ShootWithLag(MathF.Min(launcher.ShootingLag - boostTime, 0f));
+            fired++;
+        }
+        ReportReloading(fired, reloading);
+    }
+
+    private void ReportReloading(int fired, bool reloading)
+    {
+        if (fired == 0 && reloading)
+        {
+            OnEventFired(Transform, StatusEvent.WEAPON_RELOADING);
+        }
+    }
+
+    /// <summary>The vehicle's health reached 0: its weapons stop for good.</summary>
+    public void HandleCarDead(Transform target)
+    {
+        for (int i = 0; i < weaponLaunchers.Count; i++)
+        {
+            weaponLaunchers[i].OnActive = false;
+        }
+        OnEventFired(target, StatusEvent.DEAD);
+    }
 
     /// <summary>The driving controller says the vehicle has been on its side too long; repeats every frame it stays so.</summary>
     public void HandleCarFlipped(Transform target) => OnEventFired(target, StatusEvent.FLIPPED);

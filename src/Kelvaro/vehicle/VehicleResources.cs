@@ -19,6 +19,7 @@ public static class VehicleResources
         Resources.RegisterTemplate(WheelEffects.SKID_PARTICLES_PATH, BuildSkidSmoke);
         Resources.RegisterTemplate(DamageManager.deadEffectPrefabPath, BuildDeadExplosion);
         Resources.RegisterTemplate(DamageManager.deadSmokeEffectPrefabPath, BuildDeadSmoke);
+        WeaponResources.Register();
     }
 
     // Merged blocks keep their paint as vertex colours, so the chunk material is plain white and, unlike
