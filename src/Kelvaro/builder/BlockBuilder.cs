@@ -205,8 +205,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     private Quaternion HolderRotation() =>
         BlockHolder.HasInstance ? BlockHolder.Instance!.GetRotation() : Quaternion.Identity;
 
-    // ---- Occupancy ----
-
     public bool AddBlockEntity(Transform block, Vector3 position)
     {
         var entity = new BlockEntity
@@ -393,8 +391,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     public Transform? FindBlockByPosition(Vector3 worldPoint) =>
         blockCells.TryGetValue(Unit(worldPoint), out BlockCellEntity? cell) ? cell.rootBlock : null;
 
-    // ---- Ray test ----
-
     /// <summary>The ray test through a screen point from the main camera; none without a camera.</summary>
     public BlockRaycastHit? RaycastBlock(Vector2 screenPoint) =>
         Camera.Main is { } camera ? RaycastBlock(camera.ScreenPointToRay(screenPoint)) : null;
@@ -470,8 +466,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
 
     /// <summary>The block of a hit: the cell collider lies under "BuildingColliders", which lies under the block.</summary>
     public Transform? GetRootTransformByHit(BlockRaycastHit hit) => hit.collider.Parent?.Parent;
-
-    // ---- Adding ----
 
     /// <summary>
     /// Places a copy of the brush block at the position with the holder's rotation, when it is on the grid,
@@ -610,8 +604,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         }
         return row;
     }
-
-    // ---- Build limits ----
 
     /// <summary>The build check, first failing test first: per-type limit, availability, capacity, connection.</summary>
     public BuildError CanAddBlock(Block block, Block? tappedBlock)
@@ -760,8 +752,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         return PlaceResult.REFUSED;
     }
 
-    // ---- Moving, rotating, deleting ----
-
     /// <summary>Moves a block to the position when its cells are free there and the craft still fits; else it stays.</summary>
     public bool MoveBlock(Transform block, Vector3 position) =>
         TryRepose(block, position, block.Rotation, checkAlignment: false);
@@ -849,6 +839,10 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         BuilderOperationManager.Instance.RecordOperationDelete(item);
         RemoveBlockEntity(block.InstanceId);
         DestroyImmediate(block.GameObject);
+        if (IsTrackPart(item))
+        {
+            needToUpdateMock = true;
+        }
         return true;
     }
 
@@ -858,8 +852,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         DestroyImmediate(block.GameObject);
         return true;
     }
-
-    // ---- Replay of undo operations ----
 
     /// <summary>
     /// Re-creates a block from a snapshot. Nothing is made when the catalogue lacks the id, its cells are
@@ -953,8 +945,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         isDirty = true;
     }
 
-    // ---- Loading ----
-
     /// <summary>
     /// Loads a stored craft into the craft root through the save repository. A craft whose body cannot be
     /// read starts the builder on a new craft instead, so saving never overwrites the unreadable slot.
@@ -1002,8 +992,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         ClearBlockEntities();
     }
 
-    // ---- Saving ----
-
     /// <summary>
     /// Saves the craft into its slot through the repository and says so on the error line: "SAVED" only
     /// when the slot was written (a new craft takes the lowest free slot, "REACHED_MAX_SLOT" when there
@@ -1045,8 +1033,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         }
         return outcome;
     }
-
-    // ---- Error line ----
 
     public void ShowErrorByBuildError(BuildError error)
     {
@@ -1402,6 +1388,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             {
                 marker.Transform.Position = figures.CenterOfMass;
             }
+            RefreshTrackPreview();
             isDirty = false;
         }
 
@@ -1411,6 +1398,20 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         {
             OnClickBackButton();
         }
+    }
+
+    /// <summary>Lays the craft's tracks again under <see cref="MockRoot"/>, still, when a track part changed.</summary>
+    private void RefreshTrackPreview()
+    {
+        if (!needToUpdateMock || !MockRoot.IsAlive() || !Artifact.IsAlive()) return;
+        foreach (Transform child in MockRoot!.Children)
+        {
+            Destroy(child.GameObject);
+        }
+        var preview = new TrackAssembler(Artifact!.Transform, MockRoot.GameObject);
+        preview.AssembleMock(addToNodes: false);
+        preview.CleanupNodes();
+        needToUpdateMock = false;
     }
 
     private void UpdateTargetOverlays()
@@ -1444,8 +1445,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             axes.isVisible = false;
         }
     }
-
-    // ---- Brush and mode ----
 
     public void SelectMode(BuildMode mode)
     {
@@ -1493,8 +1492,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             holder.SetBlock(target, blockColor);
         }
     }
-
-    // ---- Tool buttons ----
 
     /// <summary>The tool buttons' one handler: the pressed button is the control the event system has selected.</summary>
     public void OnClickBuildingButton()
@@ -1564,8 +1561,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             }
         }
     }
-
-    // ---- Panels and options ----
 
     /// <summary>
     /// Touch editing is allowed only while no control is selected, the preview is not being turned, no
@@ -1721,8 +1716,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         }
     }
 
-    // ---- Camera framing ----
-
     /// <summary>The craft's size along its diagonal, within the orbit's distance limits.</summary>
     private float FramingDistance()
     {
@@ -1755,8 +1748,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             orbit.CenterPosition = CarAssembler.CalculateCenter(blocks);
         }
     }
-
-    // ---- Touch editing ----
 
     private void HandleTapped(TapGesture gesture)
     {
@@ -2249,8 +2240,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             orbit.isActivated = active;
         }
     }
-
-    // ---- Ways out ----
 
     /// <summary>Asks before saving; a cart the balance cannot cover offers the shop instead.</summary>
     public void OnClickSaveButton()

@@ -92,8 +92,6 @@ public sealed class SelectBattleScene : SceneDefinition
         select.OnClick.AddListener(controller.HandleSelectButtonClicked);
     }
 
-    // ---- Terrains ----
-
     private static GameObject BuildDesert(Vector3 at)
     {
         var terrain = Terrain(nameof(BattleSceneConfig.Field.Desert), at, new Color(0.86f, 0.72f, 0.46f));
@@ -137,8 +135,6 @@ public sealed class SelectBattleScene : SceneDefinition
         piece.Transform.LocalScale = size;
         piece.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Lit) { Name = name, Color = color };
     }
-
-    // ---- The level list ----
 
     private static GameObject BuildPage(Transform list, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, GameObject itemTemplate)
     {
