@@ -81,7 +81,7 @@ public sealed class TryRunScene : SceneDefinition
         }
         for (float x = -half; x <= half; x += 4 * MarkSpacing)
         {
-            Floor(marks.Transform, "CrossMark", new Vector3(x, 0.51f, 0), new Vector3(0.3f, 0.01f, GroundSize - 2 * MarkSpacing), MarkColor);
+            Floor(marks.Transform, "LaneLine", new Vector3(x, 0.51f, 0), new Vector3(0.3f, 0.01f, GroundSize - 2 * MarkSpacing), MarkColor);
         }
     }
 

@@ -18,7 +18,7 @@ public class TryRunTests
     private const int SmallEngine = 300;
 
     /// <summary>A plate of 3 × 5 cubes, a small engine on it and four small tyres beside it.</summary>
-    private static List<SerializedCar> SmallCar()
+    internal static List<SerializedCar> SmallCar()
     {
         var items = new List<SerializedCar>();
         for (float x = -0.25f; x <= 0.26f; x += 0.25f)

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Kelvaro.Builder;
+using Kelvaro.Game;
+using Kelvaro.Tests.Builder;
+using Kelvaro.UI;
+using Kelvaro.Vehicle;
+
+namespace Kelvaro.Tests.Game;
+
+/// <summary>
+/// The test drive in a window under Xvfb: from the builder to the drive and back with a scripted mouse and
+/// keyboard. Set KELVARO_TEST_SHOTS to a folder to keep the pictures.
+/// </summary>
+public class TryRunWindowTests
+{
+    /// <summary>Plays the player's part; it outlives the scene changes.</summary>
+    private sealed class DriveScript : MonoBehaviour
+    {
+        public readonly ScriptedInput Script = new();
+        public readonly List<string> Problems = [];
+        public Texture2D? Parked;
+        public Texture2D? Driving;
+        public string SpeedText = "";
+        public float ForwardSpeed;
+        public float Distance;
+        public string SceneAtEnd = "";
+        public int BlocksAtEnd;
+        public bool Finished;
+
+        protected override void Start()
+        {
+            Input.Device = Script;
+            DontDestroyOnLoad(GameObject);
+            StartCoroutine(Play());
+        }
+
+        private static IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                yield return null;
+            }
+        }
+
+        private IEnumerator Click(string name)
+        {
+            Script.Press(BuildSceneKit.CentreOf(name));
+            yield return Frames(2);
+            Script.Release();
+            yield return Frames(3);
+        }
+
+        private IEnumerator Shot(Action<Texture2D> keep)
+        {
+            Texture2D? picture = null;
+            FrameCapture.CaptureNextFrame(p => picture = p);
+            yield return Frames(2);
+            if (picture == null)
+            {
+                Problems.Add("no picture");
+                yield break;
+            }
+            keep(picture);
+        }
+
+        private IEnumerator Play()
+        {
+            yield return Frames(10);
+            BlockBuilder.Instance!.LoadArtifactFromTemplate(TryRunTests.SmallCar());
+            yield return Frames(10);
+            yield return Click("TryRunButton");
+            for (int i = 0; i < 120 && GameObject.FindObjectOfType<TryRunController>()?.Step != TryRunController.STEP.INBATTLE; i++)
+            {
+                yield return null;
+            }
+            var controller = GameObject.FindObjectOfType<TryRunController>();
+            if (controller?.playerCarController is not { } car)
+            {
+                Problems.Add("no vehicle to drive");
+                Finished = true;
+                GameLoop.Quit();
+                yield break;
+            }
+            yield return Frames(40);
+            yield return Shot(p => Parked = p);
+            Vector3 from = car.Transform.Position;
+
+            Script.HoldKey(KeyCode.W);
+            yield return new WaitForSeconds(2.5f);
+            ForwardSpeed = car.CurrentForwardSpeed;
+            SpeedText = UIBattleInfoPanelManager.Instance!.playerSpeedText!.Value;
+            yield return Shot(p => Driving = p);
+            Distance = car.Transform.Position.Z - from.Z;
+            Script.ReleaseKey(KeyCode.W);
+
+            Script.HoldKey(KeyCode.Escape);
+            yield return Frames(2);
+            Script.ReleaseKey(KeyCode.Escape);
+            yield return Frames(10);
+            SceneAtEnd = SceneManager.ActiveScene.Name;
+            BlocksAtEnd = BlockBuilder.Instance.IsAlive() ? BlockBuilder.Instance!.Blocks.Count : -1;
+            Finished = true;
+            GameLoop.Quit();
+        }
+    }
+
+    [Fact]
+    public void The_craft_from_the_builder_drives_on_screen_with_its_speed_and_the_back_key_returns()
+    {
+        string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(TryRunScene).Assembly);
+        DriveScript? script = null;
+        SceneManager.Register("BuildDriven", () =>
+        {
+            new BuildScene().Build();
+            script = new GameObject("Driver").AddComponent<DriveScript>();
+        });
+        var window = new WindowHost(HostOptions.Parse(["--frames", "2000"]), "TryRun");
+
+        Assert.Equal(0, window.Run("BuildDriven"));
+
+        Assert.True(script!.Finished, "the script did not finish");
+        Assert.Empty(script.Problems);
+        if (keep != null)
+        {
+            Directory.CreateDirectory(keep);
+            File.WriteAllBytes(Path.Combine(keep, "tryrun-parked.png"), script.Parked!.EncodeToPNG());
+            File.WriteAllBytes(Path.Combine(keep, "tryrun-driving.png"), script.Driving!.EncodeToPNG());
+        }
+        Assert.True(Colours(script.Driving!) > 20, "the drive's picture is nearly uniform");
+        // The ground's marks run past the camera as the vehicle moves.
+        float changed = ChangedFraction(script.Parked!, script.Driving!, new Rect(0, 0, 1280, 360));
+        Assert.True(changed > 0.01f, $"the ground looks the same parked and driving: {changed:P2} changed");
+        Assert.True(script.Distance > 5f, $"drove {script.Distance} m");
+        Assert.True(script.ForwardSpeed > 10f, $"{script.ForwardSpeed} km/h");
+        Assert.EndsWith(" km/h", script.SpeedText);
+        Assert.NotEqual("0.0 km/h", script.SpeedText);
+        Assert.Equal(BuildScene.SceneName, script.SceneAtEnd);
+        Assert.Equal(TryRunTests.SmallCar().Count, script.BlocksAtEnd);
+    }
+
+    private static int Colours(Texture2D picture)
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < picture.Height; y += 7)
+            for (int x = 0; x < picture.Width; x += 7)
+            {
+                Color32 p = picture.GetPixel(x, y);
+                colours.Add((p.r >> 3) << 10 | (p.g >> 3) << 5 | p.b >> 3);
+            }
+        return colours.Count;
+    }
+
+    private static float ChangedFraction(Texture2D a, Texture2D b, Rect region)
+    {
+        int changed = 0, n = 0;
+        for (int y = (int)region.y; y < (int)region.yMax; y += 2)
+            for (int x = (int)region.x; x < (int)region.xMax; x += 2)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.r - q.r) > 40 || Math.Abs(p.g - q.g) > 40 || Math.Abs(p.b - q.b) > 40) changed++;
+                n++;
+            }
+        return (float)changed / n;
+    }
+}
