@@ -13,7 +13,10 @@ public static class GameLayers
     public const string GUI = "GUI";
     public const string Wheel = "Wheel";
 
-    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI, Wheel];
+    /// <summary>The edge walls of a map; vehicles hitting them make no crash sound.</summary>
+    public const string Boundary = "Boundary";
+
+    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI, Wheel, Boundary];
 
     /// <summary>Names layers 8 and up; defining them again changes nothing.</summary>
     public static void Define()

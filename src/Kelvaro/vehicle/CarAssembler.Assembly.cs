@@ -22,6 +22,7 @@ public static partial class CarAssembler
     public const string WeaponRootName = "WeaponRoot";
     public const string TAG_PLAYER = "Player";
     public const string TAG_ENEMY = "Enemy";
+    public const string carAudioPrefabPath = "Prefabs/General/CarAudio";
 
     /// <summary>Tyres beyond this many, in child order, get no wheel collider.</summary>
     public const int MaxWheelColliders = 20;
@@ -105,10 +106,28 @@ public static partial class CarAssembler
 
         AssembleByPart(carBody, hub, controller, body, Vector3.Zero, isJoint: false);
 
+        AddCarAudio(root, hub, controller);
+
         controller.Setup();
         hub.SetupAll();
         rigidbody.IsKinematic = false;
         return root;
+    }
+
+    // The engine sound from its template at the hub's centre, and the crash handling on the root.
+    private static void AddCarAudio(GameObject root, CarManager hub, CarController controller)
+    {
+        GameObject template = Resources.Load<GameObject>(carAudioPrefabPath)
+            ?? throw new InvalidOperationException($"The vehicle sound template \"{carAudioPrefabPath}\" is not registered.");
+        GameObject sound = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        sound.Transform.SetParent(root.Transform, worldPositionStays: true);
+        sound.Transform.LocalPosition = hub.center;
+        CarAudio carAudio = sound.GetComponent<CarAudio>()
+            ?? throw new InvalidOperationException($"The vehicle sound template \"{carAudioPrefabPath}\" carries no engine sound.");
+        CrashController crash = root.AddComponent<CrashController>();
+        crash.car = controller;
+        crash.sound = carAudio;
+        hub.carAudio = carAudio;
     }
 
     private static Transform Marker(string name, Transform parent, Vector3 localPosition)

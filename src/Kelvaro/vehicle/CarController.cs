@@ -147,6 +147,10 @@ public partial class CarController : MonoBehaviour
     public float reverseDelay;
 
     public bool engineRunning;
+
+    /// <summary>The engine sound, muted while the vehicle is being placed.</summary>
+    public CarAudio? m_CarAudio;
+
     private bool bDead;
     private bool isSetup;
 
@@ -290,6 +294,10 @@ public partial class CarController : MonoBehaviour
         m_CarManager = GetComponent<CarManager>()
             ?? throw new InvalidOperationException("A vehicle's driving controller needs the vehicle hub on its object.");
         m_Rigidbody = m_CarManager.bodyRigidbody.IsAlive() ? m_CarManager.bodyRigidbody : GetComponent<Rigidbody>();
+        if (m_CarManager.carAudio.IsAlive())
+        {
+            m_CarAudio = m_CarManager.carAudio;
+        }
         Body.MaxAngularVelocity = 5f;
         CalculateParameters();
         Initialise();
@@ -624,13 +632,18 @@ public partial class CarController : MonoBehaviour
     /// <summary>
     /// Puts the vehicle on the ground at a pose: the height is replaced by the ground's under the position plus
     /// the vehicle's height and 0.1. With <paramref name="move"/> the body is moved by the physics; otherwise
-    /// every body is lifted out of the simulation, placed, and let go. Inputs, torques and velocities are cleared.
+    /// every body is lifted out of the simulation, placed, and let go. Inputs, torques and velocities are cleared,
+    /// and the engine sound is muted until the end of the frame.
     /// </summary>
     public void Place(Vector3 pos, Quaternion rot, bool move)
     {
         CarManager hub = m_CarManager!;
         pos.Y = PhysicsUtil.GetHeightByRaycastHit(pos) + hub.size.Y + 0.1f;
         steer = throttle = 0f;
+        if (m_CarAudio.IsAlive())
+        {
+            m_CarAudio!.MuteAll();
+        }
         List<Rigidbody> bodies = hub.AllRigidbodies;
         if (move)
         {
@@ -658,6 +671,17 @@ public partial class CarController : MonoBehaviour
             body.AngularVelocity = Vector3.Zero;
             body.Velocity = Vector3.Zero;
         }
+        if (m_CarAudio.IsAlive())
+        {
+            StartCoroutine(UnmuteAtEndOfFrame(m_CarAudio!));
+        }
+    }
+
+    // The jump to the new pose is not heard: the sound comes back once the frame of the move is over.
+    private static IEnumerator UnmuteAtEndOfFrame(CarAudio sound)
+    {
+        yield return new WaitForEndOfFrame();
+        sound.UnMuteAll();
     }
 
     /// <summary>Stops the vehicle where it is: no motion, no inputs, no torque, first gear.</summary>

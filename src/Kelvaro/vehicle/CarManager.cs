@@ -46,6 +46,9 @@ public class CarManager : MonoBehaviour
 
     public Rigidbody? bodyRigidbody;
 
+    /// <summary>The vehicle's engine and crash sound.</summary>
+    public CarAudio? carAudio;
+
     /// <summary>The turrets' rigid bodies.</summary>
     public List<Rigidbody> jointRigidbodies = [];
 

@@ -6,16 +6,23 @@ namespace Kelvaro.Vehicle;
 
 /// <summary>
 /// The assets an assembled vehicle loads by path, registered when the game starts: the chunk material,
-/// the wheels' skid smoke and the death explosion and smoke.
+/// the engine and crash sound, the wheels' skid smoke and the death explosion and smoke.
 /// </summary>
 public static class VehicleResources
 {
     /// <summary>The sound of the death explosion, from the game's sound list.</summary>
     public const string ExplosionSound = "Explosion";
 
+    /// <summary>The engine loops of a vehicle on tyres and of a tracked one, and the crash sounds, from the game's sound list.</summary>
+    public const string EngineSound = "EngineLoop";
+    public const string TrackEngineSound = "TrackEngineLoop";
+    public const string CrashHighSound = "CrashHigh";
+    public const string CrashLowSound = "CrashLow";
+
     public static void Register()
     {
         Resources.RegisterAsset(CarAssembler.ChunkMaterialPath, BuildChunkMaterial);
+        Resources.RegisterTemplate(CarAssembler.carAudioPrefabPath, BuildCarAudio);
         Resources.RegisterTemplate(WheelEffects.SKID_PARTICLES_PATH, BuildSkidSmoke);
         Resources.RegisterTemplate(DamageManager.deadEffectPrefabPath, BuildDeadExplosion);
         Resources.RegisterTemplate(DamageManager.deadSmokeEffectPrefabPath, BuildDeadSmoke);
@@ -29,6 +36,18 @@ public static class VehicleResources
         var material = new Material(Shader.Lit) { Name = "BlockChunk", Color = Color.White };
         material.SetFloat(CarAssembler.LineWidthProperty, 0f);
         return material;
+    }
+
+    // The class's own figures serve; only the clips are the template's. A missing clip leaves its source silent.
+    private static GameObject BuildCarAudio()
+    {
+        var go = new GameObject("CarAudio");
+        var sound = go.AddComponent<CarAudio>();
+        sound.highAccelClip = AudioClipLibrary.Get(EngineSound);
+        sound.trackHighAccelClip = AudioClipLibrary.Get(TrackEngineSound);
+        sound.crashHighSpeedSound = AudioClipLibrary.Get(CrashHighSound);
+        sound.crashLowSpeedSound = AudioClipLibrary.Get(CrashLowSound);
+        return go;
     }
 
     // Grey puffs that drift up and grow; the wheel stops it and emits single puffs while it slips.
