@@ -106,7 +106,7 @@ public sealed class TurretAssemblyTests : IDisposable
         var hub = car.GetComponent<CarManager>()!;
 
         Transform turret = car.Transform.Find("Turret0")!;
-        Assert.Equal(["CenterOfCar", "CenterOfMass", "Body", "Turret0"], car.Transform.Children.Select(c => c.Name));
+        Assert.Equal(["CenterOfCar", "CenterOfMass", "Body", "Turret0", "CarAudio(Clone)"], car.Transform.Children.Select(c => c.Name));
         Assert.Equal(["JointAnchor", "Turret0Body", "CenterOfMass", "WheelRoot", "AccessoriesRoot", "WeaponRoot", "BodyChunk"],
             turret.Children.Select(c => c.Name));
         Assert.Equal("Player", LayerMask.LayerToName(turret.GameObject.Layer));
