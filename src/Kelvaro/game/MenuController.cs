@@ -170,8 +170,6 @@ public sealed class MenuController : MonoInstance<MenuController>
         }
     }
 
-    // ---- The preview ----
-
     /// <summary>Previews a stored craft.</summary>
     public void SetCar(CarEntity entity) => StartCoroutine(Preview(entity));
 
@@ -200,6 +198,12 @@ public sealed class MenuController : MonoInstance<MenuController>
             if (items is not null && BlockSet.HasInstance)
             {
                 BlockStore.MakeObject(items, SelectedCar, BlockSet.Instance!);
+            }
+            if (CarMock.IsAlive())
+            {
+                var tracks = new TrackAssembler(SelectedCar!, CarMock!.GameObject);
+                tracks.AssembleMock(addToNodes: false);
+                tracks.CleanupNodes();
             }
             carParameter = CarAssembler.CalculateCarParameter(SelectedCar!);
             SetupCamera(carParameter);
@@ -246,8 +250,6 @@ public sealed class MenuController : MonoInstance<MenuController>
             SetCar(entity);
         }
     }
-
-    // ---- The list ----
 
     public void NextListIndex() => listIndex = Next(listIndex, carEntityIndex.Count);
 
@@ -358,8 +360,6 @@ public sealed class MenuController : MonoInstance<MenuController>
         GoToModeMine();
     }
 
-    // ---- Leaving ----
-
     public void GoToBuild() => LoadBehindOverlay(BuildSceneName);
 
     public void GoToCampaign() => LoadBehindOverlay(CampaignSceneName);
@@ -404,8 +404,6 @@ public sealed class MenuController : MonoInstance<MenuController>
         if (multiplay) GoToOnline();
         else GoToCampaign();
     }
-
-    // ---- New crafts ----
 
     private bool SlotsFull => CarEntitiesCount >= BuildDataDataManager.Instance.slotNum;
 
@@ -533,8 +531,6 @@ public sealed class MenuController : MonoInstance<MenuController>
         return false;
     }
 
-    // ---- Delete, rename, slots ----
-
     public void HandleDeleteButtonClicked()
     {
         AudioManager.Instance.Play("Click");
@@ -614,8 +610,6 @@ public sealed class MenuController : MonoInstance<MenuController>
         AudioManager.Instance.Play("Purchase");
         AnalyticsTracker.LogSpendGem(SlotPrice, "Slot");
     }
-
-    // ---- Full-screen panels ----
 
     public void HandleFullscreenOpened()
     {

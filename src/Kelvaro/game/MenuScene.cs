@@ -69,8 +69,6 @@ public sealed class MenuScene : SceneDefinition
         controllerObject.SetActive(true);
     }
 
-    // ---- World ----
-
     private static void BuildStage()
     {
         var sun = new GameObject("Directional Light").AddComponent<Light>();
@@ -102,8 +100,6 @@ public sealed class MenuScene : SceneDefinition
         orbit.distanceMin = 1f;
         orbit.Target = selectedCar;
     }
-
-    // ---- Top bar ----
 
     private static void BuildCurrencyBar(Transform canvas)
     {
@@ -154,8 +150,6 @@ public sealed class MenuScene : SceneDefinition
         Place(value.RectTransform, new Vector2(1, 0.5f), new Vector2(-10, 0));
         return box;
     }
-
-    // ---- The craft list ----
 
     private static void BuildCarListPanel(Transform canvas, MenuController controller)
     {
@@ -249,8 +243,6 @@ public sealed class MenuScene : SceneDefinition
         Place(value.RectTransform, new Vector2(1, 1), new Vector2(-10, y));
         return value;
     }
-
-    // ---- Figures and the way out ----
 
     private static void BuildFigures(Transform canvas)
     {

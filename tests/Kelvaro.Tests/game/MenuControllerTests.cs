@@ -21,6 +21,21 @@ public sealed class MenuControllerTests : IDisposable
     static int BlocksIn(CarEntity craft) => BlockStore.DeserializeWithDecomporessionFromByteArray(craft.data!)!.Count;
 
     [Fact]
+    public void ATrackedCraftOnShowHasItsTracksLaidAndAWheeledOneNone()
+    {
+        kit.Store("Starter", "Wheels", minutesAgo: 1);
+        kit.Store("Tank", "Tracks", minutesAgo: 30);
+        kit.Enter();
+        Assert.Empty(Menu.CarMock!.GetComponentsInChildren<TankTracksController>());
+
+        kit.Click("RightButton");
+        kit.Step(3);
+
+        Assert.Equal("Tracks", Header.CarName);
+        Assert.Equal(2, Menu.CarMock!.GetComponentsInChildren<TankTracksController>().Length);
+    }
+
+    [Fact]
     public void ArrivingListsTheCraftsNewestFirstAndPlaysTheMusic()
     {
         kit.Store("Starter", "Old", minutesAgo: 30);
