@@ -101,6 +101,7 @@ public static partial class CarAssembler
         if (joints.Count > 0 && AssembleTurret(joints[0], carBody, hub, controller, root, Vector3.Zero, rigidbody) is { } turret)
         {
             weight -= turret.GetComponent<Rigidbody>()!.Mass;
+            hub.turretJoints.Add(turret.GetComponent<TurretJoint>()!);
         }
         rigidbody.Mass = weight;
 

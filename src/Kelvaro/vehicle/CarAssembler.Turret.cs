@@ -18,7 +18,8 @@ public static partial class CarAssembler
     /// <summary>
     /// Moves the turret of a ring into a new object "Turret0" under <paramref name="carRoot"/> with a kinematic
     /// rigid body of the turret's weight hinged about the vertical over the ring to
-    /// <paramref name="carRigidbody"/>, and regroups its blocks like a body; null when nothing rests on the ring.
+    /// <paramref name="carRigidbody"/> and a <see cref="TurretJoint"/> aiming at the other side, and regroups its
+    /// blocks like a body; null when nothing rests on the ring.
     /// </summary>
     public static GameObject? AssembleTurret(Transform joint, Transform carBody, CarManager hub, CarController controller,
         GameObject carRoot, Vector3 centerOfObject, Rigidbody carRigidbody)
@@ -37,13 +38,16 @@ public static partial class CarAssembler
         hub.turretBodyRoot = turretBody;
 
         float weight = 0f;
+        float output = 0f;
         foreach (Transform block in blocks)
         {
             if (block == joint)
             {
                 continue;
             }
-            weight += block.GetComponent<Block>()!.weight;
+            Block record = block.GetComponent<Block>()!;
+            weight += record.weight;
+            output += record.output;
             block.SetParent(turretBody, worldPositionStays: true);
         }
 
@@ -61,8 +65,34 @@ public static partial class CarAssembler
         hinge.Spring = new JointSpring(0f, TurretDamper, 0f);
         hinge.UseSpring = true;
 
+        TurretJoint turretJoint = turret.AddComponent<TurretJoint>();
+        turretJoint.TurretRigidbody = rigidbody;
+        TurretJointParameter? ringParameter = joint.GetComponent<TurretJointParameter>();
+        turretJoint.TurretParameters = new TurretJoint.Parameters
+        {
+            TurretVelocity = TurretVelocity(output, weight,
+                ringParameter?.baseVelocity ?? DefaultTurretBaseVelocity, ringParameter?.limitVelocity ?? DefaultTurretLimitVelocity),
+        };
+        turretJoint.TargetTag = GetOppositeTag(carRoot.Tag);
+
         AssembleByPart(turretBody, hub, controller, turret, centerOfObject, isJoint: true);
         return turret;
+    }
+
+    // A ring without its own turret values turns like this.
+    private const float DefaultTurretBaseVelocity = 10000f;
+    private const float DefaultTurretLimitVelocity = 20000f;
+    private const float MinTurretVelocity = 1000f;
+
+    /// <summary>
+    /// The turret's torque at full drive: 5 × its output on top of the ring's base, at most 10 × its weight
+    /// and the ring's limit. The floor of 1000 is tested before the ceiling, so a light turret may get less.
+    /// </summary>
+    public static float TurretVelocity(float output, float weight, float baseVelocity, float limitVelocity)
+    {
+        float velocity = 5f * output + baseVelocity;
+        float upper = MathF.Min(10f * weight, limitVelocity);
+        return velocity < MinTurretVelocity ? MinTurretVelocity : MathF.Min(velocity, upper);
     }
 
     /// <summary>

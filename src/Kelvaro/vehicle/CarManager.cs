@@ -33,6 +33,9 @@ public class CarManager : MonoBehaviour
     /// <summary>Every launcher of the vehicle in the order the assembly registered them.</summary>
     public List<WeaponLauncher> weaponLaunchers = [];
 
+    /// <summary>The vehicle's turret: the assembly adds at most one, on the first turret ring.</summary>
+    public List<TurretJoint> turretJoints = [];
+
     /// <summary>The craft body "CarBody"; its direct children are the body's blocks.</summary>
     public Transform? bodyRoot;
 
@@ -79,7 +82,22 @@ public class CarManager : MonoBehaviour
 
     public List<WeaponLauncher> WeaponLaunchers => weaponLaunchers;
 
+    public List<TurretJoint> TurretJoints => turretJoints;
+
     public List<Rigidbody> JointRigidbodies => jointRigidbodies;
+
+    /// <summary>Where the first turret aims; zero, and writes ignored, on a vehicle without a turret.</summary>
+    public Vector3 TurretAimPoint
+    {
+        get => turretJoints.Count > 0 ? turretJoints[0].AimPoint : Vector3.Zero;
+        set
+        {
+            if (turretJoints.Count > 0)
+            {
+                turretJoints[0].AimPoint = value;
+            }
+        }
+    }
 
     /// <summary>A new list: the turrets' bodies, then the vehicle body last.</summary>
     public List<Rigidbody> AllRigidbodies
@@ -100,7 +118,7 @@ public class CarManager : MonoBehaviour
     /// <summary>The tag of the other side: "Enemy" for the player's vehicle, otherwise "Player".</summary>
     public string TargetTag => targetTag;
 
-    /// <summary>Binds the hub to its vehicle's controller and health; the assembly calls it, or the first frame does.</summary>
+    /// <summary>Binds the hub to its vehicle's controller and health and switches its turrets on; the assembly calls it, or the first frame does.</summary>
     public void SetupAll()
     {
         targetTag = CompareTag(CarAssembler.TAG_PLAYER) ? CarAssembler.TAG_ENEMY : CarAssembler.TAG_PLAYER;
@@ -113,6 +131,10 @@ public class CarManager : MonoBehaviour
         if (carController != null)
         {
             carController.Flipped += HandleCarFlipped;
+        }
+        foreach (TurretJoint turret in turretJoints)
+        {
+            turret.onActive = true;
         }
         isSetup = true;
     }
@@ -237,12 +259,16 @@ public class CarManager : MonoBehaviour
         }
     }
 
-    /// <summary>The vehicle's health reached 0: its weapons stop for good.</summary>
+    /// <summary>The vehicle's health reached 0: its weapons and turrets stop for good.</summary>
     public void HandleCarDead(Transform target)
     {
         for (int i = 0; i < weaponLaunchers.Count; i++)
         {
             weaponLaunchers[i].OnActive = false;
+        }
+        foreach (TurretJoint turret in turretJoints)
+        {
+            turret.onActive = false;
         }
         OnEventFired(target, StatusEvent.DEAD);
     }
