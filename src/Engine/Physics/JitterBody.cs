@@ -216,9 +216,12 @@ internal sealed class JitterBody
         Velocity + Vector3.Cross(AngularVelocity, point - WorldCentreOfMass);
 
     /// <summary>The world inverse inertia applied to a world vector (zero for bodies that do not move by force).</summary>
-    public Vector3 ApplyInverseInertia(Vector3 world)
+    public Vector3 ApplyInverseInertia(Vector3 world) =>
+        motion == BodyMotion.Dynamic ? ApplyInverseInertiaOfShape(world) : Vector3.Zero;
+
+    /// <summary>The world inverse inertia of the body's mass and shape, whatever its motion is now.</summary>
+    public Vector3 ApplyInverseInertiaOfShape(Vector3 world)
     {
-        if (motion != BodyMotion.Dynamic) return Vector3.Zero;
         var q = Rotation;
         var local = Vector3.Transform(world, Quaternion.Conjugate(q));
         var d = inverseInertiaDiagonal;

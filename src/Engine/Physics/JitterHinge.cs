@@ -50,13 +50,13 @@ internal sealed class JitterHinge
 
     /// <summary>
     /// Jitter2's default softness suits bodies of about one kilogram; scaled by the bodies' inverse mass
-    /// and inertia, heavy vehicles and turrets get the same stiffness a light body would.
+    /// and inertia, heavy vehicles and turrets get the same stiffness a light body would. A kinematic body
+    /// counts with its mass: vehicles are joined while held still and released afterwards.
     /// </summary>
     private void ScaleSoftness(Vector3 axis)
     {
-        float inverseMass = (body.Motion == BodyMotion.Dynamic ? 1f / body.Mass : 0f) +
-                            (connected is { Motion: BodyMotion.Dynamic } c ? 1f / c.Mass : 0f);
-        float inverseInertia = Vector3.Dot(axis, body.ApplyInverseInertia(axis) + (connected?.ApplyInverseInertia(axis) ?? Vector3.Zero));
+        float inverseMass = InverseMass(body) + (connected is { } c ? InverseMass(c) : 0f);
+        float inverseInertia = Vector3.Dot(axis, InverseInertia(body, axis) + (connected is { } d ? InverseInertia(d, axis) : Vector3.Zero));
         if (inverseMass > 0f) socket.Softness = Constraint.DefaultLinearSoftness * inverseMass;
         if (inverseInertia > 0f)
         {
@@ -65,6 +65,11 @@ internal sealed class JitterHinge
             hinge.LimitSoftness = Constraint.DefaultAngularLimitSoftness * 0.1f * inverseInertia;
         }
     }
+
+    private static float InverseMass(JitterBody b) => b.Motion == BodyMotion.Static ? 0f : 1f / b.Mass;
+
+    private static Vector3 InverseInertia(JitterBody b, Vector3 axis) =>
+        b.Motion == BodyMotion.Static ? Vector3.Zero : b.ApplyInverseInertiaOfShape(axis);
 
     public JitterBody? Connected => connected;
 

@@ -14,7 +14,7 @@ public sealed class TankTurretTests : IDisposable
 {
     // On aim: within this many degrees of the aim point seen from above, and nearly still. The turret's hinge
     // gives a little under its weight and drive, so it comes to rest a degree or two short.
-    private const float SettledDegrees = 3f;
+    private const float SettledDegrees = 1f;
     private const float SettledSpeed = 0.02f;
 
     private readonly VehicleFixture f = new();
