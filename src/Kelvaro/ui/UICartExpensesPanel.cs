@@ -1,13 +1,10 @@
-using System.Globalization;
-using Engine.Core;
 using Engine.UI;
-using Kelvaro.Foundation;
 using Kelvaro.SaveData;
 
 namespace Kelvaro.UI;
 
 /// <summary>What the blocks placed since the last save will cost, in money and in gems (shown as gold).</summary>
-public class UICartExpensesPanel : MonoInstance<UICartExpensesPanel>
+public class UICartExpensesPanel : UIDataFollower<UICartExpensesPanel, InventoryCartDataManager>
 {
     public Text? moneyText;
     public Text? gemText;
@@ -21,10 +18,7 @@ public class UICartExpensesPanel : MonoInstance<UICartExpensesPanel>
         set
         {
             moneyAmount = value;
-            if (moneyText.IsAlive())
-            {
-                moneyText!.Value = value.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowNumber(moneyText, value);
         }
     }
 
@@ -34,31 +28,15 @@ public class UICartExpensesPanel : MonoInstance<UICartExpensesPanel>
         set
         {
             gemAmount = value;
-            if (gemText.IsAlive())
-            {
-                gemText!.Value = value.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowNumber(gemText, value);
         }
     }
 
-    protected override void OnEnable()
-    {
-        InventoryCartDataManager.Instance.CartChanged += HandleCartChanged;
-    }
+    protected override void ShowStored(InventoryCartDataManager manager) => HandleCartChanged(manager.GetExpenses());
 
-    protected override void OnDisable()
-    {
-        // During teardown the cart may already be gone; asking for it would make a new one.
-        if (InventoryCartDataManager.HasInstance)
-        {
-            InventoryCartDataManager.Instance.CartChanged -= HandleCartChanged;
-        }
-    }
+    protected override void Subscribe(InventoryCartDataManager manager) => manager.CartChanged += HandleCartChanged;
 
-    protected override void Start()
-    {
-        HandleCartChanged(InventoryCartDataManager.Instance.GetExpenses());
-    }
+    protected override void Unsubscribe(InventoryCartDataManager manager) => manager.CartChanged -= HandleCartChanged;
 
     public void HandleCartChanged(InventoryCartDataManager.Expenses expenses)
     {

@@ -1,13 +1,10 @@
-using System.Globalization;
-using Engine.Core;
 using Engine.UI;
-using Kelvaro.Foundation;
 using Kelvaro.SaveData;
 
 namespace Kelvaro.UI;
 
 /// <summary>The gem counter (gold to the player): the balance read at start, then every change the gem manager reports while enabled.</summary>
-public class UIGemManager : MonoInstance<UIGemManager>
+public class UIGemManager : UIDataFollower<UIGemManager, GemDataManager>
 {
     public Text? amountLabel;
 
@@ -19,31 +16,15 @@ public class UIGemManager : MonoInstance<UIGemManager>
         set
         {
             amount = value;
-            if (amountLabel.IsAlive())
-            {
-                amountLabel!.Value = value.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowNumber(amountLabel, value);
         }
     }
 
-    protected override void OnEnable()
-    {
-        GemDataManager.Instance.AmountChanged += HandleAmountChanged;
-    }
+    protected override void ShowStored(GemDataManager manager) => Amount = manager.Amount;
 
-    protected override void OnDisable()
-    {
-        // At scene teardown the manager may be gone already; asking for it would make a new one.
-        if (GemDataManager.HasInstance)
-        {
-            GemDataManager.Instance.AmountChanged -= HandleAmountChanged;
-        }
-    }
+    protected override void Subscribe(GemDataManager manager) => manager.AmountChanged += HandleAmountChanged;
 
-    protected override void Start()
-    {
-        Amount = GemDataManager.Instance.Amount;
-    }
+    protected override void Unsubscribe(GemDataManager manager) => manager.AmountChanged -= HandleAmountChanged;
 
     public void HandleAmountChanged(long value) => Amount = value;
 }

@@ -1,13 +1,10 @@
-using System.Globalization;
-using Engine.Core;
 using Engine.UI;
-using Kelvaro.Foundation;
 using Kelvaro.SaveData;
 
 namespace Kelvaro.UI;
 
 /// <summary>The money counter: the balance read at start, then every change the money manager reports while enabled.</summary>
-public class UIMoneyManager : MonoInstance<UIMoneyManager>
+public class UIMoneyManager : UIDataFollower<UIMoneyManager, MoneyDataManager>
 {
     public Text? moneyLabel;
 
@@ -19,31 +16,15 @@ public class UIMoneyManager : MonoInstance<UIMoneyManager>
         set
         {
             amount = value;
-            if (moneyLabel.IsAlive())
-            {
-                moneyLabel!.Value = value.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowNumber(moneyLabel, value);
         }
     }
 
-    protected override void OnEnable()
-    {
-        MoneyDataManager.Instance.AmountChanged += HandleAmountChanged;
-    }
+    protected override void ShowStored(MoneyDataManager manager) => Amount = manager.Amount;
 
-    protected override void OnDisable()
-    {
-        // At scene teardown the manager may be gone already; asking for it would make a new one.
-        if (MoneyDataManager.HasInstance)
-        {
-            MoneyDataManager.Instance.AmountChanged -= HandleAmountChanged;
-        }
-    }
+    protected override void Subscribe(MoneyDataManager manager) => manager.AmountChanged += HandleAmountChanged;
 
-    protected override void Start()
-    {
-        Amount = MoneyDataManager.Instance.Amount;
-    }
+    protected override void Unsubscribe(MoneyDataManager manager) => manager.AmountChanged -= HandleAmountChanged;
 
     public void HandleAmountChanged(long value) => Amount = value;
 }
