@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.SaveData;
+using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
 
@@ -209,17 +210,9 @@ public class BuildSceneWindowTests
         GameLayers.Define();
         Keltrume.PlayerPrefs.Restart();
         MoneyDataManager.Instance.Increase(2000);
-        BuildDriver? driver = null;
-        SceneManager.Register("BuildDriven", () =>
-        {
-            new BuildScene().Build();
-            driver = new GameObject("Driver").AddComponent<BuildDriver>();
-        });
-        var window = new WindowHost(HostOptions.Parse(["--frames", "3000"]), "Build");
+        var driver = DrivenWindow.Run<BuildDriver>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 3000);
 
-        Assert.Equal(0, window.Run("BuildDriven"));
-
-        Assert.True(driver!.Finished, "the script did not finish");
+        Assert.True(driver.Finished, "the script did not finish");
         Assert.Empty(driver.Problems);
         Dictionary<string, Step> step = driver.Steps.ToDictionary(s => s.Name);
         if (keep != null)
@@ -231,7 +224,7 @@ public class BuildSceneWindowTests
             }
         }
 
-        Assert.True(Colours(step["start"].Picture) > 40, "the first picture is nearly uniform");
+        Assert.True(DrivenWindow.Colours(step["start"].Picture) > 40, "the first picture is nearly uniform");
         Assert.Equal(1, step["start"].Blocks);
         var craft = new Rect(380, 160, 520, 420);
         var holder = new Rect(1088, 528, 120, 120);
@@ -280,40 +273,7 @@ public class BuildSceneWindowTests
     // the craft counts as much as a repainted block.
     private static void Differs(Step before, Step after, Rect region)
     {
-        float changed = ChangedFraction(before.Picture, after.Picture, region);
+        float changed = DrivenWindow.ChangedFraction(before.Picture, after.Picture, region, step: 1);
         Assert.True(changed > 0.004f, $"{after.Name} looks like {before.Name} in {region}: {changed:P2} of it changed");
-    }
-
-    /// <summary>The share of a region's pixels (origin bottom left) whose colour moved by more than 40 of 255 in some channel.</summary>
-    private static float ChangedFraction(Texture2D a, Texture2D b, Rect region)
-    {
-        int changed = 0, n = 0;
-        for (int y = (int)region.y; y < (int)region.yMax; y++)
-        {
-            for (int x = (int)region.x; x < (int)region.xMax; x++)
-            {
-                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (Math.Abs(p.r - q.r) > 40 || Math.Abs(p.g - q.g) > 40 || Math.Abs(p.b - q.b) > 40)
-                {
-                    changed++;
-                }
-                n++;
-            }
-        }
-        return changed / (float)n;
-    }
-
-    private static int Colours(Texture2D picture)
-    {
-        var colours = new HashSet<int>();
-        for (int y = 0; y < picture.Height; y += 7)
-        {
-            for (int x = 0; x < picture.Width; x += 7)
-            {
-                Color32 c = picture.GetPixel(x, y);
-                colours.Add((c.r >> 3) << 10 | (c.g >> 3) << 5 | c.b >> 3);
-            }
-        }
-        return colours.Count;
     }
 }

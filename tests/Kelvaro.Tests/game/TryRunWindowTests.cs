@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.Tests.Builder;
+using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
 
@@ -118,17 +119,9 @@ public class TryRunWindowTests
         GameLayers.Define();
         Keltrume.PlayerPrefs.Restart();
         SceneManager.RegisterAll(typeof(TryRunScene).Assembly);
-        DriveScript? script = null;
-        SceneManager.Register("BuildDriven", () =>
-        {
-            new BuildScene().Build();
-            script = new GameObject("Driver").AddComponent<DriveScript>();
-        });
-        var window = new WindowHost(HostOptions.Parse(["--frames", "2000"]), "TryRun");
+        var script = DrivenWindow.Run<DriveScript>("TryRun", "BuildDriven", () => new BuildScene().Build(), frames: 2000);
 
-        Assert.Equal(0, window.Run("BuildDriven"));
-
-        Assert.True(script!.Finished, "the script did not finish");
+        Assert.True(script.Finished, "the script did not finish");
         Assert.Empty(script.Problems);
         if (keep != null)
         {
@@ -136,9 +129,9 @@ public class TryRunWindowTests
             File.WriteAllBytes(Path.Combine(keep, "tryrun-parked.png"), script.Parked!.EncodeToPNG());
             File.WriteAllBytes(Path.Combine(keep, "tryrun-driving.png"), script.Driving!.EncodeToPNG());
         }
-        Assert.True(Colours(script.Driving!) > 20, "the drive's picture is nearly uniform");
+        Assert.True(DrivenWindow.Colours(script.Driving!) > 20, "the drive's picture is nearly uniform");
         // The ground's marks run past the camera as the vehicle moves.
-        float changed = ChangedFraction(script.Parked!, script.Driving!, new Rect(0, 0, 1280, 360));
+        float changed = DrivenWindow.ChangedFraction(script.Parked!, script.Driving!, new Rect(0, 0, 1280, 360), step: 2);
         Assert.True(changed > 0.01f, $"the ground looks the same parked and driving: {changed:P2} changed");
         Assert.True(script.Distance > 5f, $"drove {script.Distance} m");
         Assert.True(script.ForwardSpeed > 10f, $"{script.ForwardSpeed} km/h");
@@ -146,30 +139,5 @@ public class TryRunWindowTests
         Assert.NotEqual("0.0 km/h", script.SpeedText);
         Assert.Equal(BuildScene.SceneName, script.SceneAtEnd);
         Assert.Equal(TryRunTests.SmallCar().Count, script.BlocksAtEnd);
-    }
-
-    private static int Colours(Texture2D picture)
-    {
-        var colours = new HashSet<int>();
-        for (int y = 0; y < picture.Height; y += 7)
-            for (int x = 0; x < picture.Width; x += 7)
-            {
-                Color32 p = picture.GetPixel(x, y);
-                colours.Add((p.r >> 3) << 10 | (p.g >> 3) << 5 | p.b >> 3);
-            }
-        return colours.Count;
-    }
-
-    private static float ChangedFraction(Texture2D a, Texture2D b, Rect region)
-    {
-        int changed = 0, n = 0;
-        for (int y = (int)region.y; y < (int)region.yMax; y += 2)
-            for (int x = (int)region.x; x < (int)region.xMax; x += 2)
-            {
-                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (Math.Abs(p.r - q.r) > 40 || Math.Abs(p.g - q.g) > 40 || Math.Abs(p.b - q.b) > 40) changed++;
-                n++;
-            }
-        return (float)changed / n;
     }
 }

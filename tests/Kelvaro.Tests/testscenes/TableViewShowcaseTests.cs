@@ -88,51 +88,31 @@ public class TableViewShowcaseTests
     [Fact]
     public void FlickingTheListShowsRowsFromFurtherDownInTheirPlaces()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kelvaro-list-showcase-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var host = HeadlessHost.Start();
+        var (driver, image) = DrivenWindow.RunWithScreenshot<FlickDriver>(
+            "TableViewShowcase", "TableViewShowcaseDriven", () => new TableViewShowcase().Build(), frames: 360);
+
+        Assert.True(driver.Finished);
+        var inView = CellsInView();
+        Assert.True(inView.Length >= 8, $"only {inView.Length} whole rows in view");
+        int first = inView[0].DataIndex;
+        Assert.True(first >= 20, $"the list shows row {first + 1} at its top");
+        var allCells = GameObject.Find("RowList")!.GetComponentsInChildren<ShowcaseRowCell>(includeInactive: true);
+        // A view of 656 cuts at most 12 rows of 56 with gaps of 4.
+        Assert.InRange(allCells.Length, 11, 12);
+
+        // Each row's swatch on screen has the colour of the row the list says is there, and the top
+        // one is plainly not the first row's colour.
+        for (int i = 0; i < inView.Length; i++)
         {
-            using var host = HeadlessHost.Start();
-            FlickDriver? driver = null;
-            SceneManager.Register("TableViewShowcaseDriven", () =>
-            {
-                new TableViewShowcase().Build();
-                driver = new GameObject("Driver").AddComponent<FlickDriver>();
-            });
-            var screenshot = Path.Combine(folder, "list.png");
-            var window = new WindowHost(HostOptions.Parse(["--frames", "360", "--screenshot", screenshot]), "TableViewShowcase");
-
-            int exit = window.Run("TableViewShowcaseDriven");
-
-            Assert.Equal(0, exit);
-            Assert.True(driver!.Finished);
-            var inView = CellsInView();
-            Assert.True(inView.Length >= 8, $"only {inView.Length} whole rows in view");
-            int first = inView[0].DataIndex;
-            Assert.True(first >= 20, $"the list shows row {first + 1} at its top");
-            var allCells = GameObject.Find("RowList")!.GetComponentsInChildren<ShowcaseRowCell>(includeInactive: true);
-            // A view of 656 cuts at most 12 rows of 56 with gaps of 4.
-            Assert.InRange(allCells.Length, 11, 12);
-
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            // Each row's swatch on screen has the colour of the row the list says is there, and the top
-            // one is plainly not the first row's colour.
-            for (int i = 0; i < inView.Length; i++)
-            {
-                Assert.Equal(first + i, inView[i].DataIndex);
-                Assert.Equal("Row " + (first + i + 1), inView[i].label!.Value);
-                var seen = Mean(image, ScreenRectOf(inView[i].swatch!.Transform).center, 8);
-                var expected = Bytes(ShowcaseRowList.SwatchOf(inView[i].DataIndex));
-                Assert.True(Distance(seen, expected) < 20, $"row {first + i + 1} shows {seen}, not {expected}");
-            }
-            var top = Mean(image, ScreenRectOf(inView[0].swatch!.Transform).center, 8);
-            Assert.True(Distance(top, Bytes(ShowcaseRowList.SwatchOf(0))) > 40, $"the top swatch {top} looks like the first row's");
+            Assert.Equal(first + i, inView[i].DataIndex);
+            Assert.Equal("Row " + (first + i + 1), inView[i].label!.Value);
+            var seen = Mean(image, ScreenRectOf(inView[i].swatch!.Transform).center, 8);
+            var expected = Bytes(ShowcaseRowList.SwatchOf(inView[i].DataIndex));
+            Assert.True(Distance(seen, expected) < 20, $"row {first + i + 1} shows {seen}, not {expected}");
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var top = Mean(image, ScreenRectOf(inView[0].swatch!.Transform).center, 8);
+        Assert.True(Distance(top, Bytes(ShowcaseRowList.SwatchOf(0))) > 40, $"the top swatch {top} looks like the first row's");
     }
 
     static (float R, float G, float B) Bytes(Color c) => (c.r * 255, c.g * 255, c.b * 255);

@@ -121,49 +121,29 @@ public class UiShowcaseTests
     [Fact]
     public void APlayerClicksTypesScrollsAndAnswersAndTheScreenShowsIt()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kelvaro-ui-showcase-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            using var host = HeadlessHost.Start();
-            Program.LoadContentTables();
-            ShowcaseDriver? driver = null;
-            SceneManager.Register("UiShowcaseDriven", () =>
-            {
-                new UiShowcase().Build();
-                driver = new GameObject("Driver").AddComponent<ShowcaseDriver>();
-            });
-            var screenshot = Path.Combine(folder, "ui.png");
-            var window = new WindowHost(HostOptions.Parse(["--frames", "420", "--screenshot", screenshot]), "UiShowcase");
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        var (driver, image) = DrivenWindow.RunWithScreenshot<ShowcaseDriver>(
+            "UiShowcase", "UiShowcaseDriven", () => new UiShowcase().Build(), frames: 420);
 
-            int exit = window.Run("UiShowcaseDriven");
+        Assert.True(driver.Finished);
+        var events = GameObject.FindObjectOfType<UiShowcaseController>()!.Events;
+        var seen = string.Join(" | ", events);
+        foreach (var expected in new[] { "Clicked ClickMeButton", "Size LargeToggle", "Name: Tank", "Message box: NO", "Input box: Tank 2" })
+            Assert.True(events.Contains(expected), $"no \"{expected}\" in: {seen}");
+        Assert.True(events.Any(e => e.StartsWith("Scrolled to ", StringComparison.Ordinal)), seen);
+        Assert.True(UIAlertManager.Instance.IsShown);
+        Assert.InRange(GameObject.Find("RowList")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition, 0.2f, 0.99f);
 
-            Assert.Equal(0, exit);
-            Assert.True(driver!.Finished);
-            var events = GameObject.FindObjectOfType<UiShowcaseController>()!.Events;
-            var seen = string.Join(" | ", events);
-            foreach (var expected in new[] { "Clicked ClickMeButton", "Size LargeToggle", "Name: Tank", "Message box: NO", "Input box: Tank 2" })
-                Assert.True(events.Contains(expected), $"no \"{expected}\" in: {seen}");
-            Assert.True(events.Any(e => e.StartsWith("Scrolled to ", StringComparison.Ordinal)), seen);
-            Assert.True(UIAlertManager.Instance.IsShown);
-            Assert.InRange(GameObject.Find("RowList")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition, 0.2f, 0.99f);
+        int colours = GameWindow.CountColours(image, 89);
+        Assert.True(colours > 40, $"only {colours} colours");
 
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            int colours = GameWindow.CountColours(image, 89);
-            Assert.True(colours > 40, $"only {colours} colours");
-
-            // The message box's blue Yes button sits in the middle of the lower half of the box, over a dimmed screen.
-            var yes = Mean(image, CentreOf("YesButton"), 30, 10);
-            Assert.True(yes.B > yes.R + 40 && yes.B > 90, $"the Yes button shows {yes}");
-            var box = Mean(image, CentreOf("BodyText"), 100, 20);
-            var dimmedRows = Mean(image, new Vector2(950, 400), 80, 40);
-            Assert.True(GameWindow.Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // The message box's blue Yes button sits in the middle of the lower half of the box, over a dimmed screen.
+        var yes = Mean(image, CentreOf("YesButton"), 30, 10);
+        Assert.True(yes.B > yes.R + 40 && yes.B > 90, $"the Yes button shows {yes}");
+        var box = Mean(image, CentreOf("BodyText"), 100, 20);
+        var dimmedRows = Mean(image, new Vector2(950, 400), 80, 40);
+        Assert.True(GameWindow.Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
     }
 
     /// <summary>Mean colour of a rectangle of half-size halfWidth by halfHeight around a screen point (y up).</summary>
