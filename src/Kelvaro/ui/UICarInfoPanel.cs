@@ -60,35 +60,11 @@ public class UICarInfoPanel : UIPanelInstance<UICarInfoPanel>
         }
     }
 
-    public float Offense
-    {
-        get => offense;
-        set
-        {
-            offense = value;
-            SetLabel(offenseLabel, Fixed(value, 0));
-        }
-    }
+    public float Offense { get => offense; set => offense = ShowWhole(offenseLabel, value); }
 
-    public float Defense
-    {
-        get => defense;
-        set
-        {
-            defense = value;
-            SetLabel(defenseLabel, Fixed(value, 0));
-        }
-    }
+    public float Defense { get => defense; set => defense = ShowWhole(defenseLabel, value); }
 
-    public float Toughness
-    {
-        get => toughness;
-        set
-        {
-            toughness = value;
-            SetLabel(toughnessLabel, Fixed(value, 0));
-        }
-    }
+    public float Toughness { get => toughness; set => toughness = ShowWhole(toughnessLabel, value); }
 
     public float Capacity
     {
@@ -100,25 +76,9 @@ public class UICarInfoPanel : UIPanelInstance<UICarInfoPanel>
         }
     }
 
-    public float Thrust
-    {
-        get => thrust;
-        set
-        {
-            thrust = value;
-            SetLabel(thrustLabel, Fixed(value, 0));
-        }
-    }
+    public float Thrust { get => thrust; set => thrust = ShowWhole(thrustLabel, value); }
 
-    public float Output
-    {
-        get => output;
-        set
-        {
-            output = value;
-            SetLabel(outputLabel, Fixed(value, 0));
-        }
-    }
+    public float Output { get => output; set => output = ShowWhole(outputLabel, value); }
 
     public Vector3 Center
     {
@@ -153,6 +113,13 @@ public class UICarInfoPanel : UIPanelInstance<UICarInfoPanel>
         {
             label!.Value = text;
         }
+    }
+
+    // The fighting figures are shown as whole numbers.
+    private static float ShowWhole(Text? label, float value)
+    {
+        SetLabel(label, Fixed(value, 0));
+        return value;
     }
 
     // Fixed decimals, halves rounded away from zero as the sheet has always shown them.
