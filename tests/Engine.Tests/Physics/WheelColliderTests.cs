@@ -7,6 +7,18 @@ namespace Engine.Tests.Physics;
 
 public class WheelColliderTests
 {
+    /// <summary>A 1000 kg car on the ground, given a second to settle on its springs, then driven for a while.</summary>
+    private static PhysicsTestScene.TestCar CarUnderWay(HeadlessHost host, float motorTorque, float seconds, float drag = 0f)
+    {
+        PhysicsTestScene.Ground();
+        var car = PhysicsTestScene.Car(1000f);
+        car.Body.Drag = drag;
+        host.RunFor(1f);
+        car.Drive(motorTorque);
+        host.RunFor(seconds);
+        return car;
+    }
+
     [Fact]
     public void A_1000_kg_car_settles_level_on_its_springs_without_jitter()
     {
@@ -57,13 +69,7 @@ public class WheelColliderTests
     public void Constant_torque_reaches_a_steady_speed_that_drag_balances()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
-        PhysicsTestScene.Ground();
-        var car = PhysicsTestScene.Car(1000f);
-        car.Body.Drag = 0.5f;
-        host.RunFor(1f);
-        car.Drive(motorTorque: 150f);
-
-        host.RunFor(15f);
+        var car = CarUnderWay(host, motorTorque: 150f, seconds: 15f, drag: 0.5f);
         float speed = car.ForwardSpeed;
         host.RunFor(1f);
         // Four wheels push 4 × 150 / 0.4 N; drag takes about m × drag × v.
@@ -76,12 +82,7 @@ public class WheelColliderTests
     public void Steering_turns_the_car_to_the_side_it_steers_to()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
-        PhysicsTestScene.Ground();
-        var car = PhysicsTestScene.Car(1000f);
-        car.Body.Drag = 0.5f;
-        host.RunFor(1f);
-        car.Drive(motorTorque: 150f);
-        host.RunFor(5f);
+        var car = CarUnderWay(host, motorTorque: 150f, seconds: 5f, drag: 0.5f);
 
         car.Drive(motorTorque: 150f, steer: 20f);
         host.RunFor(3f);
@@ -95,11 +96,7 @@ public class WheelColliderTests
     public void Brake_torque_stops_the_car_and_holds_it()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
-        PhysicsTestScene.Ground();
-        var car = PhysicsTestScene.Car(1000f);
-        host.RunFor(1f);
-        car.Drive(motorTorque: 300f);
-        host.RunFor(6f);
+        var car = CarUnderWay(host, motorTorque: 300f, seconds: 6f);
         Assert.True(car.ForwardSpeed > 5f);
 
         car.Drive(motorTorque: 0f, brakeTorque: 3000f);
@@ -114,11 +111,7 @@ public class WheelColliderTests
     public void A_freely_rolling_wheel_reads_the_rpm_of_its_speed_and_no_slip()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
-        PhysicsTestScene.Ground();
-        var car = PhysicsTestScene.Car(1000f);
-        host.RunFor(1f);
-        car.Drive(motorTorque: 300f);
-        host.RunFor(4f);
+        var car = CarUnderWay(host, motorTorque: 300f, seconds: 4f);
 
         car.Drive(motorTorque: 0f);
         host.RunFor(1f);
@@ -138,11 +131,7 @@ public class WheelColliderTests
     public void A_locked_wheel_slides_with_slip_minus_one()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
-        PhysicsTestScene.Ground();
-        var car = PhysicsTestScene.Car(1000f);
-        host.RunFor(1f);
-        car.Drive(motorTorque: 300f);
-        host.RunFor(6f);
+        var car = CarUnderWay(host, motorTorque: 300f, seconds: 6f);
 
         car.Drive(motorTorque: 0f, brakeTorque: 100000f);
         host.Step(3);
