@@ -238,42 +238,21 @@ public static partial class CarAssembler
     /// result toward the origin, as the game has always shown it. A craft whose blocks all weigh under
     /// 1 kg has nothing to divide by and takes the plain mean of its cells instead.
     /// </summary>
-    public static Vector3 CalculateCenterOfMassWithWeight2(Transform root)
-    {
-        Vector3 sum = Vector3.Zero;
-        int total = 0;
-        var cells = new List<Vector3>();
-        foreach (Transform child in root.Children)
-        {
-            Block? block = child.GetComponent<Block>();
-            if (block == null)
-            {
-                continue;
-            }
-            int weight = (int)MathF.Floor(block.weight);
-            total += weight;
-            int first = cells.Count;
-            AddCellsOf(child, cells);
-            int n = cells.Count - first;
-            float share = n == 0 ? 0f : weight / n;
-            for (int i = first; i < cells.Count; i++)
-            {
-                sum += cells[i] * share;
-            }
-        }
-        if (total != 0)
-        {
-            return sum / total;
-        }
-        return MeanOf(cells);
-    }
+    public static Vector3 CalculateCenterOfMassWithWeight2(Transform root) => WholeKilogramMean(root, AddCellsOf);
 
     /// <summary>The mean of the blocks' pivots weighted by their whole kilograms.</summary>
     public static Vector3 CalculateCenterOfMassWithWeight(Transform root)
+        => WholeKilogramMean(root, static (block, points) => points.Add(block.Position));
+
+    /// <summary>
+    /// Shares each block's whole kilograms out evenly (integer shares) over the points it names and divides
+    /// the weighted sum by all the whole kilograms; with nothing to divide by, the plain mean of the points.
+    /// </summary>
+    private static Vector3 WholeKilogramMean(Transform root, Action<Transform, List<Vector3>> addPointsOf)
     {
         Vector3 sum = Vector3.Zero;
         int total = 0;
-        var pivots = new List<Vector3>();
+        var points = new List<Vector3>();
         foreach (Transform child in root.Children)
         {
             Block? block = child.GetComponent<Block>();
@@ -283,10 +262,16 @@ public static partial class CarAssembler
             }
             int weight = (int)MathF.Floor(block.weight);
             total += weight;
-            sum += child.Position * weight;
-            pivots.Add(child.Position);
+            int first = points.Count;
+            addPointsOf(child, points);
+            int n = points.Count - first;
+            float share = n == 0 ? 0f : weight / n;
+            for (int i = first; i < points.Count; i++)
+            {
+                sum += points[i] * share;
+            }
         }
-        return total != 0 ? sum / total : MeanOf(pivots);
+        return total != 0 ? sum / total : MeanOf(points);
     }
 
     public static float CalculateTotalWeight(IReadOnlyList<BlockBuilder.BlockEntity> blocks)
