@@ -233,26 +233,32 @@ public static partial class CarAssembler
     }
 
     /// <summary>
-    /// A depth-first flood from <paramref name="point"/> through the candidate cells above
+    /// A depth-first flood from <paramref name="start"/> through the candidate cells above
     /// <paramref name="baseY"/> that lie one cell apart (with up to half a cell of offset across): each cell
     /// reached is added to <paramref name="list"/> once, in the order reached. The visited set is shared by
-    /// every flood of one search, so each grid position is looked at once.
+    /// every flood of one search, so each grid position is looked at once. The flood keeps its own stack
+    /// of cells and the next neighbour to try, so a large turret cannot run out of call stack.
     /// </summary>
-    public static void TraverseNeighbors(Vector3Int point, List<Vector3Int> list, HashSet<Vector3Int> positions,
+    public static void TraverseNeighbors(Vector3Int start, List<Vector3Int> list, HashSet<Vector3Int> positions,
         HashSet<Vector3Int> visited, int baseY)
     {
-        visited.Add(point);
-        foreach (Vector3 offset in BlockHelper.ALL_NEIGHBORS)
+        Vector3[] neighbors = BlockHelper.ALL_NEIGHBORS;
+        visited.Add(start);
+        var stack = new Stack<(Vector3Int Cell, int Next)>();
+        stack.Push((start, 0));
+        while (stack.Count > 0)
         {
-            Vector3Int n = point + Steps(offset);
-            if (!visited.Add(n))
+            var (cell, next) = stack.Pop();
+            if (next == neighbors.Length)
             {
                 continue;
             }
-            if (positions.Contains(n) && n.Y > baseY)
+            stack.Push((cell, next + 1));
+            Vector3Int n = cell + Steps(neighbors[next]);
+            if (visited.Add(n) && positions.Contains(n) && n.Y > baseY)
             {
                 list.Add(n);
-                TraverseNeighbors(n, list, positions, visited, baseY);
+                stack.Push((n, 0));
             }
         }
     }

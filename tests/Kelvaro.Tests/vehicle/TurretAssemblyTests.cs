@@ -155,4 +155,20 @@ public sealed class TurretAssemblyTests : IDisposable
         Assert.Empty(hub.JointRigidbodies);
         Assert.Equal(total, hub.bodyRigidbody!.Mass);
     }
+
+    [Fact]
+    public void TheFloodThroughATallTowerReachesEveryCellOnceInOrderWithoutRunningOutOfStack()
+    {
+        // A column far taller than any call stack could follow one cell per call.
+        const int height = 200_000;
+        var column = new HashSet<Vector3Int>();
+        for (int y = 1; y <= height; y++) column.Add(new Vector3Int(0, 2 * y, 0));
+        var reached = new List<Vector3Int>();
+
+        CarAssembler.TraverseNeighbors(Vector3Int.Zero, reached, column, [], baseY: 0);
+
+        Assert.Equal(height, reached.Count);
+        Assert.Equal(column.OrderBy(c => c.Y), reached);
+        Assert.Equal(new Vector3Int(0, 2 * height, 0), reached[^1]);
+    }
 }
