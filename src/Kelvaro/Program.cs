@@ -20,7 +20,7 @@ public static class Program
         HostOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            options = HostOptions.Parse(args, Online.DesktopServices.Switches);
         }
         catch (ArgumentException e)
         {
@@ -43,6 +43,8 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        if (options.DataDir is not null) AppPaths.UseDataRoot(options.DataDir);
+        Online.DesktopServices.Install(options.Switches);
         var scene = options.Scene ?? StartScene;
         return options.Headless
             ? new HeadlessHost().Run(options, scene)

@@ -71,8 +71,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines and timed
-    /// calls, and resets time, the clock, the random seed (0), log captures, the preference cache and a test's
-    /// network answer; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
+    /// calls, and resets time, both clocks, the random seed (0), log captures, the preference cache, a test's
+    /// network answer and advert service; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
     /// (silent) systems in place, with outside addresses recorded instead of opened.
     /// </summary>
     public void Reset()
@@ -87,7 +87,9 @@ public sealed class HeadlessHost : IDisposable
         Preferences.Reset();
         Resources.Reset();
         Clock.Reset();
+        MonotonicClock.Reset();
         Network.Use(null);
+        Advertising.Use(null);
         RandomSource.Seed(0);
         EngineModules.AddHeadless();
     }

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Engine.Hosting;
 
-/// <summary>The command line of a game: --scene NAME, --frames N, --screenshot PATH, --data-dir DIR, --width W, --height H, --headless.</summary>
+/// <summary>
+/// The command line of a game: --scene NAME, --frames N, --screenshot PATH, --data-dir DIR, --width W, --height H,
+/// --headless, and the on/off switches the game itself declares.
+/// </summary>
 public sealed record HostOptions
 {
     public string? Scene { get; init; }
@@ -22,8 +25,16 @@ public sealed record HostOptions
     /// <summary>Run the loop without a window (needs --frames).</summary>
     public bool Headless { get; init; }
 
-    /// <summary>Parses the arguments; a clear ArgumentException for anything unknown or malformed.</summary>
-    public static HostOptions Parse(string[] args)
+    private static readonly IReadOnlySet<string> NoSwitches = new HashSet<string>();
+
+    /// <summary>The game's own switches that were given.</summary>
+    public IReadOnlySet<string> Switches { get; init; } = NoSwitches;
+
+    /// <summary>
+    /// Parses the arguments, taking <paramref name="gameSwitches"/> ("--simulated-store") as the game's own on/off
+    /// options; a clear ArgumentException for anything unknown or malformed.
+    /// </summary>
+    public static HostOptions Parse(string[] args, params string[] gameSwitches)
     {
         var options = new HostOptions();
         for (int i = 0; i < args.Length; i++)
@@ -50,7 +61,9 @@ public sealed record HostOptions
                 "--width" => options with { Width = NextPositive() },
                 "--height" => options with { Height = NextPositive() },
                 "--headless" => options with { Headless = true },
-                _ => throw new ArgumentException($"Unknown option '{arg}'. Options: --scene NAME, --frames N, --screenshot PATH, --data-dir DIR, --width W, --height H, --headless."),
+                _ when gameSwitches.Contains(arg) => options with { Switches = new HashSet<string>(options.Switches) { arg } },
+                _ => throw new ArgumentException($"Unknown option '{arg}'. Options: --scene NAME, --frames N, --screenshot PATH, --data-dir DIR, --width W, --height H, --headless"
+                    + string.Concat(gameSwitches.Select(s => ", " + s)) + "."),
             };
         }
         if (options.Screenshot is not null && options.Frames is null) options = options with { Frames = 1 };

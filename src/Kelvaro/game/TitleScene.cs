@@ -9,7 +9,7 @@ using Kelvaro.Vehicle;
 namespace Kelvaro.Game;
 
 /// <summary>
-/// The title scene "Title", where the game starts: the sound manager and the cloud services, placed here
+/// The title scene "Title", where the game starts: the sound manager, the cloud services and the adverts, placed here
 /// once and kept for the whole run, the game's name on a plain backdrop, the "Canvas" that the welcome box
 /// and the loading overlay go under, and the title controller with the initial craft.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class TitleScene : SceneDefinition
         AudioManager.Place();
         // Placed before the controller, so the services are ready (their Start runs first) when the gifts are logged.
         new GameObject(nameof(CloudServicesManager)).AddComponent<CloudServicesManager>();
+        var adverts = new GameObject(nameof(InterstitialAdManager));
+        adverts.AddComponent<InterstitialAdManager>();
+        adverts.AddComponent<RewardedAdManager>();
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;

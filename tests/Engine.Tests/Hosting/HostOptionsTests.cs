@@ -21,6 +21,16 @@ public class HostOptionsTests
         Assert.Null(HostOptions.Parse([]).Frames);
     }
 
+    [Fact]
+    public void Takes_only_the_switches_the_game_declares()
+    {
+        var options = HostOptions.Parse(["--placeholder-ads", "--frames", "2"], "--simulated-store", "--placeholder-ads");
+        Assert.Equal(["--placeholder-ads"], options.Switches);
+        Assert.Empty(HostOptions.Parse([], "--simulated-store").Switches);
+        var refused = Assert.Throws<ArgumentException>(() => HostOptions.Parse(["--simulated-store"]));
+        Assert.Contains("--simulated-store", refused.Message);
+    }
+
     [Theory]
     [InlineData("--width", "-3")]
     [InlineData("--frames", "ten")]
