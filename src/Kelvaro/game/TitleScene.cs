@@ -29,8 +29,9 @@ public sealed class TitleScene : SceneDefinition
         // Placed before the controller, so the services are ready (their Start runs first) when the gifts are logged.
         new GameObject(nameof(CloudServicesManager)).AddComponent<CloudServicesManager>();
         var adverts = new GameObject(nameof(InterstitialAdManager));
-        adverts.AddComponent<InterstitialAdManager>();
         adverts.AddComponent<RewardedAdManager>();
+        // Last: on a later visit it takes its object, the rewarded stand-by too, away at once.
+        adverts.AddComponent<InterstitialAdManager>();
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
