@@ -1,9 +1,13 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
 /// The editing state of a one-line text: the text, the caret and the selection, and the edits a
 /// keyboard makes. Shared by the canvas input field and the immediate-mode text field. Positions
 /// are character indices; the selection runs between <see cref="SelectionAnchor"/> and the caret.
+/// No edit ever splits a surrogate pair: a lone half has no UTF-8 form, and a text holding one could
+/// not be saved.
 /// </summary>
 internal sealed class LineEditor
 {
@@ -20,15 +24,15 @@ internal sealed class LineEditor
         set
         {
             text = Clip(Sanitise(value ?? ""));
-            caret = Math.Min(caret, text.Length);
-            anchor = Math.Min(anchor, text.Length);
+            caret = Snap(caret, towardsEnd: false);
+            anchor = Snap(anchor, towardsEnd: false);
         }
     }
 
     public int Caret
     {
         get => caret;
-        set { caret = Math.Clamp(value, 0, text.Length); anchor = caret; }
+        set { caret = Snap(value, towardsEnd: false); anchor = caret; }
     }
 
     public int SelectionAnchor => anchor;
@@ -42,7 +46,7 @@ internal sealed class LineEditor
     {
         var clean = Sanitise(input);
         DeleteSelection();
-        if (CharacterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, CharacterLimit - text.Length))];
+        if (CharacterLimit > 0) clean = Cut(clean, Math.Max(0, CharacterLimit - text.Length));
         if (clean.Length == 0) return;
         text = text.Insert(caret, clean);
         caret += clean.Length;
@@ -53,16 +57,17 @@ internal sealed class LineEditor
     {
         if (HasSelection) { DeleteSelection(); return; }
         if (caret == 0) return;
-        text = text.Remove(caret - 1, 1);
-        caret--;
-        anchor = caret;
+        int start = UnicodeText.PairBoundary(text, caret - 1, towardsEnd: false);
+        text = text.Remove(start, caret - start);
+        caret = anchor = start;
     }
 
     public void Delete()
     {
         if (HasSelection) { DeleteSelection(); return; }
         if (caret >= text.Length) return;
-        text = text.Remove(caret, 1);
+        int end = UnicodeText.PairBoundary(text, caret + 1, towardsEnd: true);
+        text = text.Remove(caret, end - caret);
     }
 
     public void DeleteSelection()
@@ -82,7 +87,7 @@ internal sealed class LineEditor
             caret = anchor = delta < 0 ? SelectionStart : SelectionEnd;
             return;
         }
-        caret = Math.Clamp(caret + delta, 0, text.Length);
+        caret = Snap(caret + delta, towardsEnd: delta > 0);
         if (!select) anchor = caret;
     }
 
@@ -94,11 +99,21 @@ internal sealed class LineEditor
     /// <summary>Places the caret at <paramref name="index"/>, keeping the anchor when extending a drag selection.</summary>
     public void PlaceCaret(int index, bool extend)
     {
-        caret = Math.Clamp(index, 0, text.Length);
+        caret = Snap(index, towardsEnd: false);
         if (!extend) anchor = caret;
     }
 
-    string Clip(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
+    int Snap(int index, bool towardsEnd) => UnicodeText.PairBoundary(text, index, towardsEnd);
 
-    static string Sanitise(string s) => s.IndexOfAny(['\n', '\r']) < 0 ? s : s.Replace("\r", "").Replace("\n", "");
+    string Clip(string s) => CharacterLimit > 0 ? Cut(s, CharacterLimit) : s;
+
+    // At most length characters, one fewer when the last would be half of a pair.
+    static string Cut(string s, int length) => s.Length <= length ? s : s[..UnicodeText.PairBoundary(s, length, towardsEnd: false)];
+
+    // Line breaks go, as the field has one line; so do halves of pairs that came without their partner.
+    static string Sanitise(string s)
+    {
+        if (s.IndexOfAny(['\n', '\r']) >= 0) s = s.Replace("\r", "").Replace("\n", "");
+        return UnicodeText.WithoutLoneSurrogates(s);
+    }
 }

@@ -573,14 +573,25 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIAlertManager.Instance.Create(LocalizationHelper.__("DELETE_COMPLETE"));
     }
 
-    /// <summary>Stores the name the player typed into the header; the list keeps its order until it is next read.</summary>
+    /// <summary>
+    /// Stores the name the player typed into the header; the list keeps its order until it is next read.
+    /// A name that could not be saved is taken back in the header, with a message saying so.
+    /// </summary>
     public void HandleNameInputFieldTextEdited()
     {
         if (Header is not { } header || listIndex < 0 || listIndex >= carEntityIndex.Count)
         {
             return;
         }
-        BuildDataDataManager.Instance.SetName(carEntityIndex[listIndex], header.NameText);
+        int slot = carEntityIndex[listIndex];
+        if (BuildDataDataManager.Instance.SetName(slot, header.NameText))
+        {
+            return;
+        }
+        Log.Error($"The new name of the craft in slot {slot} could not be saved.", this);
+        header.CarName = BuildDataDataManager.Instance.Get(slot)?.name ?? "";
+        AudioManager.Instance.Play("Fail");
+        UIAlertManager.Instance.Create(LocalizationHelper.__("FAILED_TO_SAVE"));
     }
 
     public void HandlePurchaseSlotButtonClicked()

@@ -122,7 +122,8 @@ public class BuildDataDataManager : MonoSingleton<BuildDataDataManager>
 
     /// <summary>
     /// Writes the craft into the slot of its id and raises <see cref="OnChanged"/>. False, with nothing
-    /// changed, for an invalid index, a craft without body bytes, or a file that could not be written.
+    /// changed, for an invalid index, a craft without body bytes, or a file that could not be written:
+    /// the table goes first, and when the flag then cannot be written the table's old file is put back.
     /// </summary>
     public bool Set(CarEntity entity)
     {
@@ -130,13 +131,15 @@ public class BuildDataDataManager : MonoSingleton<BuildDataDataManager>
         {
             return false;
         }
-        try
+        BuildDataTableDao tables = BuildDataTableDao.Instance;
+        byte[]? before = tables.ReadFile(entity.id);
+        if (!DaoWrite.TrySave(() => tables.Set(entity.id, entity)))
         {
-            BuildDataMetaDao.Instance.Set(entity.id, BuildDataMetaDao.Available.AVAILABLE);
-            BuildDataTableDao.Instance.Set(entity.id, entity);
+            return false;
         }
-        catch (SaveWriteException)
+        if (!DaoWrite.TrySave(() => BuildDataMetaDao.Instance.Set(entity.id, BuildDataMetaDao.Available.AVAILABLE)))
         {
+            tables.RestoreFile(entity.id, before);
             return false;
         }
         OnChanged?.Invoke();

@@ -100,6 +100,23 @@ public class BuildDataTableDao : AbstractSingleton<BuildDataTableDao>
         Save(table);
     }
 
+    /// <summary>The bytes of the slot's encrypted file as they are, or null when it has none.</summary>
+    internal byte[]? ReadFile(int index)
+    {
+        try
+        {
+            return File.ReadAllBytes(GetFilePath(index));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Puts back what <see cref="ReadFile"/> gave: those bytes, or no file at all.</summary>
+    internal bool RestoreFile(int index, byte[]? content) =>
+        content == null ? SaveFileIO.TryDelete(GetFilePath(index)) : SaveFileIO.TryReplace(GetFilePath(index), content);
+
     private TablePlayerPrefs Open(int index) => new(GenTableName(index));
 
     private static string SlotText(int index) => index.ToString(CultureInfo.InvariantCulture);

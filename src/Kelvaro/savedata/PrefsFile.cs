@@ -87,10 +87,14 @@ internal sealed class PrefsFile
 
     public bool TryGet(string key, out object value) => table.TryGetValue(key, out value!);
 
+    /// <summary>
+    /// Stores the value. A text loses any lone half of a surrogate pair, which has no UTF-8 form: kept, it
+    /// would make every later write of the whole file fail.
+    /// </summary>
     public void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        table[key] = value;
+        table[key] = value is string text ? UnicodeText.WithoutLoneSurrogates(text) : value;
         Changed = true;
     }
 
@@ -127,7 +131,8 @@ internal sealed class PrefsFile
     /// <summary>
     /// Writes the whole table when it changed: encrypted to the encrypted file (the plain file is deleted
     /// only once the new one is in place), or, with security off, as text to the plain file. False when
-    /// the file could not be written; the table is kept, so the next flush tries again.
+    /// the file could not be written, whatever the cause; the table is kept, so the next flush tries again
+    /// (a <see cref="Transaction"/> puts it back as it was).
     /// </summary>
     public bool Flush()
     {
@@ -141,17 +146,22 @@ internal sealed class PrefsFile
             return false;
         }
 
-        string text = PrefsTextFormat.Serialize(table);
         string target = FileName;
         string other = SecurityModeEnabled ? PlainPath : SecurePath;
         byte[] content;
         try
         {
+            string text = PrefsTextFormat.Serialize(table);
             content = Utf8.GetBytes(SecurityModeEnabled ? PrefsCipher.Encrypt(text, Key) : text);
         }
         catch (CryptographicException)
         {
             Log.Warning("PlayerPrefs::Flush() the save-file key does not fit: " + target);
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("PlayerPrefs::Flush() the table cannot be written as text (" + e.Message + "): " + target);
             return false;
         }
         if (!SaveFileIO.TryReplace(target, content))

@@ -84,4 +84,61 @@ public class LineEditorTests
         editor.Insert("c");
         Assert.Equal("abc", editor.Text);
     }
+
+    // "a" + U+1F600 (a surrogate pair) + "b".
+    const string WithEmoji = "a\uD83D\uDE00b";
+
+    [Theory]
+    [InlineData("backspace after the emoji", 3, "ab")]
+    [InlineData("delete before the emoji", 1, "ab")]
+    public void BackspaceAndDeleteTakeAWholeEmoji(string edit, int caret, string left)
+    {
+        var editor = new LineEditor { Text = WithEmoji };
+        editor.Caret = caret;
+        if (edit.StartsWith("backspace")) editor.Backspace();
+        else editor.Delete();
+        Assert.Equal(left, editor.Text);
+        Assert.Equal(1, editor.Caret);
+    }
+
+    [Fact]
+    public void TheCaretNeverStopsInsideAnEmoji()
+    {
+        var editor = new LineEditor { Text = WithEmoji };
+        editor.Caret = 1;
+        editor.Move(1, select: false);
+        Assert.Equal(3, editor.Caret);
+        editor.Move(-1, select: false);
+        Assert.Equal(1, editor.Caret);
+        editor.PlaceCaret(2, extend: false);
+        Assert.Equal(1, editor.Caret);
+        editor.Caret = 2;
+        editor.Insert("x");
+        Assert.Equal("ax\uD83D\uDE00b", editor.Text);
+    }
+
+    // Attribute texts cannot carry lone surrogates, so H and L stand for a lone high and low half.
+    [Theory]
+    [InlineData("aH", "a")]
+    [InlineData("Lb", "b")]
+    [InlineData("aLHb", "ab")]
+    public void HalvesOfPairsThatArriveAloneAreDropped(string pattern, string kept)
+    {
+        string typed = pattern.Replace("H", "\uD83D").Replace("L", "\uDE00");
+        var editor = new LineEditor();
+        editor.Insert(typed);
+        Assert.Equal(kept, editor.Text);
+        editor.Text = typed;
+        Assert.Equal(kept, editor.Text);
+    }
+
+    [Fact]
+    public void TheCharacterLimitNeverCutsAnEmojiInHalf()
+    {
+        var editor = new LineEditor { CharacterLimit = 2, Text = WithEmoji };
+        Assert.Equal("a", editor.Text);
+        editor.Text = "";
+        editor.Insert(WithEmoji);
+        Assert.Equal("a", editor.Text);
+    }
 }

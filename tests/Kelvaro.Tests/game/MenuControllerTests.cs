@@ -158,6 +158,23 @@ public sealed class MenuControllerTests : IDisposable
     }
 
     [Fact]
+    public void ANameThatCannotBeSavedIsTakenBackWithAMessage()
+    {
+        int id = kit.Store("Tank", "Tank");
+        kit.Enter();
+        // The slot's temporary file cannot be made while a folder holds its name.
+        Directory.CreateDirectory(BuildDataTableDao.Instance.GetFilePath(id) + ".tmp");
+
+        Header.nameInputField!.Text = "Rhino";
+        Header.nameInputField.OnEndEdit.Invoke("Rhino");
+        kit.Step();
+
+        Assert.Equal(MenuKit.__("FAILED_TO_SAVE"), MenuKit.Box);
+        Assert.Equal("Tank", Header.nameInputField.Text);
+        Assert.Equal("Tank", BuildDataDataManager.Instance.Get(id)!.name);
+    }
+
+    [Fact]
     public void TheBackKeyAsksBeforeQuitting()
     {
         kit.Store("Tank", "Tank");

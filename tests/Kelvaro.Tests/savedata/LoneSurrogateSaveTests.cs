@@ -1,0 +1,105 @@
+using Engine.UI;
+using Keltrume;
+using Kelvaro.SaveData;
+
+namespace Kelvaro.Tests.SaveData;
+
+/// <summary>
+/// Half an emoji (what deleting one character of it leaves) has no UTF-8 form. It must never stop a save:
+/// not of the craft it names, and not of anything written after it.
+/// </summary>
+public class LoneSurrogateSaveTests
+{
+    private const string Emoji = "\uD83D\uDE00";
+    private const string LoneHigh = "\uD83D";
+
+    private static BuildDataDataManager Slots() => BuildDataDataManager.Instance;
+
+    [Fact]
+    public void A_name_edited_down_from_an_emoji_is_saved_and_the_money_after_it_too()
+    {
+        using var folder = new SaveFolder();
+        var editor = new LineEditor();
+        editor.Insert("Tank" + Emoji);
+        editor.Backspace();
+        Assert.True(Slots().Add(new CarEntity { name = editor.Text, data = [1, 2, 3] }, out int id));
+        editor.Insert("!" + Emoji);
+        editor.Move(-1, select: false);
+        editor.Backspace();
+        Assert.True(Slots().SetName(id, editor.Text));
+        Assert.Equal(500, MoneyDataManager.Instance.Increase(500));
+
+        folder.Restart();
+        BuildDataDataManager.DestroyInstance();
+        MoneyDataManager.DestroyInstance();
+
+        Assert.Equal("Tank" + Emoji, Slots().Get(id)!.name);
+        Assert.Equal(500, MoneyDataManager.Instance.Amount);
+    }
+
+    [Fact]
+    public void A_lone_half_handed_to_the_store_is_dropped_so_later_saves_still_reach_the_file()
+    {
+        using var folder = new SaveFolder();
+        DefaultSettingsDao.Instance.SaveCar("Tank" + LoneHigh);
+        Assert.True(Slots().Add(new CarEntity { name = "Car" + LoneHigh, data = [4] }, out int id));
+        Assert.Equal(70, MoneyDataManager.Instance.Increase(70));
+
+        folder.Restart();
+        BuildDataDataManager.DestroyInstance();
+        MoneyDataManager.DestroyInstance();
+
+        Assert.Equal("Tank", DefaultSettingsDao.Instance.LoadCar());
+        Assert.Equal("Car", Slots().Get(id)!.name);
+        Assert.Equal(70, MoneyDataManager.Instance.Amount);
+    }
+
+    [Fact]
+    public void A_write_that_throws_is_a_failed_save_that_puts_the_values_back()
+    {
+        using var folder = new SaveFolder();
+        Assert.Equal(10, MoneyDataManager.Instance.Increase(10));
+
+        // A key is never cleaned; one that cannot be encoded makes the whole write fail.
+        Assert.False(PlayerPrefs.Transaction(() =>
+        {
+            PlayerPrefs.SetLong(MoneyDao.MoneyKey, 999);
+            PlayerPrefs.SetString("Bad" + LoneHigh, "x");
+        }));
+
+        Assert.False(PlayerPrefs.HasKey("Bad" + LoneHigh));
+        Assert.Equal(10, PlayerPrefs.GetLong(MoneyDao.MoneyKey));
+        Assert.Equal(30, MoneyDataManager.Instance.Increase(20));
+        folder.Restart();
+        Assert.Equal(30, PlayerPrefs.GetLong(MoneyDao.MoneyKey));
+    }
+
+    [Fact]
+    public void A_craft_whose_flag_cannot_be_written_leaves_its_slot_as_it_was()
+    {
+        using var folder = new SaveFolder();
+        Assert.True(Slots().Add(new CarEntity { name = "Old", data = [1] }, out int id));
+        string table = BuildDataTableDao.Instance.GetFilePath(id);
+        byte[] before = File.ReadAllBytes(table);
+        // A file's temporary file cannot be made while a folder holds its name.
+        Directory.CreateDirectory(folder.Global + ".tmp");
+
+        Assert.False(Slots().Set(new CarEntity { id = id, name = "New", data = [2] }));
+
+        Directory.Delete(folder.Global + ".tmp");
+        Assert.Equal(before, File.ReadAllBytes(table));
+        Assert.Equal("Old", Slots().Get(id)!.name);
+    }
+
+    [Fact]
+    public void A_craft_whose_table_cannot_be_written_leaves_its_slot_flag_alone()
+    {
+        using var folder = new SaveFolder();
+        Directory.CreateDirectory(BuildDataTableDao.Instance.GetFilePath(3) + ".tmp");
+
+        Assert.False(Slots().Set(new CarEntity { id = 3, name = "New", data = [2] }));
+
+        Assert.False(BuildDataMetaDao.Instance.IsAvailable(3));
+        Assert.False(PlayerPrefs.HasKey(BuildDataMetaDao.GenKey(3, BuildDataMetaDao.FIELD_AVAILABLE)));
+    }
+}
