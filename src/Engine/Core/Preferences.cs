@@ -113,10 +113,10 @@ public static class Preferences
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or OverflowException)
         {
             values.Clear();
-            var aside = path + ".unreadable-" + Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+            var aside = SetAsideName(path);
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 Log.Warning($"The preferences file could not be read ({e.Message}); it was kept as {aside} and the preferences start empty.");
             }
             catch (IOException moveError)
@@ -124,6 +124,27 @@ public static class Preferences
                 Log.Error($"The preferences file could not be read ({e.Message}) nor moved aside ({moveError.Message}).");
             }
         }
+    }
+
+    /// <summary>The copies of earlier preference files that could not be read, kept aside, oldest name first.</summary>
+    public static string[] SetAsideCopies()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder)) return [];
+        var copies = Directory.GetFiles(folder, FileName + SetAsidePrefix + "*");
+        Array.Sort(copies, StringComparer.Ordinal);
+        return copies;
+    }
+
+    private const string SetAsidePrefix = ".unreadable-";
+
+    // Named by the second, with a number added when that name is taken, so no earlier copy is ever replaced.
+    private static string SetAsideName(string path)
+    {
+        var stem = path + SetAsidePrefix + Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        var aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     private static void Save()

@@ -21,6 +21,8 @@ public class TitleController : MonoBehaviour
     public const int InitialGems = 2;
     public const int UpdateGems = 2;
 
+    public const string SavesSetAsideKey = "SAVES_SET_ASIDE";
+
     /// <summary>The built-in craft a new player finds in the first slot.</summary>
     public CarTemplate? initialCarTemplate;
 
@@ -37,22 +39,17 @@ public class TitleController : MonoBehaviour
     {
         var status = AppStatusDataManager.Instance;
         // Asked before anything reads the stored version, since a read with a default stores "1.0".
-        if (status.IsFirstLaunch())
+        Action launch = status.IsFirstLaunch() ? DoFirstLaunch
+            : status.IsMaintenanceVersion() || !status.IsUpdateUser() ? GoToMenu
+            : DoUpdateLaunch;
+        // Saves that could not be read were kept aside; the player hears of it before anything else.
+        if (SaveFileIO.SetAside.Count > 0)
         {
-            DoFirstLaunch();
+            Log.Error("Save files could not be read and were kept aside: " + string.Join(", ", SaveFileIO.SetAside), this);
+            UIAlertManager.Instance.Create(LocalizationHelper.__(SavesSetAsideKey), launch);
+            return;
         }
-        else if (status.IsMaintenanceVersion())
-        {
-            GoToMenu();
-        }
-        else if (!status.IsUpdateUser())
-        {
-            GoToMenu();
-        }
-        else
-        {
-            DoUpdateLaunch();
-        }
+        launch();
     }
 
     public void DoFirstLaunch()

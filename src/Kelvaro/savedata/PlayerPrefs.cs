@@ -8,7 +8,7 @@ namespace Keltrume;
 /// The global save store: typed values under text keys, read from one file in the persistent data
 /// folder on first use and written back whole, encrypted, by <see cref="Flush"/>. Every saved value of
 /// the game except the craft bodies lives here; the data-access objects are its only writers.
-/// It also hands out the installation identifier, kept in the platform preference "guid".
+/// It also hands out the installation identifier (see <see cref="InstallationId"/>).
 /// </summary>
 public static class PlayerPrefs
 {
@@ -101,17 +101,11 @@ public static class PlayerPrefs
 
     public static bool WriteFile(byte[] bytes) => SaveFileIO.TryReplace(FileName, bytes);
 
-    /// <summary>The installation identifier, made and kept in the platform preferences on first use.</summary>
-    public static string GetGuid()
-    {
-        string guid = Preferences.GetString(KEY_GUID);
-        if (guid.Length == 0)
-        {
-            guid = GenGuid();
-            Preferences.SetString(KEY_GUID, guid);
-        }
-        return guid;
-    }
+    /// <summary>
+    /// The installation identifier, made on first use and kept in a file of its own as well as in the
+    /// platform preference "guid", so damaged preferences cannot take it.
+    /// </summary>
+    public static string GetGuid() => InstallationId.Get();
 
     /// <summary>A new random identifier: 36 characters, lower-case hexadecimal groups of 8-4-4-4-12.</summary>
     public static string GenGuid() => Guid.NewGuid().ToString("D");
@@ -127,13 +121,26 @@ public static class PlayerPrefs
         {
             throw new ArgumentException("The installation identifier needs at least four characters.", nameof(value));
         }
-        string old = Preferences.GetString(KEY_GUID);
-        if (old.Length > 0)
+        Adopt(value);
+        Store.Key = PrefsCipher.BuildKey(SaveFileSettings.KeyPiece, value);
+    }
+
+    /// <summary>
+    /// Takes on an earlier identifier whose key opened a save file the current one could not: the current one
+    /// is kept under "oldguid", and the global store, when it is open, writes with the earlier key from now on.
+    /// </summary>
+    internal static void Adopt(string value)
+    {
+        string old = GetGuid();
+        if (old.Length > 0 && old != value)
         {
             Preferences.SetString(KEY_OLD_GUID, old);
         }
-        Preferences.SetString(KEY_GUID, value);
-        Store.Key = PrefsCipher.BuildKey(SaveFileSettings.KeyPiece, value);
+        InstallationId.Set(value);
+        if (file != null)
+        {
+            file.Key = PrefsCipher.BuildKey(SaveFileSettings.KeyPiece, value);
+        }
     }
 
     /// <summary>Whether the content (Base64 cipher text) decrypts to a non-empty text with the key of udid.</summary>
@@ -155,6 +162,8 @@ public static class PlayerPrefs
     {
         file = null;
         OnFlush = null;
+        InstallationId.Forget();
+        SaveFileIO.ForgetSetAside();
     }
 
     private static PrefsFile Open()

@@ -59,7 +59,7 @@ internal sealed class PrefsFile
             WasEncrypted = true;
             if (TryReadText(SecurePath, out string cipherText))
             {
-                if (!PrefsCipher.TryDecrypt(cipherText, Key, out string text))
+                if (!PrefsCipher.TryDecrypt(cipherText, Key, out string text) && !TryEarlierIds(cipherText, out text))
                 {
                     SetAside(SecurePath, "it cannot be decrypted with this installation's key");
                 }
@@ -215,6 +215,42 @@ internal sealed class PrefsFile
         }
         table = before;
         return false;
+    }
+
+    /// <summary>
+    /// Tries the identifiers the installation may have had before (a damaged preferences file once made a
+    /// new one). The first whose key gives a readable table is taken on again for every save file.
+    /// </summary>
+    private bool TryEarlierIds(string cipherText, out string text)
+    {
+        text = "";
+        foreach (string id in InstallationId.EarlierIds())
+        {
+            byte[] key = PrefsCipher.BuildKey(SaveFileSettings.KeyPiece, id);
+            if (key.AsSpan().SequenceEqual(Key) || !PrefsCipher.TryDecrypt(cipherText, key, out string candidate) || !Parses(candidate))
+            {
+                continue;
+            }
+            Log.Warning("The save file " + SecurePath + " opened with an earlier installation identifier, which is taken on again.");
+            Keltrume.PlayerPrefs.Adopt(id);
+            Key = key;
+            text = candidate;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Parses(string text)
+    {
+        try
+        {
+            PrefsTextFormat.Parse(text, _ => { }, _ => { });
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     private bool TryReadText(string path, out string text)

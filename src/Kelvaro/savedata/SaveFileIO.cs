@@ -9,6 +9,11 @@ internal static class SaveFileIO
     private const string TemporarySuffix = ".tmp";
     private const string UnreadableSuffix = ".unreadable";
 
+    private static readonly List<string> setAside = [];
+
+    /// <summary>The files moved aside as unreadable since the start, under their new names; the title scene tells the player.</summary>
+    public static IReadOnlyList<string> SetAside => setAside;
+
     /// <summary>Called between the steps of a write; tests throw from it to act out a crash.</summary>
     internal static Action<SaveWriteStep>? Interrupt { get; set; }
 
@@ -64,6 +69,7 @@ internal static class SaveFileIO
                 aside = path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + UnreadableSuffix;
             }
             File.Move(path, aside);
+            setAside.Add(aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,4 +77,7 @@ internal static class SaveFileIO
             return null;
         }
     }
+
+    /// <summary>Starts the list of set-aside files afresh, as a new process would.</summary>
+    internal static void ForgetSetAside() => setAside.Clear();
 }

@@ -45,6 +45,22 @@ public class StorageTests
     }
 
     [Fact]
+    public void Two_damaged_preference_files_in_one_second_are_both_kept_aside()
+    {
+        using var host = HeadlessHost.Start();
+        using var log = Log.Capture();
+        Clock.Use(new ManualClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc)));
+        File.WriteAllText(Preferences.FilePath, "{ first damage");
+        Preferences.Reload();
+        File.WriteAllText(Preferences.FilePath, "{ second damage");
+        Preferences.Reload();
+
+        string[] copies = Preferences.SetAsideCopies();
+
+        Assert.Equal(["{ first damage", "{ second damage"], copies.Select(File.ReadAllText));
+    }
+
+    [Fact]
     public void Data_root_puts_data_cache_and_pictures_under_one_folder()
     {
         using var host = HeadlessHost.Start();

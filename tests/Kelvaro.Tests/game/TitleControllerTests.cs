@@ -49,6 +49,21 @@ public sealed class TitleControllerTests : IDisposable
     }
 
     [Fact]
+    public void SavesThatCouldNotBeReadAreKeptAsideAndThePlayerIsToldBeforeTheWelcome()
+    {
+        kit.RegisterMenu();
+        File.WriteAllText(Path.Combine(AppPaths.PersistentDataPath, Keltrume.PlayerPrefs.SECURE_BASE_FILE_NAME), "written by another key");
+
+        kit.Launch();
+
+        Assert.Equal(LocalizationHelper.__(TitleController.SavesSetAsideKey), TitleKit.MessageShown);
+        Assert.NotEqual(TitleController.SavesSetAsideKey, TitleKit.MessageShown);
+        Assert.True(File.Exists(Path.Combine(AppPaths.PersistentDataPath, Keltrume.PlayerPrefs.SECURE_BASE_FILE_NAME + ".unreadable")));
+        kit.PressOk();
+        Assert.Equal(LocalizationHelper.Format("WELCOME_TEXT", 2), TitleKit.MessageShown);
+    }
+
+    [Fact]
     public void RestoredDataWithoutAVersionGetsNoGiftsButBothAreStillLogged()
     {
         var own = CarTemplateCatalogue.All().First(t => t != CarTemplateCatalogue.Initial());

@@ -37,10 +37,10 @@ public sealed class SaveFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>The names of the save files in the folder (the engine's preferences left out), sorted.</summary>
+    /// <summary>The names of the save files in the folder (the engine's preferences and the installation identifier left out), sorted.</summary>
     public string[] Files() =>
         Directory.GetFiles(Path).Select(p => System.IO.Path.GetFileName(p))
-            .Where(n => !n.StartsWith(Preferences.FileName, StringComparison.Ordinal))
+            .Where(n => !n.StartsWith(Preferences.FileName, StringComparison.Ordinal) && n != InstallationId.FileName)
             .Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>A new process: the stores and the engine's preferences are read from their files again.</summary>
