@@ -16,7 +16,10 @@ public static class GameLayers
     /// <summary>The edge walls of a map; vehicles hitting them make no crash sound.</summary>
     public const string Boundary = "Boundary";
 
-    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI, Wheel, Boundary];
+    /// <summary>Solid pieces of a battle field that vehicles steer round.</summary>
+    public const string Obstacle = "Obstacle";
+
+    private static readonly string[] Names = [Block, Player, Enemy, PlayerBullet, EnemyBullet, GUI, Wheel, Boundary, Obstacle];
 
     /// <summary>Names layers 8 and up; defining them again changes nothing.</summary>
     public static void Define()

@@ -53,7 +53,7 @@ public static class Program
 
     /// <summary>
     /// The designer's tables the engine needs before the first scene: every sound, synthesised from
-    /// its recipe, the named input axes and buttons, the templates of the interface's overlays and the vehicles' assets.
+    /// its recipe, the named input axes and buttons, the templates of the interface's overlays, the vehicles' assets and the battle's skies.
     /// </summary>
     public static void LoadContentTables()
     {
@@ -64,6 +64,7 @@ public static class Program
         else Log.Warning($"The input table \"{InputMapPath}\" is missing; only the engine's axes are defined.");
         Kelvaro.UI.UITemplates.Register();
         Kelvaro.Vehicle.VehicleResources.Register();
+        Kelvaro.Game.BattleResources.Register();
     }
 
     public const string SoundRecipesPath = "Audio/SoundRecipes";

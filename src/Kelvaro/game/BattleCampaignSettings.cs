@@ -49,14 +49,35 @@ public class BattleCampaignSettings : MonoSingleton<BattleCampaignSettings>
 
     /// <summary>
     /// The designer's campaign, its opponents looked up in the craft template catalogue. A missing or
-    /// malformed file, or a level with no battle field, no opponents or an opponent that is no shipped
-    /// template, raises <see cref="InvalidDataException"/> naming the level.
+    /// malformed file, or a level with no battle field, no opponents, an opponent that is no shipped
+    /// template or more opponents than its field's scene has start points for, raises
+    /// <see cref="InvalidDataException"/> naming the level.
     /// </summary>
     public static CampaignList Read()
     {
         var asset = Resources.Load<TextAsset>(DataPath)
             ?? throw new InvalidDataException($"The battle campaign {DataPath}.json is missing from the content folder.");
-        return Parse(asset.Text);
+        CampaignList campaign = Parse(asset.Text);
+        CheckStartPoints(campaign, BattleFieldScene.StartPointCount);
+        return campaign;
+    }
+
+    /// <summary>
+    /// Refuses a level whose opponents outnumber its scene's start points after the player's, so that a
+    /// battle never runs out of start points half-way through placing its vehicles.
+    /// </summary>
+    internal static void CheckStartPoints(CampaignList campaign, Func<BattleSceneConfig.Field, int> startPoints)
+    {
+        for (int i = 0; i < campaign.Count; i++)
+        {
+            var level = campaign[i];
+            int room = startPoints(level.field) - 1;
+            if (level.enemies.Count > room)
+            {
+                throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Level {i + 1} of the battle campaign has {level.enemies.Count} enemies, but {level.field.TerrainName()} has start points for {Math.Max(room, 0)}."));
+            }
+        }
     }
 
     internal static CampaignList Parse(string json)

@@ -73,6 +73,7 @@ public sealed class SelectBattleControllerTests : IDisposable
     [Fact]
     public void WithoutTheBattleScenesTheButtonAsksForItAndTheSceneStays()
     {
+        SceneManager.Unregister("BattleDesert");
         kit.Enter();
 
         kit.Click("SelectButton");
