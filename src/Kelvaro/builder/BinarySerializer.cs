@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Formats.Nrbf;
 using System.Numerics;
 using System.Reflection.Metadata;
@@ -8,9 +9,10 @@ namespace Kelvaro.Builder;
 
 /// <summary>
 /// The craft stream: a list of <see cref="SerializedCar"/> as a .NET remoting binary stream
-/// ([MS-NRBF]). Writing lays out exactly the records of that graph; reading goes through
-/// System.Formats.Nrbf and accepts any conforming stream of the graph, matching members by name.
-/// Streams arrive from the craft store, so reading validates everything before it yields a list.
+/// ([MS-NRBF]). Writing lays out exactly the records of that graph (<see cref="CraftStreamLayout"/>);
+/// reading takes that layout directly and any other conforming stream of the graph through
+/// System.Formats.Nrbf, matching members by name. Streams arrive from the craft store, so reading
+/// validates everything before it yields a list.
 /// </summary>
 public static class BinarySerializer
 {
@@ -26,53 +28,26 @@ public static class BinarySerializer
     /// <summary>How far the squared length of a stored rotation may be from 1.</summary>
     public const float RotationTolerance = 1e-3f;
 
-    private const string ListTypeName = "System.Collections.Generic.List`1";
+    public static byte[] Serialize(IReadOnlyList<SerializedCar> items) => CraftStreamLayout.Write(items);
 
-    public static byte[] Serialize(IReadOnlyList<SerializedCar> items)
+    /// <summary>LZF of <see cref="Serialize"/>, laying the stream out in a pooled buffer on the way.</summary>
+    public static byte[] SerializeCompressed(IReadOnlyList<SerializedCar> items)
     {
-        var objects = new List<StreamObject>(items.Count);
-        foreach (var item in items) objects.Add(item.GetObjectData());
-
-        var stream = new MemoryStream();
-        var writer = new NrbfRecordWriter(stream);
-        var libraries = new Dictionary<string, int>();
-        const int rootId = 1;
-        int nextId = rootId + 1;
-        writer.Header(rootId);
-
-        int gameLibrary = nextId++;
-        libraries.Add(SerializedCar.Library, gameLibrary);
-        writer.Library(gameLibrary, SerializedCar.Library);
-        foreach (var o in objects) DeclareLibraries(o, writer, libraries, ref nextId);
-
-        // The list's own serialisable fields, as a list grown by appending one item at a time.
-        int count = items.Count;
-        int capacity = count == 0 ? 0 : Math.Max(4, (int)BitOperations.RoundUpToPowerOf2((uint)count));
-        int arrayId = nextId++;
-        writer.ClassWithMembers(rootId, $"{ListTypeName}[[{SerializedCar.TypeName}, {SerializedCar.Library}]]", null,
-        [
-            NrbfRecordWriter.MemberType.Class("_items", SerializedCar.TypeName + "[]", gameLibrary),
-            NrbfRecordWriter.MemberType.Of("_size", NrbfRecordWriter.PrimitiveCode.Int32),
-            NrbfRecordWriter.MemberType.Of("_version", NrbfRecordWriter.PrimitiveCode.Int32),
-        ]);
-        writer.Reference(arrayId);
-        writer.Int32(count);
-        writer.Int32(count);
-
-        writer.ClassArray(arrayId, capacity, SerializedCar.TypeName, gameLibrary);
-        int firstItemId = nextId;
-        nextId += count;
-        for (int i = 0; i < count; i++) writer.Reference(firstItemId + i);
-        writer.Nulls(capacity - count);
-
-        var metadata = new Dictionary<(string, string?), int>();
-        for (int i = 0; i < count; i++) WriteObject(objects[i], firstItemId + i, writer, libraries, metadata, ref nextId);
-        writer.End();
-        return stream.ToArray();
+        var buffer = ArrayPool<byte>.Shared.Rent(CraftStreamLayout.Length(items.Count));
+        try
+        {
+            var writer = new NrbfRecordWriter(buffer);
+            CraftStreamLayout.Write(writer, items);
+            return LibLzf.Compress(writer.Written);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>The decoded list, or null with an error line when the bytes are not a valid craft stream.</summary>
-    public static List<SerializedCar>? Deserialize(byte[] bytes)
+    public static List<SerializedCar>? Deserialize(ReadOnlySpan<byte> bytes)
     {
         try
         {
@@ -92,59 +67,18 @@ public static class BinarySerializer
     public static List<SerializedCar>? DeserializeFromBase64String(string text) =>
         Deserialize(Convert.FromBase64String(text));
 
-    private static void DeclareLibraries(StreamObject o, NrbfRecordWriter writer, Dictionary<string, int> libraries, ref int nextId)
-    {
-        if (o.Library is string library && !libraries.ContainsKey(library))
-        {
-            libraries.Add(library, nextId);
-            writer.Library(nextId++, library);
-        }
-        foreach (var m in o.Members)
-            if (m.Object is StreamObject nested) DeclareLibraries(nested, writer, libraries, ref nextId);
-    }
+    private static List<SerializedCar> Decode(ReadOnlySpan<byte> bytes) =>
+        CraftStreamLayout.TryRead(bytes) ?? DecodeGeneral(bytes.ToArray());
 
-    private static void WriteObject(StreamObject o, int id, NrbfRecordWriter writer, Dictionary<string, int> libraries,
-        Dictionary<(string, string?), int> metadata, ref int nextId)
-    {
-        var key = (o.TypeName, o.Library);
-        if (metadata.TryGetValue(key, out int metadataId))
-        {
-            writer.ClassWithIdRecord(id, metadataId);
-        }
-        else
-        {
-            metadata.Add(key, id);
-            var types = new NrbfRecordWriter.MemberType[o.Members.Count];
-            for (int i = 0; i < types.Length; i++)
-            {
-                var m = o.Members[i];
-                types[i] = m switch
-                {
-                    { Int32: not null } => NrbfRecordWriter.MemberType.Of(m.Name, NrbfRecordWriter.PrimitiveCode.Int32),
-                    { Object: { Library: null } nested } => NrbfRecordWriter.MemberType.SystemClass(m.Name, nested.TypeName),
-                    { Object: { Library: string library } nested } => NrbfRecordWriter.MemberType.Class(m.Name, nested.TypeName, libraries[library]),
-                    _ => NrbfRecordWriter.MemberType.Of(m.Name, NrbfRecordWriter.PrimitiveCode.Single),
-                };
-            }
-            writer.ClassWithMembers(id, o.TypeName, o.Library is null ? null : libraries[o.Library], types);
-        }
-        // Value objects go in place inside their record.
-        foreach (var m in o.Members)
-        {
-            if (m.Int32 is int value) writer.Int32(value);
-            else if (m.Object is StreamObject nested) WriteObject(nested, nextId++, writer, libraries, metadata, ref nextId);
-            else writer.Single(m.Single);
-        }
-    }
-
-    private static List<SerializedCar> Decode(byte[] bytes)
+    /// <summary>Any conforming stream of the graph, through System.Formats.Nrbf, matching members by name.</summary>
+    internal static List<SerializedCar> DecodeGeneral(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes, writable: false);
         var root = NrbfDecoder.Decode(stream);
         if (root is not ClassRecord list || !IsCraftList(list.TypeName))
             throw new SerializationException($"The stream holds {root.TypeName.FullName}, not a list of placed blocks.");
 
-        int size = StreamObject.ReadInt32(list, "_size");
+        int size = RecordMembers.ReadInt32(list, "_size");
         if (size < 0 || size > MaxBlockCount)
             throw new SerializationException($"The list claims {size} blocks; at most {MaxBlockCount} are accepted.");
         var result = new List<SerializedCar>(size);
@@ -174,13 +108,14 @@ public static class BinarySerializer
 
     private static bool IsCraftList(TypeName type)
     {
-        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != ListTypeName) return false;
+        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != CraftStreamLayout.ListTypeName) return false;
         var arguments = type.GetGenericArguments();
         return arguments.Length == 1
             && VersionSerializationBinder.BindToType(arguments[0].AssemblyName?.FullName, arguments[0].FullName) == typeof(SerializedCar);
     }
 
-    private static void Validate(SerializedCar item, int index)
+    /// <summary>The checks every decoded block passes, whichever reader decoded it.</summary>
+    internal static void Validate(SerializedCar item, int index)
     {
         var p = item.p;
         if (!InLimit(p.X) || !InLimit(p.Y) || !InLimit(p.Z))

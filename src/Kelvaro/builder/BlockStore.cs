@@ -33,7 +33,7 @@ public static class BlockStore
     public static byte[] SerializeWithCompressionToByteArray(Transform craftRoot) => Compress(SerializeToByteArray(craftRoot));
 
     public static byte[] SerializeWithCompressionToByteArray(IReadOnlyList<SerializedCar> items) =>
-        Compress(SerializeToByteArray(items));
+        BinarySerializer.SerializeCompressed(items);
 
     /// <summary>Base64 of the uncompressed stream, the developer scenes' text form.</summary>
     public static string SerializeToBinary(Transform craftRoot) => SerializeToBinary(ToItems(craftRoot));
@@ -44,17 +44,17 @@ public static class BlockStore
 
     public static List<SerializedCar>? DeserializeWithDecomporessionFromByteArray(byte[] bytes)
     {
-        byte[] stream;
+        PooledBytes stream;
         try
         {
-            stream = Decompress(bytes);
+            stream = LibLzf.DecompressPooled(bytes);
         }
         catch (LzfException e)
         {
             Log.Error(e.Message + "Exception caught in Decoding");
             return null;
         }
-        return DeserializeFromByteArray(stream);
+        using (stream) return BinarySerializer.Deserialize(stream.Span);
     }
 
     /// <summary>Base64 of an uncompressed stream; text that is not Base64 raises <see cref="FormatException"/>.</summary>

@@ -9,19 +9,20 @@ internal static class ColorSurrogate
     public const string TypeName = "Engine.Core.Color";
     public const string Library = "Engine, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static StreamObject GetObjectData(Color value)
+    /// <summary>The member names and types of the class record, in stream order.</summary>
+    public static readonly NrbfRecordWriter.MemberType[] Members = NrbfRecordWriter.MemberType.Singles("r", "g", "b", "a");
+
+    public static void GetObjectData(Color value, NrbfRecordWriter writer)
     {
-        var data = new StreamObject(TypeName, Library);
-        data.AddSingle("r", value.r);
-        data.AddSingle("g", value.g);
-        data.AddSingle("b", value.b);
-        data.AddSingle("a", value.a);
-        return data;
+        writer.Single(value.r);
+        writer.Single(value.g);
+        writer.Single(value.b);
+        writer.Single(value.a);
     }
 
     public static Color SetObjectData(ClassRecord record) => new(
-        StreamObject.ReadSingle(record, "r"),
-        StreamObject.ReadSingle(record, "g"),
-        StreamObject.ReadSingle(record, "b"),
-        StreamObject.ReadSingle(record, "a"));
+        RecordMembers.ReadSingle(record, "r"),
+        RecordMembers.ReadSingle(record, "g"),
+        RecordMembers.ReadSingle(record, "b"),
+        RecordMembers.ReadSingle(record, "a"));
 }

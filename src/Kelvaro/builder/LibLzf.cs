@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Kelvaro.Builder;
@@ -34,9 +35,16 @@ internal static class LibLzf
         long size = 2L * input.Length;
         while (true)
         {
-            var output = new byte[size];
-            uint written = CompressInto(input, output);
-            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            var output = ArrayPool<byte>.Shared.Rent((int)size);
+            try
+            {
+                uint written = CompressInto(input, output.AsSpan(0, (int)size));
+                if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(output);
+            }
             if (size >= Array.MaxLength / 2) throw new LzfException("The data is too large to compress.");
             size *= 2;
         }
@@ -51,17 +59,28 @@ internal static class LibLzf
     public static byte[] Decompress(ReadOnlySpan<byte> input, int maxOutputBytes = MaxDecompressedBytes,
         List<long>? bufferSizes = null)
     {
+        using var output = DecompressPooled(input, maxOutputBytes, bufferSizes);
+        return output.Span.ToArray();
+    }
+
+    /// <summary>
+    /// As <see cref="Decompress"/>, into a buffer borrowed from the shared pool for the caller to
+    /// read and give back; large bodies then cost no fresh large-object allocations.
+    /// </summary>
+    public static PooledBytes DecompressPooled(ReadOnlySpan<byte> input, int maxOutputBytes = MaxDecompressedBytes,
+        List<long>? bufferSizes = null)
+    {
         if (input.IsEmpty) throw new LzfException("The compressed data is empty.");
         if (input.Length > maxOutputBytes) throw new LzfException("The compressed data is larger than any body.");
         long size = 2L * input.Length;
         while (true)
         {
-            long capped = Math.Min(size, maxOutputBytes);
+            int capped = (int)Math.Min(size, maxOutputBytes);
             bufferSizes?.Add(capped);
-            var output = new byte[capped];
-            int error;
-            uint written = DecompressInto(input, output, out error);
-            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            var output = ArrayPool<byte>.Shared.Rent(capped);
+            uint written = DecompressInto(input, output.AsSpan(0, capped), out int error);
+            if (written > 0) return new PooledBytes(output, (int)written);
+            ArrayPool<byte>.Shared.Return(output);
             if (error != E2BIG)
                 throw new LzfException(error == EINVAL ? "The compressed data is malformed." : $"Decompression failed (error {error}).");
             if (capped >= maxOutputBytes)
@@ -70,7 +89,7 @@ internal static class LibLzf
         }
     }
 
-    private static unsafe uint CompressInto(ReadOnlySpan<byte> input, byte[] output)
+    private static unsafe uint CompressInto(ReadOnlySpan<byte> input, Span<byte> output)
     {
         try
         {
@@ -84,7 +103,7 @@ internal static class LibLzf
         }
     }
 
-    private static unsafe uint DecompressInto(ReadOnlySpan<byte> input, byte[] output, out int error)
+    private static unsafe uint DecompressInto(ReadOnlySpan<byte> input, Span<byte> output, out int error)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Kelvaro.Builder;
@@ -6,9 +7,9 @@ namespace Kelvaro.Builder;
 /// Writes the records of a .NET remoting binary stream ([MS-NRBF]) that a craft body needs:
 /// header, library, class records with members and types, class-with-id records, single-dimension
 /// arrays, member references, null records and the end record. Little-endian throughout; strings
-/// are length-prefixed UTF-8 with a 7-bit encoded length.
+/// are length-prefixed UTF-8 with a 7-bit encoded length. Writes straight into one growing buffer.
 /// </summary>
-internal sealed class NrbfRecordWriter
+internal sealed class NrbfRecordWriter(byte[] buffer)
 {
     private const byte SerializedStreamHeader = 0;
     private const byte ClassWithId = 1;
@@ -28,38 +29,46 @@ internal sealed class NrbfRecordWriter
 
     private const byte BinaryArraySingle = 0;
 
-    private readonly BinaryWriter writer;
+    private byte[] buffer = buffer;
 
-    public NrbfRecordWriter(Stream stream)
+    public NrbfRecordWriter(int capacity = 256)
+        : this(GC.AllocateUninitializedArray<byte>(Math.Max(capacity, 16)))
     {
-        writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
     }
+
+    public int Length { get; private set; }
+
+    /// <summary>The bytes written so far.</summary>
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+
+    /// <summary>The written bytes: the buffer itself when writing filled it exactly, so nothing is written after.</summary>
+    public byte[] ToArray() => Length == buffer.Length ? buffer : Written.ToArray();
 
     public void Header(int rootId)
     {
-        writer.Write(SerializedStreamHeader);
-        writer.Write(rootId);
-        writer.Write(-1); // header id: no header object
-        writer.Write(1); // major version
-        writer.Write(0); // minor version
+        Byte(SerializedStreamHeader);
+        Int32(rootId);
+        Int32(-1); // header id: no header object
+        Int32(1); // major version
+        Int32(0); // minor version
     }
 
     public void Library(int id, string name)
     {
-        writer.Write(BinaryLibrary);
-        writer.Write(id);
-        writer.Write(name);
+        Byte(BinaryLibrary);
+        Int32(id);
+        String(name);
     }
 
     /// <summary>A class record with its member names and types; a null library means the system library.</summary>
     public void ClassWithMembers(int id, string typeName, int? libraryId, IReadOnlyList<MemberType> members)
     {
-        writer.Write(libraryId is null ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
-        writer.Write(id);
-        writer.Write(typeName);
-        writer.Write(members.Count);
-        foreach (var m in members) writer.Write(m.Name);
-        foreach (var m in members) writer.Write(m.Kind switch
+        Byte(libraryId is null ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
+        Int32(id);
+        String(typeName);
+        Int32(members.Count);
+        foreach (var m in members) String(m.Name);
+        foreach (var m in members) Byte(m.Kind switch
         {
             MemberKind.Primitive => BinaryTypePrimitive,
             MemberKind.SystemClass => BinaryTypeSystemClass,
@@ -69,39 +78,51 @@ internal sealed class NrbfRecordWriter
         {
             switch (m.Kind)
             {
-                case MemberKind.Primitive: writer.Write((byte)m.Primitive); break;
-                case MemberKind.SystemClass: writer.Write(m.TypeName!); break;
-                default: writer.Write(m.TypeName!); writer.Write(m.LibraryId); break;
+                case MemberKind.Primitive: Byte((byte)m.Primitive); break;
+                case MemberKind.SystemClass: String(m.TypeName!); break;
+                default: String(m.TypeName!); Int32(m.LibraryId); break;
             }
         }
-        if (libraryId is int library) writer.Write(library);
+        if (libraryId is int library) Int32(library);
     }
 
     /// <summary>A later object of a class already described by the record <paramref name="metadataId"/>.</summary>
     public void ClassWithIdRecord(int id, int metadataId)
     {
-        writer.Write(ClassWithId);
-        writer.Write(id);
-        writer.Write(metadataId);
+        Byte(ClassWithId);
+        Int32(id);
+        Int32(metadataId);
     }
 
     /// <summary>A single-dimension array of objects of one class; its entries follow as records.</summary>
     public void ClassArray(int id, int length, string elementTypeName, int libraryId)
     {
-        writer.Write(BinaryArray);
-        writer.Write(id);
-        writer.Write(BinaryArraySingle);
-        writer.Write(1); // rank
-        writer.Write(length);
-        writer.Write(BinaryTypeClass);
-        writer.Write(elementTypeName);
-        writer.Write(libraryId);
+        ClassArrayStart(id);
+        Int32(length);
+        ClassArrayElementType(elementTypeName, libraryId);
+    }
+
+    /// <summary>The part of <see cref="ClassArray"/> before its length.</summary>
+    public void ClassArrayStart(int id)
+    {
+        Byte(BinaryArray);
+        Int32(id);
+        Byte(BinaryArraySingle);
+        Int32(1); // rank
+    }
+
+    /// <summary>The part of <see cref="ClassArray"/> after its length.</summary>
+    public void ClassArrayElementType(string elementTypeName, int libraryId)
+    {
+        Byte(BinaryTypeClass);
+        String(elementTypeName);
+        Int32(libraryId);
     }
 
     public void Reference(int id)
     {
-        writer.Write(MemberReference);
-        writer.Write(id);
+        Byte(MemberReference);
+        Int32(id);
     }
 
     /// <summary>A run of null entries in the most compact record for its length.</summary>
@@ -110,28 +131,67 @@ internal sealed class NrbfRecordWriter
         if (count <= 0) return;
         if (count == 1)
         {
-            writer.Write(ObjectNull);
+            Byte(ObjectNull);
         }
         else if (count < 256)
         {
-            writer.Write(ObjectNullMultiple256);
-            writer.Write((byte)count);
+            Byte(ObjectNullMultiple256);
+            Byte((byte)count);
         }
         else
         {
-            writer.Write(ObjectNullMultiple);
-            writer.Write(count);
+            Byte(ObjectNullMultiple);
+            Int32(count);
         }
     }
 
-    public void Int32(int value) => writer.Write(value);
-
-    public void Single(float value) => writer.Write(value);
-
-    public void End()
+    public void Int32(int value)
     {
-        writer.Write(MessageEnd);
-        writer.Flush();
+        BinaryPrimitives.WriteInt32LittleEndian(Room(4), value);
+        Length += 4;
+    }
+
+    public void Single(float value)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
+        Length += 4;
+    }
+
+    public void End() => Byte(MessageEnd);
+
+    /// <summary>The next <paramref name="bytes"/> bytes of the stream, for a caller that lays out a fixed-size run itself.</summary>
+    public Span<byte> Reserve(int bytes)
+    {
+        var span = Room(bytes);
+        Length += bytes;
+        return span;
+    }
+
+    private void Byte(byte value)
+    {
+        Room(1)[0] = value;
+        Length++;
+    }
+
+    private void String(string value)
+    {
+        int count = Encoding.UTF8.GetByteCount(value);
+        for (uint rest = (uint)count; ; rest >>= 7)
+        {
+            if (rest < 0x80)
+            {
+                Byte((byte)rest);
+                break;
+            }
+            Byte((byte)(rest | 0x80));
+        }
+        Length += Encoding.UTF8.GetBytes(value, Room(count));
+    }
+
+    private Span<byte> Room(int bytes)
+    {
+        if (Length + bytes > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + bytes));
+        return buffer.AsSpan(Length, bytes);
     }
 
     public enum MemberKind { Primitive, SystemClass, Class }
@@ -146,5 +206,8 @@ internal sealed class NrbfRecordWriter
         public static MemberType SystemClass(string name, string typeName) => new(name, MemberKind.SystemClass, default, typeName, 0);
 
         public static MemberType Class(string name, string typeName, int libraryId) => new(name, MemberKind.Class, default, typeName, libraryId);
+
+        /// <summary>Single-precision members of these names, in this order: the members of a value surrogate.</summary>
+        public static MemberType[] Singles(params string[] names) => Array.ConvertAll(names, n => Of(n, PrimitiveCode.Single));
     }
 }

@@ -8,19 +8,20 @@ internal static class QuaternionSurrogate
 {
     public const string TypeName = "System.Numerics.Quaternion";
 
-    public static StreamObject GetObjectData(Quaternion value)
+    /// <summary>The member names and types of the class record, in stream order.</summary>
+    public static readonly NrbfRecordWriter.MemberType[] Members = NrbfRecordWriter.MemberType.Singles("x", "y", "z", "w");
+
+    public static void GetObjectData(Quaternion value, NrbfRecordWriter writer)
     {
-        var data = new StreamObject(TypeName, library: null);
-        data.AddSingle("x", value.X);
-        data.AddSingle("y", value.Y);
-        data.AddSingle("z", value.Z);
-        data.AddSingle("w", value.W);
-        return data;
+        writer.Single(value.X);
+        writer.Single(value.Y);
+        writer.Single(value.Z);
+        writer.Single(value.W);
     }
 
     public static Quaternion SetObjectData(ClassRecord record) => new(
-        StreamObject.ReadSingle(record, "x"),
-        StreamObject.ReadSingle(record, "y"),
-        StreamObject.ReadSingle(record, "z"),
-        StreamObject.ReadSingle(record, "w"));
+        RecordMembers.ReadSingle(record, "x"),
+        RecordMembers.ReadSingle(record, "y"),
+        RecordMembers.ReadSingle(record, "z"),
+        RecordMembers.ReadSingle(record, "w"));
 }

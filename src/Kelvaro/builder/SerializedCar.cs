@@ -34,19 +34,9 @@ public sealed class SerializedCar
     /// <summary>The stream constructor: the four members by name, the value types through their surrogates.</summary>
     internal SerializedCar(ClassRecord record)
     {
-        id = StreamObject.ReadInt32(record, "id");
-        p = Vector3Surrogate.SetObjectData(StreamObject.ReadObject(record, "p"));
-        q = QuaternionSurrogate.SetObjectData(StreamObject.ReadObject(record, "q"));
-        c = ColorSurrogate.SetObjectData(StreamObject.ReadObject(record, "c"));
-    }
-
-    internal StreamObject GetObjectData()
-    {
-        var data = new StreamObject(TypeName, Library);
-        data.AddInt32("id", id);
-        data.AddObject("p", Vector3Surrogate.GetObjectData(p));
-        data.AddObject("q", QuaternionSurrogate.GetObjectData(q));
-        data.AddObject("c", ColorSurrogate.GetObjectData(c));
-        return data;
+        id = RecordMembers.ReadInt32(record, "id");
+        p = Vector3Surrogate.SetObjectData(RecordMembers.ReadObject(record, "p"));
+        q = QuaternionSurrogate.SetObjectData(RecordMembers.ReadObject(record, "q"));
+        c = ColorSurrogate.SetObjectData(RecordMembers.ReadObject(record, "c"));
     }
 }

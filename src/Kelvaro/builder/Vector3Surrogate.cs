@@ -8,17 +8,18 @@ internal static class Vector3Surrogate
 {
     public const string TypeName = "System.Numerics.Vector3";
 
-    public static StreamObject GetObjectData(Vector3 value)
+    /// <summary>The member names and types of the class record, in stream order.</summary>
+    public static readonly NrbfRecordWriter.MemberType[] Members = NrbfRecordWriter.MemberType.Singles("x", "y", "z");
+
+    public static void GetObjectData(Vector3 value, NrbfRecordWriter writer)
     {
-        var data = new StreamObject(TypeName, library: null);
-        data.AddSingle("x", value.X);
-        data.AddSingle("y", value.Y);
-        data.AddSingle("z", value.Z);
-        return data;
+        writer.Single(value.X);
+        writer.Single(value.Y);
+        writer.Single(value.Z);
     }
 
     public static Vector3 SetObjectData(ClassRecord record) => new(
-        StreamObject.ReadSingle(record, "x"),
-        StreamObject.ReadSingle(record, "y"),
-        StreamObject.ReadSingle(record, "z"));
+        RecordMembers.ReadSingle(record, "x"),
+        RecordMembers.ReadSingle(record, "y"),
+        RecordMembers.ReadSingle(record, "z"));
 }
