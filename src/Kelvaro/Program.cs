@@ -18,8 +18,10 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         HostOptions options;
+        string? servicesUrl;
         try
         {
+            servicesUrl = TakeServicesOption(ref args);
             options = HostOptions.Parse(args, Online.DesktopServices.Switches);
         }
         catch (ArgumentException e)
@@ -45,11 +47,33 @@ public static class Program
         }
         if (options.DataDir is not null) AppPaths.UseDataRoot(options.DataDir);
         Online.DesktopServices.Install(options.Switches);
+        try
+        {
+            (Online.ServicesSettings.Read(Online.ServicesSettings.DefaultPath) ?? new Online.ServicesSettings()).Apply(servicesUrl);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         var scene = options.Scene ?? StartScene;
         return options.Headless
             ? new HeadlessHost().Run(options, scene)
             : new WindowHost(options, Title).Run(scene);
     }
+
+    /// <summary>Removes "--services URL" from the arguments and returns the URL (null when absent).</summary>
+    public static string? TakeServicesOption(ref string[] args)
+    {
+        int at = Array.IndexOf(args, ServicesOption);
+        if (at < 0) return null;
+        if (at + 1 >= args.Length) throw new ArgumentException($"{ServicesOption} needs the services' address, for example http://127.0.0.1:8080.");
+        string url = args[at + 1];
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return url;
+    }
+
+    public const string ServicesOption = "--services";
 
     /// <summary>
     /// The designer's tables the engine needs before the first scene: every sound, synthesised from
