@@ -14,6 +14,9 @@ public static class Input
     private static RawInputState previous = new();
     private static readonly Dictionary<string, float> axisValues = new(StringComparer.Ordinal);
     private static MouseTouchEmulator emulator = new();
+    private static readonly HashSet<string> screenButtonsHeld = new(StringComparer.Ordinal);
+    private static HashSet<string> screenButtonsNow = new(StringComparer.Ordinal);
+    private static HashSet<string> screenButtonsBefore = new(StringComparer.Ordinal);
 
     /// <summary>Where input comes from; null reads as nothing held (headless runs without a script).</summary>
     public static IInputDevice? Device { get; set; }
@@ -60,24 +63,45 @@ public static class Input
     /// <summary>The unramped value of a named axis: -1, 0 or 1.</summary>
     public static float GetAxisRaw(string name) => RawAxis(RequireAxis(name), current);
 
-    public static bool GetButton(string name) => AnyHeld(RequireButton(name).Keys, current);
+    /// <summary>
+    /// Asked whether the pointer belongs to the interface this frame (a press that started over a
+    /// control stays its own); a mouse button held for the interface does not hold a named button.
+    /// The interface sets it; without one every press is the world's.
+    /// </summary>
+    public static Func<bool> PointerOwnedByInterface { get; set; } = static () => false;
+
+    public static bool GetButton(string name) => Held(RequireButton(name), current, screenButtonsNow);
 
     public static bool GetButtonDown(string name)
     {
-        var keys = RequireButton(name).Keys;
-        return AnyHeld(keys, current) && !AnyHeld(keys, previous);
+        var button = RequireButton(name);
+        return Held(button, current, screenButtonsNow) && !Held(button, previous, screenButtonsBefore);
     }
 
     public static bool GetButtonUp(string name)
     {
-        var keys = RequireButton(name).Keys;
-        return !AnyHeld(keys, current) && AnyHeld(keys, previous);
+        var button = RequireButton(name);
+        return !Held(button, current, screenButtonsNow) && Held(button, previous, screenButtonsBefore);
+    }
+
+    /// <summary>
+    /// Holds or lets go of a named button from an on-screen control (a fire button pressed with the mouse or
+    /// a finger); the frames from the next one on read it like a key of the button.
+    /// </summary>
+    public static void SetScreenButton(string name, bool held)
+    {
+        RequireButton(name);
+        if (held) screenButtonsHeld.Add(name);
+        else screenButtonsHeld.Remove(name);
     }
 
     /// <summary>Reads the device and updates axes and touches; the frame loop calls it first in every frame.</summary>
     internal static void BeginFrame(float time, float dt)
     {
         (previous, current) = (current, previous);
+        (screenButtonsBefore, screenButtonsNow) = (screenButtonsNow, screenButtonsBefore);
+        screenButtonsNow.Clear();
+        screenButtonsNow.UnionWith(screenButtonsHeld);
         if (Device is null)
         {
             current.KeysHeld.Clear();
@@ -100,9 +124,13 @@ public static class Input
         current = new RawInputState();
         previous = new RawInputState();
         axisValues.Clear();
+        screenButtonsHeld.Clear();
+        screenButtonsNow.Clear();
+        screenButtonsBefore.Clear();
         emulator = new MouseTouchEmulator();
         Map = InputMap.CreateDefault();
         Device = null;
+        PointerOwnedByInterface = static () => false;
     }
 
     private static float Ramp(InputAxis axis, float value, float dt)
@@ -118,6 +146,14 @@ public static class Input
 
     private static float RawAxis(InputAxis axis, RawInputState state)
         => (AnyHeld(axis.Positive, state) ? 1f : 0f) - (AnyHeld(axis.Negative, state) ? 1f : 0f);
+
+    private static bool Held(InputButton button, RawInputState state, HashSet<string> screenButtons)
+    {
+        if (AnyHeld(button.Keys, state) || screenButtons.Contains(button.Name)) return true;
+        foreach (int mouse in button.Mouse)
+            if (mouse >= 0 && mouse < RawInputState.MouseButtonCount && state.MouseButtons[mouse] && !PointerOwnedByInterface()) return true;
+        return false;
+    }
 
     private static bool AnyHeld(List<KeyCode> keys, RawInputState state)
     {

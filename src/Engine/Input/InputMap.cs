@@ -67,6 +67,8 @@ public sealed class InputMap
         foreach (var button in table.Buttons)
         {
             if (string.IsNullOrWhiteSpace(button.Name)) throw new FormatException("An input button has no name.");
+            if (button.Mouse.Exists(m => m < 0 || m >= RawInputState.MouseButtonCount))
+                throw new FormatException($"Input button \"{button.Name}\": mouse buttons are 0 (left), 1 (right) or 2 (middle).");
             Add(button);
         }
     }

@@ -30,7 +30,10 @@ internal sealed class UISystem : IEngineSystem
     {
         if (GameLoop.GetSystem<UISystem>() is null) GameLoop.AddSystem(new UISystem());
         TouchManager.ClaimForUI = ClaimTouch;
+        Engine.Input.Input.PointerOwnedByInterface = PointerOwned;
     }
+
+    static bool PointerOwned() => EventSystem.Current.IsPointerOverUI;
 
     /// <summary>
     /// Asked by the gesture layer as a finger lands, before any world gesture sees it: a finger over
@@ -46,6 +49,7 @@ internal sealed class UISystem : IEngineSystem
     public void FrameStart()
     {
         TouchManager.ClaimForUI = ClaimTouch;
+        Engine.Input.Input.PointerOwnedByInterface = PointerOwned;
         Canvas.RootsInDrawOrder(roots);
         LayOut(roots);
         var position = new Vector2(Engine.Input.Input.MousePosition.X, Engine.Input.Input.MousePosition.Y);

@@ -170,7 +170,7 @@ public static class BlockCatalogue
     {
         var launcher = model.GameObject.AddComponent<WeaponLauncher>();
         launcher.weaponType = data.Kind;
-        launcher.Missile = WeaponResources.ProjectileFor(data.Kind);
+        WeaponResources.Arm(launcher);
         launcher.FirePower = data.FirePower;
         launcher.FireRate = data.FireRate;
         launcher.ExplosiveDamage = data.ExplosiveDamage;

@@ -14,10 +14,13 @@ public class PhysicsUtil
     /// The height of the first surface hit by a ray straight down from 100 units above <paramref name="p"/>,
     /// over every layer but "Ignore Raycast"; 0 when nothing is hit (the same as ground at height 0).
     /// </summary>
-    public static float GetHeightByRaycastHit(Vector3 p)
+    public static float GetHeightByRaycastHit(Vector3 p) => GetHeightByRaycastHit(p, Physics.DefaultRaycastLayers);
+
+    /// <summary>The same over the layers of <paramref name="layerMask"/> only.</summary>
+    public static float GetHeightByRaycastHit(Vector3 p, int layerMask)
     {
         var hits = new RaycastHit[1];
-        Physics.RaycastNonAlloc(p + new Vector3(0, RayStartHeight, 0), Vec3.Down, hits, float.PositiveInfinity, Physics.DefaultRaycastLayers);
+        Physics.RaycastNonAlloc(p + new Vector3(0, RayStartHeight, 0), Vec3.Down, hits, float.PositiveInfinity, layerMask);
         return hits[0].Point.Y;
     }
 }

@@ -18,6 +18,7 @@ public static class UITemplates
         Resources.RegisterTemplate(UIAlertManager.alertPanelPrefabPath, BuildAlertPanel);
         Resources.RegisterTemplate(UIInputPanelManager.panelPrefabPath, BuildInputPanel);
         Resources.RegisterTemplate(UILoadingManager.panelPrefabPath, BuildLoadingPanel);
+        BattleHudTemplates.Register();
     }
 
     static GameObject BuildAlertPanel()

@@ -445,6 +445,8 @@ public partial class CarController : MonoBehaviour
         resetTimer = flipped ? resetTimer + Time.DeltaTime : 0f;
         if (resetTimer > resetTime)
         {
+            // Once per flip: a vehicle nobody rights is reported again after another resetTime.
+            resetTimer = 0f;
             Flipped(Transform);
         }
     }
@@ -638,8 +640,11 @@ public partial class CarController : MonoBehaviour
     public void Place(Vector3 pos, Quaternion rot, bool move)
     {
         CarManager hub = m_CarManager!;
-        pos.Y = PhysicsUtil.GetHeightByRaycastHit(pos) + hub.size.Y + 0.1f;
+        // The ray looks for the ground only, so a car righted where it lies lands beside its own roof, not on it.
+        pos.Y = PhysicsUtil.GetHeightByRaycastHit(pos, GroundLayers()) + hub.size.Y + 0.1f;
         steer = throttle = 0f;
+        // A placed car starts afresh: a car held against a wall is not placed again at once.
+        resetTimer = stuckTimer = 0f;
         if (m_CarAudio.IsAlive())
         {
             m_CarAudio!.MuteAll();
@@ -676,6 +681,24 @@ public partial class CarController : MonoBehaviour
             StartCoroutine(UnmuteAtEndOfFrame(m_CarAudio!));
         }
     }
+
+    // Terrain and obstacles: every layer but those of vehicles, their wheels and blocks, and projectiles.
+    private static int GroundLayers()
+    {
+        int mask = Physics.DefaultRaycastLayers;
+        foreach (string layer in VehicleLayers)
+        {
+            int index = LayerMask.NameToLayer(layer);
+            if (index >= 0)
+            {
+                mask &= ~(1 << index);
+            }
+        }
+        return mask;
+    }
+
+    private static readonly string[] VehicleLayers =
+        [GameLayers.Block, GameLayers.Player, GameLayers.Enemy, GameLayers.Wheel, GameLayers.PlayerBullet, GameLayers.EnemyBullet];
 
     // The jump to the new pose is not heard: the sound comes back once the frame of the move is over.
     private static IEnumerator UnmuteAtEndOfFrame(CarAudio sound)

@@ -217,22 +217,52 @@ public class CarManager : MonoBehaviour
         ReportReloading(fired, reloading);
     }
 
-    public void ShootMachineguns(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.MACHINEGUN, MaxSimultaneousMachineGunFire, boostTime);
-
-    public void ShootRocketLaunchers(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.ROCKETLAUNCHER, MaxSimultaneousRocketFire, boostTime);
-
-    public void ShootCannons(float boostTime) => ShootType(WeaponLauncher.WEAPON_TYPE.CANNON, MaxSimultaneousCannonFire, boostTime);
-
-    // The first launchers of the type in firing order, up to the cap; one that only waits for its fire
-    // interval still counts against the cap. These volleys fire without lag: min(lag - boost, 0).
-    private void ShootType(WeaponLauncher.WEAPON_TYPE type, int cap, float boostTime)
+    public void ShootMachineguns(float boostTime)
     {
-        if (damageManager == null || damageManager.IsDead)
+        if (IsArmed())
         {
-            return;
+            int fired = 0;
+            bool reloading = false;
+            ShootType(WeaponLauncher.WEAPON_TYPE.MACHINEGUN, MaxSimultaneousMachineGunFire, boostTime, ref fired, ref reloading);
+            ReportReloading(fired, reloading);
         }
-        int fired = 0;
-        bool reloading = false;
+    }
+
+    /// <summary>
+    /// The rocket volley, which also fires the missile launchers (up to the rocket cap of each kind): the
+    /// catalogue sells missile launchers and no other volley fires them. Reloading is reported only when
+    /// neither kind fired.
+    /// </summary>
+    public void ShootRocketLaunchers(float boostTime)
+    {
+        if (IsArmed())
+        {
+            int fired = 0;
+            bool reloading = false;
+            ShootType(WeaponLauncher.WEAPON_TYPE.ROCKETLAUNCHER, MaxSimultaneousRocketFire, boostTime, ref fired, ref reloading);
+            int rockets = fired;
+            ShootType(WeaponLauncher.WEAPON_TYPE.MISSILELAUNCHER, MaxSimultaneousRocketFire + rockets, boostTime, ref fired, ref reloading);
+            ReportReloading(fired, reloading);
+        }
+    }
+
+    public void ShootCannons(float boostTime)
+    {
+        if (IsArmed())
+        {
+            int fired = 0;
+            bool reloading = false;
+            ShootType(WeaponLauncher.WEAPON_TYPE.CANNON, MaxSimultaneousCannonFire, boostTime, ref fired, ref reloading);
+            ReportReloading(fired, reloading);
+        }
+    }
+
+    private bool IsArmed() => damageManager != null && !damageManager.IsDead;
+
+    // The first launchers of the type in firing order, until fired reaches the cap; one that only waits for
+    // its fire interval still counts against the cap. These volleys fire without lag: min(lag - boost, 0).
+    private void ShootType(WeaponLauncher.WEAPON_TYPE type, int cap, float boostTime, ref int fired, ref bool reloading)
+    {
         for (int i = 0; i < weaponLaunchers.Count && fired < cap; i++)
         {
             WeaponLauncher launcher = weaponLaunchers[i];
@@ -248,7 +278,6 @@ public class CarManager : MonoBehaviour
             launcher.ShootWithLag(MathF.Min(launcher.ShootingLag - boostTime, 0f));
             fired++;
         }
-        ReportReloading(fired, reloading);
     }
 
     private void ReportReloading(int fired, bool reloading)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Kelvaro.UI;
 
 namespace Kelvaro.Vehicle;
 
@@ -158,12 +159,9 @@ public class TurretJoint : MonoBehaviour
         {
             return;
         }
-        Ray ray = CurrentCamera!.ScreenPointToRay(CrosshairScreenPosition());
+        Ray ray = CurrentCamera!.ScreenPointToRay(UICrosshair.ScreenPosition());
         AimPoint = ray.GetPoint(ViewAimDistance);
     }
-
-    // The crosshair widget is not part of the battle screen yet; it stands at the screen's centre.
-    private static Vector2 CrosshairScreenPosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
 
     protected override void Update()
     {

@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
+using Kelvaro.UI;
 using Kelvaro.Foundation;
 
 namespace Kelvaro.Vehicle;
@@ -23,6 +26,9 @@ public class WeaponLauncher : WeaponBase
         MISSILELAUNCHER = 2,
         CANNON = 3,
     }
+
+    /// <summary>The scene object whose canvas holds the cannon hit markers.</summary>
+    public const string CanvasName = "Canvas";
 
     // Aiming directions shorter than this count as none.
     private const float MinDirection = 0.00001f;
@@ -158,6 +164,15 @@ public class WeaponLauncher : WeaponBase
 
     public Camera? CurrentCamera;
 
+    public const string UI_CROSSHAIR_HIT_PREFAB_PATH = BattleHudTemplates.CrosshairHitPath;
+
+    /// <summary>The cannon hit marker's template, and the player's marker on the screen made from it.</summary>
+    public GameObject? crosshairHitPrefab;
+    public RectTransform? crosshairHit;
+
+    /// <summary>Eased screen position of the drawn crosshair.</summary>
+    public Vector3 crosshairPos;
+
     // Shot sounds are kept apart by soundTime; a timer rather than a routine per shot.
     private float soundEndsAt = float.NegativeInfinity;
 
@@ -191,6 +206,10 @@ public class WeaponLauncher : WeaponBase
         }
         audioVolume = audio.Volume;
         audio.SpatialBlend = 1f;
+        if (weaponType == WEAPON_TYPE.CANNON)
+        {
+            MakeHitMarker();
+        }
         isRotative = RotationObjectX != null || RotationObjectY != null;
         if (RotationObjectX != null)
         {
@@ -203,6 +222,21 @@ public class WeaponLauncher : WeaponBase
         Ammo = AmmoMax;
         nextFireTime = Time.SinceStart - FireRate;
         isInit = true;
+    }
+
+    // The player's cannon shows on the screen where its shot would land, drawn below the rest of the interface.
+    private void MakeHitMarker()
+    {
+        crosshairHitPrefab ??= Resources.Load<GameObject>(UI_CROSSHAIR_HIT_PREFAB_PATH);
+        GameObject? canvas = GameObject.Find(CanvasName);
+        if (crosshairHitPrefab == null || canvas?.GetComponent<Canvas>() == null || Owner == null || !Owner.CompareTag(CarAssembler.TAG_PLAYER))
+        {
+            return;
+        }
+        GameObject marker = Instantiate(crosshairHitPrefab, canvas.Transform);
+        marker.SetActive(true);
+        marker.Transform.SetAsFirstSibling();
+        crosshairHit = marker.Transform as RectTransform;
     }
 
     /// <summary>Reads again the objects tagged with the target tag.</summary>
@@ -229,9 +263,16 @@ public class WeaponLauncher : WeaponBase
             TorqueObject.Rotate(torqueTemp * dt, Space.Self);
             torqueTemp = Vector3.Lerp(torqueTemp, Vector3.Zero, Mathf.Clamp01(dt));
         }
-        if (Seeker && !OnScreenAiming && LockTarget && targets.Length > 0)
+        if (Seeker)
         {
-            LockRule(now);
+            if (!OnScreenAiming && LockTarget && targets.Length > 0)
+            {
+                LockRule(now);
+            }
+            else
+            {
+                rayAimingCemeraCenter();
+            }
         }
         if (isRotative)
         {
@@ -241,6 +282,15 @@ public class WeaponLauncher : WeaponBase
             Vector3 towards = aim - CurrentMuzzle.Position;
             Quaternion look = Quat.LookRotation(towards.Length() < MinDirection ? Vector3.Zero : towards);
             RotateTo(look, look);
+        }
+        if (crosshairHit.IsAlive() && CurrentCamera.IsAlive())
+        {
+            Transform muzzle = CurrentMuzzle;
+            if (Physics.Raycast(muzzle.Position, muzzle.Forward, out RaycastHit hit, MaxAimRange))
+            {
+                Vector3 screen = CurrentCamera!.WorldToScreenPoint(hit.Point);
+                crosshairHit!.Position = new Vector3(screen.X, screen.Y, 0f);
+            }
         }
         if (Reloading)
         {
@@ -265,6 +315,52 @@ public class WeaponLauncher : WeaponBase
     {
         bulletPool.DestroyAll();
         muzzlePool.DestroyAll();
+        if (crosshairHit.IsAlive())
+        {
+            Destroy(crosshairHit!.GameObject);
+        }
+    }
+
+    /// <summary>
+    /// Aims along the ray from the camera through the on-screen crosshair: at what it meets first (projectiles
+    /// aside), else at its far end.
+    /// </summary>
+    public void rayAimingCemeraCenter()
+    {
+        if (!CurrentCamera.IsAlive())
+        {
+            return;
+        }
+        AimAlong(CurrentCamera!.ScreenPointToRay(UICrosshair.ScreenPosition()));
+    }
+
+    /// <summary>Aims along the ray through the mouse while aiming on the screen, else straight out of the launcher.</summary>
+    public void rayAiming()
+    {
+        if (OnScreenAiming && CurrentCamera.IsAlive())
+        {
+            Vector3 mouse = Input.MousePosition;
+            AimAlong(CurrentCamera!.ScreenPointToRay(new Vector2(mouse.X, mouse.Y)));
+        }
+        else
+        {
+            AimAlong(new Ray(Transform.Position, Transform.Forward));
+        }
+    }
+
+    private void AimAlong(Ray ray)
+    {
+        if (!Physics.Raycast(ray, out RaycastHit hit, MaxAimRange))
+        {
+            AimObject = null;
+            AimPoint = ray.origin + ray.direction * MaxAimRange;
+            return;
+        }
+        if (Missile != null && hit.Collider is { } collider && !collider.CompareTag(Missile.Tag))
+        {
+            AimPoint = hit.Point;
+            AimObject = collider.GameObject;
+        }
     }
 
     private void PlayOnce(AudioClip? clip)

@@ -71,6 +71,42 @@ public class InputTests : IDisposable
     }
 
     [Fact]
+    public void AMouseButtonHoldsANamedButtonOnlyWhileThePressBelongsToTheWorld()
+    {
+        InputState.Map.Load("""{ "buttons": [ { "name": "FireGun", "keys": ["Space"], "mouse": [0] } ] }""");
+        bool overInterface = false;
+        InputState.PointerOwnedByInterface = () => overInterface;
+        script.Press(new(100, 100));
+        Frame();
+        Assert.True(InputState.GetButtonDown("FireGun"));
+        overInterface = true;
+        Frame();
+        Assert.False(InputState.GetButton("FireGun"));
+        script.Release();
+        script.Press(new(100, 100), button: 1);
+        overInterface = false;
+        Frame();
+        Assert.False(InputState.GetButton("FireGun"));
+        Assert.Throws<FormatException>(() => InputState.Map.Load("""{ "buttons": [ { "name": "Fire", "mouse": [3] } ] }"""));
+    }
+
+    [Fact]
+    public void AnOnScreenButtonHoldsANamedButtonFromTheNextFrameUntilLetGo()
+    {
+        InputState.Map.Load("""{ "buttons": [ { "name": "FireCannon", "keys": ["L"] } ] }""");
+        InputState.SetScreenButton("FireCannon", true);
+        Assert.False(InputState.GetButton("FireCannon"));
+        Frame();
+        Assert.True(InputState.GetButtonDown("FireCannon"));
+        Frame();
+        Assert.True(InputState.GetButton("FireCannon"));
+        InputState.SetScreenButton("FireCannon", false);
+        Frame();
+        Assert.True(InputState.GetButtonUp("FireCannon"));
+        Assert.Throws<ArgumentException>(() => InputState.SetScreenButton("Jump", true));
+    }
+
+    [Fact]
     public void EscapeIsTheBackKeyAndTheCancelButton()
     {
         script.HoldKey(KeyCode.Escape);

@@ -132,7 +132,7 @@ public sealed class DrivingTests : IDisposable
     }
 
     [Fact]
-    public void ACarOnItsSideReportsFlippedInEveryFrameFromFiveSecondsOn()
+    public void ACarOnItsSideReportsFlippedOnceAfterFiveSecondsAndAgainOnlyAfterFiveMore()
     {
         var events = new List<(Transform, CarManager.StatusEvent)>();
         hub.OnEventFired += (t, e) => events.Add((t, e));
@@ -142,7 +142,9 @@ public sealed class DrivingTests : IDisposable
         Assert.Empty(events);
         f.Host.RunFor(1f);
 
-        Assert.InRange(events.Count, 40, 51);
+        Assert.Single(events);
+        f.Host.RunFor(5f);
+        Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal((car.Transform, CarManager.StatusEvent.FLIPPED), e));
 
         // Put back on its wheels, as the battle does, it stops.

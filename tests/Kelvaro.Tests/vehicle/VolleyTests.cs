@@ -39,6 +39,27 @@ public sealed class VolleyTests : IDisposable
 
     private const WeaponLauncher.WEAPON_TYPE C = WeaponLauncher.WEAPON_TYPE.CANNON;
     private const WeaponLauncher.WEAPON_TYPE M = WeaponLauncher.WEAPON_TYPE.MACHINEGUN;
+    private const WeaponLauncher.WEAPON_TYPE R = WeaponLauncher.WEAPON_TYPE.ROCKETLAUNCHER;
+    private const WeaponLauncher.WEAPON_TYPE S = WeaponLauncher.WEAPON_TYPE.MISSILELAUNCHER;
+
+    [Fact]
+    public void TheRocketVolleyFiresMissileLaunchersTooEachKindUpToItsCapAndReportsReloadingOnlyWhenNeitherFired()
+    {
+        var (hub, shots) = Car(S, R, S, R, R, S);
+        int reported = 0;
+        hub.OnEventFired += (_, status) => { if (status == CarManager.StatusEvent.WEAPON_RELOADING) reported++; };
+
+        hub.ShootRocketLaunchers(0f);
+        f.Host.Step();
+        Assert.Equal([0, 1, 2, 3], shots.Order());
+
+        hub.WeaponLaunchers[1].Reloading = hub.WeaponLaunchers[3].Reloading = hub.WeaponLaunchers[4].Reloading = true;
+        hub.ShootRocketLaunchers(0f);
+        Assert.Equal(0, reported);
+        hub.WeaponLaunchers[0].Reloading = hub.WeaponLaunchers[2].Reloading = hub.WeaponLaunchers[5].Reloading = true;
+        hub.ShootRocketLaunchers(0f);
+        Assert.Equal(1, reported);
+    }
 
     [Fact]
     public void TheAllTypeVolleyStopsAtTheFirstLauncherPastItsCap()
