@@ -10,17 +10,27 @@ namespace Engine.UI;
 /// The immediate-mode GUI of the developer test scenes: controls drawn and handled in the same call,
 /// from a behaviour's OnGUI, over everything else on the screen. Rectangles are screen pixels from
 /// the top-left corner, y down. A button reports its click once, on the release over it. A press on
-/// any control, box or window is the interface's: world gestures do not see it. Automatic layout is
-/// in <see cref="GUILayout"/>.
+/// any control, box or window is the interface's: world gestures do not see it. Controls are drawn in
+/// the styles of <see cref="Skin"/>. Automatic layout is in <see cref="GUILayout"/>.
 /// </summary>
 public static class GUI
 {
-    const float Padding = 4;
     const float TitleHeight = 20;
+    const float ImageGap = 4;
+    static readonly Color DisabledBackground = new(0.25f, 0.25f, 0.28f, 0.6f);
     const float RepeatDelay = 0.3f;
     const float RepeatInterval = 0.05f;
 
     static readonly GUIState state = new();
+    static readonly GUISkin defaultSkin = GUISkin.CreateDefault();
+    static GUISkin skin = defaultSkin;
+
+    /// <summary>The styles the controls draw with; setting none brings back the default skin.</summary>
+    public static GUISkin Skin
+    {
+        get => skin;
+        set => skin = value ?? defaultSkin;
+    }
 
     /// <summary>Controls react only while this is true; otherwise they draw greyed.</summary>
     public static bool Enabled { get; set; } = true;
@@ -50,15 +60,18 @@ public static class GUI
     public static void Label(Rect position, string text)
     {
         var at = state.Place(position);
-        DrawText(at, text, TextAnchor.UpperLeft, TextColor);
+        var style = skin.Label;
+        Fill(at, style.Normal.Background);
+        DrawText(Inside(at, style.Padding), text, style.Alignment, TextColorOf(style.Normal));
     }
 
     public static void Box(Rect position, string text = "")
     {
         var at = state.Place(position);
         state.Claim(at);
-        Fill(at, new Color(0.05f, 0.05f, 0.08f, 0.75f));
-        if (text.Length > 0) DrawText(at, text, TextAnchor.UpperCenter, TextColor);
+        var style = skin.Box;
+        Fill(at, style.Normal.Background);
+        if (text.Length > 0) DrawText(Inside(at, style.Padding), text, style.Alignment, TextColorOf(style.Normal));
     }
 
     /// <summary>True once, in the frame the button is released over after being pressed on it.</summary>
@@ -67,7 +80,7 @@ public static class GUI
         var at = state.Place(position);
         int id = state.NextId();
         bool clicked = PressControl(id, at, out bool hover, out bool active) && state.ReleasedOver(at);
-        DrawButton(at, text, hover, active);
+        DrawButton(at, text, skin.Button, hover, active);
         return clicked;
     }
 
@@ -83,21 +96,31 @@ public static class GUI
             if (GameInput.GetMouseButtonDown(0)) { fire = true; state.RepeatAt = Time.RealtimeSinceStartup + RepeatDelay; }
             else if (Time.RealtimeSinceStartup >= state.RepeatAt) { fire = true; state.RepeatAt += RepeatInterval; }
         }
-        DrawButton(at, text, hover, active);
+        DrawButton(at, text, skin.Button, hover, active);
         return fire;
     }
 
     /// <summary>The new value: flipped in the frame the toggle is clicked.</summary>
-    public static bool Toggle(Rect position, bool value, string text)
+    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, new GUIContent(text), skin.Toggle);
+
+    /// <summary>
+    /// A toggle drawn in any style: its background (a box at the left when the style fixes its size), a mark
+    /// inside it while on, then the picture and the text.
+    /// </summary>
+    public static bool Toggle(Rect position, bool value, GUIContent content, GUIStyle style)
     {
         var at = state.Place(position);
         int id = state.NextId();
-        if (PressControl(id, at, out bool hover, out _) && state.ReleasedOver(at)) value = !value;
-        float box = Math.Min(at.height, 16);
-        var check = new Rect(at.x, at.y + (at.height - box) / 2, box, box);
-        Fill(check, hover ? new Color(0.45f, 0.45f, 0.5f, 0.95f) : new Color(0.3f, 0.3f, 0.34f, 0.95f));
-        if (value) Fill(new Rect(check.x + 3, check.y + 3, box - 6, box - 6), new Color(0.55f, 0.85f, 0.55f, 1f));
-        DrawText(new Rect(at.x + box + Padding, at.y, Math.Max(0, at.width - box - Padding), at.height), text, TextAnchor.MiddleLeft, TextColor);
+        bool pressed = PressControl(id, at, out bool hover, out bool active);
+        if (pressed && state.ReleasedOver(at)) value = !value;
+        var background = BackgroundRect(at, style);
+        var look = style.StateFor(hover, active);
+        Fill(background, look.Background);
+        if (value) Fill(new Rect(background.x + 3, background.y + 3, Math.Max(0, background.width - 6), Math.Max(0, background.height - 6)), style.OnNormal.Background);
+        var contentRect = Inside(at, style.Padding);
+        if (background.width < at.width)
+            contentRect = new Rect(contentRect.x + background.width, contentRect.y, Math.Max(0, contentRect.width - background.width), contentRect.height);
+        DrawContent(contentRect, content, style.Alignment, TextColorOf(look));
         return value;
     }
 
@@ -111,18 +134,21 @@ public static class GUI
         if (pressed && GameInput.GetMouseButtonDown(0))
         {
             state.FocusText(id, text, maxLength);
-            state.Editor.PlaceCaret(UIText.IndexAt(text, FontSize, state.Mouse.X - at.x - Padding), extend: false);
+            state.Editor.PlaceCaret(UIText.IndexAt(text, FontSize, state.Mouse.X - at.x - skin.TextField.Padding.Left), extend: false);
         }
         bool focused = state.TextFocus == id;
         if (focused) text = state.EditText(text, maxLength);
-        Fill(at, focused ? new Color(0.12f, 0.12f, 0.14f, 0.95f) : hover ? new Color(0.2f, 0.2f, 0.23f, 0.95f) : new Color(0.16f, 0.16f, 0.18f, 0.95f));
-        var inner = new Rect(at.x + Padding, at.y, Math.Max(0, at.width - 2 * Padding), at.height);
-        DrawText(inner, text, TextAnchor.MiddleLeft, TextColor);
+        var style = skin.TextField;
+        var look = focused ? style.Focused : style.StateFor(hover, active: false);
+        Fill(at, look.Background);
+        var inner = Inside(at, style.Padding);
+        var textColor = TextColorOf(look);
+        DrawText(inner, text, style.Alignment, textColor);
         if (focused && (Time.RealtimeSinceStartup % 1f) < 0.5f)
         {
             float x = inner.x + UIText.Width(text[..Math.Min(state.Editor.Caret, text.Length)], FontSize);
             float h = UIText.LineHeight(FontSize);
-            Fill(new Rect(x, at.y + (at.height - h) / 2, 1, h), TextColor);
+            Fill(new Rect(x, at.y + (at.height - h) / 2, 1, h), textColor);
         }
         return text;
     }
@@ -138,14 +164,53 @@ public static class GUI
             float t = Math.Clamp((state.Mouse.X - at.x) / at.width, 0f, 1f);
             value = leftValue + (rightValue - leftValue) * t;
         }
-        float span = rightValue - leftValue;
-        float fraction = span == 0 ? 0 : Math.Clamp((value - leftValue) / span, 0f, 1f);
-        Fill(new Rect(at.x, at.y + at.height / 2 - 2, at.width, 4), new Color(0.3f, 0.3f, 0.34f, 0.95f));
-        float thumb = Math.Min(12, at.height);
-        Fill(new Rect(at.x + fraction * (at.width - thumb), at.y + (at.height - thumb) / 2, thumb, thumb),
-            active ? new Color(0.9f, 0.9f, 0.9f, 1f) : hover ? new Color(0.8f, 0.8f, 0.85f, 1f) : new Color(0.65f, 0.65f, 0.7f, 1f));
+        float fraction = Fraction(value, leftValue, rightValue);
+        Fill(BackgroundRect(at, skin.HorizontalSlider), skin.HorizontalSlider.Normal.Background);
+        var thumbStyle = skin.HorizontalSliderThumb;
+        var thumb = BackgroundRect(at, thumbStyle);
+        thumb.x = at.x + fraction * (at.width - thumb.width);
+        Fill(thumb, ThumbState(thumbStyle, hover, active).Background);
         return value;
     }
+
+    /// <summary>The value after dragging the thumb or pressing on the track; the top end gives <paramref name="topValue"/>.</summary>
+    public static float VerticalSlider(Rect position, float value, float topValue, float bottomValue)
+    {
+        var at = state.Place(position);
+        int id = state.NextId();
+        PressControl(id, at, out bool hover, out bool active);
+        if (active && at.height > 0)
+        {
+            float t = Math.Clamp((state.Mouse.Y - at.y) / at.height, 0f, 1f);
+            value = topValue + (bottomValue - topValue) * t;
+        }
+        float fraction = Fraction(value, topValue, bottomValue);
+        var track = BackgroundRect(at, skin.VerticalSlider);
+        track.x = at.x + (at.width - track.width) / 2;
+        track.y = at.y;
+        track.height = at.height;
+        Fill(track, skin.VerticalSlider.Normal.Background);
+        var thumbStyle = skin.VerticalSliderThumb;
+        var thumb = BackgroundRect(at, thumbStyle);
+        thumb.x = at.x + (at.width - thumb.width) / 2;
+        thumb.y = at.y + fraction * (at.height - thumb.height);
+        Fill(thumb, ThumbState(thumbStyle, hover, active).Background);
+        return value;
+    }
+
+    /// <summary>
+    /// Starts a group: later rectangles (and automatic layout) are relative to it and clipped by it. The group
+    /// is drawn in <paramref name="style"/>, with <paramref name="title"/> in a bar along its top. Pair with <see cref="EndGroup"/>.
+    /// </summary>
+    public static void BeginGroup(Rect position, string title, GUIStyle style)
+    {
+        var at = state.Place(position);
+        state.Claim(at);
+        DrawFrame(at, title, style, titleBar: title.Length > 0);
+        state.PushArea(at, clip: true);
+    }
+
+    public static void EndGroup() => state.PopArea();
 
     /// <summary>A movable panel: <paramref name="contents"/> draws inside it (rectangles relative to its inside); returns where it now is.</summary>
     public static Rect Window(int id, Rect rect, Action<int> contents, string title)
@@ -163,10 +228,9 @@ public static class GUI
             at.x += delta.X;
             at.y += delta.Y;
         }
-        Fill(at, new Color(0.08f, 0.08f, 0.1f, 0.85f));
-        Fill(new Rect(at.x, at.y, at.width, TitleHeight), new Color(0.2f, 0.2f, 0.28f, 0.95f));
-        DrawText(new Rect(at.x, at.y, at.width, TitleHeight), title, TextAnchor.MiddleCenter, TextColor);
-        state.PushArea(new Rect(at.x + Padding, at.y + TitleHeight + Padding, Math.Max(0, at.width - 2 * Padding), Math.Max(0, at.height - TitleHeight - 2 * Padding)), clip: true);
+        var style = skin.Window;
+        DrawFrame(at, title, style, titleBar: true);
+        state.PushArea(Inside(at, style.Padding), clip: true);
         try { contents(id); }
         finally { state.PopArea(); }
         return rect;
@@ -185,6 +249,7 @@ public static class GUI
     {
         var at = state.Place(position);
         state.Claim(at);
+        Fill(at, skin.ScrollView.Normal.Background);
         float maxX = Math.Max(0, viewRect.width - at.width), maxY = Math.Max(0, viewRect.height - at.height);
         if (at.Contains(state.Mouse) && GameInput.MouseScrollDelta.Y != 0 && Enabled)
             scrollPosition.Y -= GameInput.MouseScrollDelta.Y * 20;
@@ -213,9 +278,31 @@ public static class GUI
         Color = Color.White;
         ContentColor = Color.White;
         FontSize = 14;
+        skin = defaultSkin;
     }
 
-    static Color TextColor => (Enabled ? Color : Color * new Color(1, 1, 1, 0.5f)) * ContentColor;
+    static Color TextColorOf(GUIStyleState look) => (Enabled ? Color : Color * new Color(1, 1, 1, 0.5f)) * ContentColor * look.TextColor;
+
+    static Rect Inside(Rect at, RectOffset padding) =>
+        new(at.x + padding.Left, at.y + padding.Top, Math.Max(0, at.width - padding.Horizontal), Math.Max(0, at.height - padding.Vertical));
+
+    /// <summary>Where a style's background goes: the whole rectangle, or its fixed size at the left, centred up and down.</summary>
+    static Rect BackgroundRect(Rect at, GUIStyle style)
+    {
+        float width = style.FixedWidth > 0 ? Math.Min(style.FixedWidth, at.width) : at.width;
+        float height = style.FixedHeight > 0 ? Math.Min(style.FixedHeight, at.height) : at.height;
+        if (style.FixedWidth > 0 && style.FixedHeight > 0) width = height = Math.Min(width, height);
+        return new Rect(at.x, at.y + (at.height - height) / 2, width, height);
+    }
+
+    static float Fraction(float value, float from, float to)
+    {
+        float span = to - from;
+        return span == 0 ? 0 : Math.Clamp((value - from) / span, 0f, 1f);
+    }
+
+    // A thumb keeps its pressed look while it is dragged off itself.
+    static GUIStyleState ThumbState(GUIStyle style, bool hover, bool active) => active ? style.Active : hover ? style.Hover : style.Normal;
 
     /// <summary>Handles the press of one control; true while it is the pressed control.</summary>
     static bool PressControl(int id, Rect at, out bool hover, out bool active)
@@ -228,17 +315,41 @@ public static class GUI
         return active;
     }
 
-    static void DrawButton(Rect at, string text, bool hover, bool active)
+    static void DrawButton(Rect at, string text, GUIStyle style, bool hover, bool active)
     {
-        var background = !Enabled ? new Color(0.25f, 0.25f, 0.28f, 0.6f)
-            : active && hover ? new Color(0.2f, 0.2f, 0.24f, 0.95f)
-            : hover ? new Color(0.42f, 0.42f, 0.48f, 0.95f)
-            : new Color(0.3f, 0.3f, 0.35f, 0.95f);
-        Fill(at, background);
-        DrawText(at, text, TextAnchor.MiddleCenter, TextColor);
+        var look = style.StateFor(hover, active);
+        Fill(at, Enabled ? look.Background : DisabledBackground);
+        DrawText(Inside(at, style.Padding), text, style.Alignment, TextColorOf(look));
     }
 
-    static void Fill(Rect topLeftRect, Color color) => state.Fill(topLeftRect, color * Color);
+    /// <summary>A window's or group's body, and its title in a bar along the top.</summary>
+    static void DrawFrame(Rect at, string title, GUIStyle style, bool titleBar)
+    {
+        Fill(at, style.Normal.Background);
+        if (!titleBar) return;
+        var bar = new Rect(at.x, at.y, at.width, Math.Min(TitleHeight, at.height));
+        Fill(bar, style.OnNormal.Background);
+        DrawText(bar, title, style.Alignment, TextColorOf(style.OnNormal));
+    }
+
+    /// <summary>The picture, as high as the text line allows, then the text after it.</summary>
+    static void DrawContent(Rect at, GUIContent content, TextAnchor alignment, Color textColor)
+    {
+        if (content.Image is { } image)
+        {
+            float side = Math.Min(Math.Min(at.height, image.Height), UIText.LineHeight(FontSize) + 4);
+            ScreenDraw.Texture(image, new Rect(at.x, at.y + (at.height - side) / 2, side, side), Color);
+            float shift = side + ImageGap;
+            at = new Rect(at.x + shift, at.y, Math.Max(0, at.width - shift), at.height);
+        }
+        DrawText(at, content.Text, alignment, textColor);
+    }
+
+    static void Fill(Rect topLeftRect, Color color)
+    {
+        if (color.a <= 0) return;
+        state.Fill(topLeftRect, color * Color);
+    }
 
     static void DrawText(Rect at, string text, TextAnchor anchor, Color color) => state.Text(at, text, FontSize, anchor, color);
 }

@@ -86,6 +86,8 @@ internal sealed class GUIState
     /// <summary>A rectangle given relative to the current area, in screen pixels.</summary>
     public Rect Place(Rect rect)
     {
+        // Every control starts the GUI's frames, so a panel of labels alone does not pile up frame after frame.
+        UISystem.EnsureInstalled();
         if (areas.Count == 0) return rect;
         var origin = areas[^1].Origin;
         return new Rect(rect.x + origin.X, rect.y + origin.Y, rect.width, rect.height);

@@ -30,14 +30,8 @@ public sealed class TryRunScene : SceneDefinition
 
     public override void Build()
     {
-        RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "Test Drive Sky" };
-        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
+        BuildSkyAndSun();
         AudioManager.Place();
-
-        var sun = new GameObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        sun.Intensity = 1.05f;
-        RenderSettings.Sun = sun;
 
         BuildGround();
         BuildStartPositions();
@@ -60,7 +54,19 @@ public sealed class TryRunScene : SceneDefinition
 
     // ---- World ----
 
-    private static void BuildGround()
+    /// <summary>The daylight sky, its ambient light and the sun.</summary>
+    internal static void BuildSkyAndSun()
+    {
+        RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "Test Drive Sky" };
+        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
+        var sun = new GameObject("Directional Light").AddComponent<Light>();
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+        sun.Intensity = 1.05f;
+        RenderSettings.Sun = sun;
+    }
+
+    /// <summary>The wide marked ground, its top face the plane y = 0; the weapon bench stands on it too.</summary>
+    internal static void BuildGround()
     {
         // The ground's top face is the plane y = 0.
         var ground = new GameObject("Ground") { Tag = "Terrain" };
@@ -108,7 +114,8 @@ public sealed class TryRunScene : SceneDefinition
         }
     }
 
-    private static void BuildCamera()
+    /// <summary>The main camera with the chase and orbit views and their manager; the weapon bench uses it too.</summary>
+    internal static void BuildCamera()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

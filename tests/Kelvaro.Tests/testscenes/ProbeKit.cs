@@ -18,9 +18,11 @@ internal sealed class ProbeKit : IDisposable
 
     readonly SaveFolder folder = new();
 
-    public ProbeKit()
+    /// <param name="vehicles">Loads the content tables that vehicles need: sounds, input axes and the vehicles' assets.</param>
+    public ProbeKit(bool vehicles = false)
     {
         RestartDaos();
+        if (vehicles) Program.LoadContentTables();
         RandomSource.Seed(7);
         Player = new ScriptedInput();
         Engine.Input.Input.Device = Player;
