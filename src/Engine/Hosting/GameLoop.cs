@@ -57,6 +57,7 @@ public static class GameLoop
             var current = systemSnapshot;
 
             RunSystems(current, Phase.FrameStart);
+            MainThread.RunPosted();
 
             while (Time.TryBeginFixedStep())
             {

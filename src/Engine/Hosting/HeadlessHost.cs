@@ -70,9 +70,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines and timed
-    /// calls, and resets time, both clocks, the random seed (0), log captures, the preference cache, a test's
-    /// network answer and advert service; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
+    /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines, timed
+    /// calls and posted work, and resets time, both clocks, the random seed (0), log captures, the preference cache, a test's
+    /// network answer, advert service and store; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
     /// (silent) systems in place, with outside addresses recorded instead of opened.
     /// </summary>
     public void Reset()
@@ -81,6 +81,7 @@ public sealed class HeadlessHost : IDisposable
         Lifecycle.Reset();
         Routines.Reset();
         Invocations.Reset();
+        MainThread.Reset();
         GameLoop.Reset();
         Time.Reset();
         Log.Reset();
@@ -90,6 +91,7 @@ public sealed class HeadlessHost : IDisposable
         MonotonicClock.Reset();
         Network.Use(null);
         Advertising.Use(null);
+        Purchasing.Use(null);
         RandomSource.Seed(0);
         EngineModules.AddHeadless();
     }

@@ -79,7 +79,7 @@ public sealed class BuildScene : SceneDefinition
         BuildColorPanel(root, templates);
         BuildOptionPanel(root);
         BuildHelpPanel(root);
-        BuildShopPanel(root);
+        UIShopLayout.Build(root);
 
         builderObject.SetActive(true);
     }
@@ -591,28 +591,6 @@ public sealed class BuildScene : SceneDefinition
         var close = DefaultControls.CreateButton(panelObject.Transform, "CloseHelpButton", "X", new Vector2(44, 44), 22);
         close.OnClick.AddListener(help.OnClickCloseButton);
         Place(close.RectTransform, new Vector2(1, 1), new Vector2(-12, -12));
-        panelObject.GameObject.SetActive(true);
-    }
-
-    private static void BuildShopPanel(Transform canvas)
-    {
-        var panelObject = DefaultControls.CreateImage(canvas, "ShopPanel", new Vector2(460, 230), PanelColor);
-        panelObject.GameObject.SetActive(false);
-        panelObject.GameObject.AddComponent<CanvasGroup>();
-        var shop = panelObject.GameObject.AddComponent<UIShopManager>();
-        var title = DefaultControls.CreateText(panelObject.Transform, "ShopTitle", LocalizationHelper.__("Missing"), new Vector2(400, 40), 24, TextAnchor.MiddleLeft);
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(24, -16));
-        var moneyName = DefaultControls.CreateText(panelObject.Transform, "MissingMoneyName", LocalizationHelper.__("Money"), new Vector2(200, 36), 20, TextAnchor.MiddleLeft, LabelColor);
-        Place(moneyName.RectTransform, new Vector2(0, 1), new Vector2(24, -70));
-        shop.missingMoneyText = DefaultControls.CreateText(panelObject.Transform, "MissingMoneyText", "0", new Vector2(160, 36), 22, TextAnchor.MiddleRight);
-        Place(shop.missingMoneyText.RectTransform, new Vector2(1, 1), new Vector2(-24, -70));
-        var gemName = DefaultControls.CreateText(panelObject.Transform, "MissingGemName", LocalizationHelper.__("Gold"), new Vector2(200, 36), 20, TextAnchor.MiddleLeft, LabelColor);
-        Place(gemName.RectTransform, new Vector2(0, 1), new Vector2(24, -114));
-        shop.missingGemText = DefaultControls.CreateText(panelObject.Transform, "MissingGemText", "0", new Vector2(160, 36), 22, TextAnchor.MiddleRight);
-        Place(shop.missingGemText.RectTransform, new Vector2(1, 1), new Vector2(-24, -114));
-        var close = DefaultControls.CreateButton(panelObject.Transform, "CloseShopButton", LocalizationHelper.__("OK"), new Vector2(120, 44), 20);
-        close.OnClick.AddListener(shop.OnClickCloseButton);
-        Place(close.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 16));
         panelObject.GameObject.SetActive(true);
     }
 

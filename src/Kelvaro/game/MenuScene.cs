@@ -64,7 +64,7 @@ public sealed class MenuScene : SceneDefinition
         BuildCarListPanel(root, controller);
         BuildFigures(root);
         BuildLeaveButtons(root, controller);
-        BuildShopPanel(root);
+        UIShopLayout.Build(root);
 
         controllerObject.SetActive(true);
     }
@@ -280,32 +280,6 @@ public sealed class MenuScene : SceneDefinition
         var online = DefaultControls.CreateButton(canvas, "OnlineButton", LocalizationHelper.__("Online"), new Vector2(250, 56), 26);
         Place(online.RectTransform, new Vector2(1, 0), new Vector2(-Margin, Margin + 84));
         online.OnClick.AddListener(controller.HandleOnlineButtonClicked);
-    }
-
-    private static void BuildShopPanel(Transform canvas)
-    {
-        var panelObject = DefaultControls.CreateImage(canvas, "ShopPanel", new Vector2(460, 230), PanelColor);
-        panelObject.GameObject.SetActive(false);
-        panelObject.GameObject.AddComponent<CanvasGroup>();
-        var shop = panelObject.GameObject.AddComponent<UIShopManager>();
-        Transform t = panelObject.Transform;
-        var title = DefaultControls.CreateText(t, "ShopTitle", LocalizationHelper.__("Missing"), new Vector2(400, 40), 24, TextAnchor.MiddleLeft);
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(24, -16));
-        shop.missingMoneyText = ShopLine(t, "Money", -70);
-        shop.missingGemText = ShopLine(t, "Gold", -114);
-        var close = DefaultControls.CreateButton(t, "CloseShopButton", LocalizationHelper.__("OK"), new Vector2(120, 44), 20);
-        close.OnClick.AddListener(shop.OnClickCloseButton);
-        Place(close.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 16));
-        panelObject.GameObject.SetActive(true);
-    }
-
-    private static Text ShopLine(Transform panel, string label, float y)
-    {
-        var name = DefaultControls.CreateText(panel, "Missing" + label + "Name", LocalizationHelper.__(label), new Vector2(200, 36), 20, TextAnchor.MiddleLeft, LabelColor);
-        Place(name.RectTransform, new Vector2(0, 1), new Vector2(24, y));
-        var value = DefaultControls.CreateText(panel, "Missing" + label + "Text", "0", new Vector2(160, 36), 22, TextAnchor.MiddleRight);
-        Place(value.RectTransform, new Vector2(1, 1), new Vector2(-24, y));
-        return value;
     }
 
     /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>

@@ -12,6 +12,9 @@ public class CloudServicesManager : MonoUndestroyable<CloudServicesManager>
 
     public bool IsReady => isReady;
 
+    /// <summary>A developer's setting: the start-up check answers that the services are unavailable.</summary>
+    public static bool ForceFailure { get; set; }
+
     protected override void Start()
     {
         if (isReady || Instance != this)

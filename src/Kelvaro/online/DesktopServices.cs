@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine.Core;
 using Engine.Platform;
 
 namespace Kelvaro.Online;
@@ -11,6 +13,7 @@ public static class DesktopServices
 {
     public const string SimulatedStoreSwitch = "--simulated-store";
     public const string PlaceholderAdvertsSwitch = "--placeholder-ads";
+    public const string PendingPurchasesFileName = "simulated-store-pending.json";
 
     public static readonly string[] Switches = [SimulatedStoreSwitch, PlaceholderAdvertsSwitch];
 
@@ -19,5 +22,23 @@ public static class DesktopServices
     {
         DesktopServiceSettings settings = DesktopServiceSettings.Read();
         Advertising.Use(settings.PlaceholderAdverts || switches.Contains(PlaceholderAdvertsSwitch) ? new PlaceholderAdvertService() : null);
+        Purchasing.Use(settings.SimulatedStore || switches.Contains(SimulatedStoreSwitch) ? SimulatedStore(settings) : null);
+        CloudServicesManager.ForceFailure = settings.CloudServicesFail;
     }
+
+    public static SimulatedPurchasingService SimulatedStore(DesktopServiceSettings settings)
+    {
+        IReadOnlyList<StoreProduct> products = settings.StoreProducts is { } listed
+            ? listed.Select(p => new StoreProduct(p.Sku, p.Price, p.PriceAmount, p.CurrencyCode, p.Title, p.Description)).ToList()
+            : CataloguePrices();
+        return new SimulatedPurchasingService(products, settings.FailingPurchases, Path.Combine(AppPaths.PersistentDataPath, PendingPurchasesFileName));
+    }
+
+    /// <summary>The registered gem packs at the catalogue's display prices, which are in yen.</summary>
+    public static IReadOnlyList<StoreProduct> CataloguePrices() =>
+        InAppPurchaseConfig.ProductGoldList
+            .Where(p => InAppPurchaseConfig.SKUList.Contains(p.productIdentifier))
+            .Select(p => new StoreProduct(p.productIdentifier, p.price, decimal.Parse(p.price.TrimStart('¥'), CultureInfo.InvariantCulture), "JPY",
+                "Gold " + p.amount.ToString(CultureInfo.InvariantCulture), p.productText))
+            .ToList();
 }

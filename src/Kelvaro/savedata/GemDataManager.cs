@@ -67,9 +67,19 @@ public class GemDataManager : MonoSingleton<GemDataManager>
     /// <summary>Gems bought in the shop: the bought total, the lifetime total and the balance rise together; a negative purchase is refused.</summary>
     public long Purchase(long value)
     {
+        Purchase(value, recordInSameWrite: () => { });
+        return amount;
+    }
+
+    /// <summary>
+    /// Gems bought in the store, with <paramref name="recordInSameWrite"/> (the store's transaction) stored in the
+    /// same write of the save file, so both are kept or neither. False when nothing was saved or the value is negative.
+    /// </summary>
+    public bool Purchase(long value, Action recordInSameWrite)
+    {
         if (value < 0)
         {
-            return amount;
+            return false;
         }
         long purchased = 0, total = 0, balance = 0;
         if (!PlayerPrefs.Transaction(() =>
@@ -77,14 +87,15 @@ public class GemDataManager : MonoSingleton<GemDataManager>
                 purchased = TotalPurchasedGemDao.Instance.Increase(value);
                 total = TotalGemDao.Instance.Increase(value);
                 balance = GemDao.Instance.Increase(value);
+                recordInSameWrite();
             }))
         {
-            return amount;
+            return false;
         }
         totalPurchasedAmount = purchased;
         totalAmount = total;
         Amount = balance;
-        return amount;
+        return true;
     }
 
     /// <summary>Spends value; false, with nothing changed, for a negative value, a short balance or a failed write.</summary>

@@ -59,7 +59,7 @@ public class BuilderExitTests
         kit.Click("YesButton");
 
         Assert.True(UIShopManager.Instance!.IsOpened);
-        Assert.Equal("10", UIShopManager.Instance.missingMoneyText!.Value);
+        Assert.Equal("(-10)", UIShopManager.Instance.shortageMoneyText!.Value);
         Assert.False(kit.Builder.IsBuildAvailable());
         kit.Click("CloseShopButton");
         Assert.False(UIShopManager.Instance.IsOpened);

@@ -202,6 +202,8 @@ public sealed class MenuControllerTests : IDisposable
         kit.No();
         Assert.True(orbit.isActivated);
 
+        // Online, so the shop opens without its no-connection message over it.
+        Engine.Platform.Network.Use(true);
         UIShopManager.Instance!.Open(10, 0);
         Assert.False(orbit.isActivated);
         kit.Click("CloseShopButton");
