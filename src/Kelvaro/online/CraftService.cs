@@ -16,6 +16,9 @@ public class CraftService : MonoSingleton<CraftService>
     public const string PARAM_KEY = "key";
     public const string PARAM_UDID = "udid";
 
+    /// <summary>The failure text of a list answer that arrived but is no craft list.</summary>
+    public const string NotAListMessage = "The answer is not a list of crafts";
+
     public sealed class CraftDataAddResponse
     {
         public bool IsSuccess { get; init; }
@@ -226,9 +229,13 @@ public class CraftService : MonoSingleton<CraftService>
 
     private static CraftDataListResponse ReadList(WWWRequest request)
     {
-        if (request.Error.Length > 0 || !StoreJson.TryRead(request.Text, Page, out CraftDataListResponse? page))
+        if (request.Error.Length > 0)
         {
-            return new CraftDataListResponse();
+            return new CraftDataListResponse { ErrorMessage = request.Error };
+        }
+        if (!StoreJson.TryRead(request.Text, Page, out CraftDataListResponse? page))
+        {
+            return new CraftDataListResponse { ErrorMessage = NotAListMessage };
         }
         return page;
     }

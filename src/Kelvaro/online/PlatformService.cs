@@ -104,7 +104,8 @@ public class PlatformService : MonoSingleton<PlatformService>
                 ? text
                 : null;
         }
-        catch (JsonException)
+        // A "version" holding half of a surrogate pair cannot be read as text.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

@@ -7,7 +7,8 @@ namespace Kelvaro.Online;
 /// <summary>
 /// Reading the craft store's JSON answers, which come from the network and are trusted in nothing: a key
 /// that is missing, a value of a type that cannot be converted or a number beyond 32 bits makes the read
-/// fail with a <see cref="FormatException"/>, which <see cref="TryRead"/> turns into "not usable".
+/// fail with a <see cref="FormatException"/>, which <see cref="TryRead"/> turns into "not usable", as it does
+/// a text escape that is no character.
 /// </summary>
 internal static class StoreJson
 {
@@ -25,7 +26,8 @@ internal static class StoreJson
             value = read(document.RootElement);
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // Reading a string that holds half of a surrogate pair ("\ud800") throws InvalidOperationException.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             value = default;
             return false;

@@ -9,8 +9,10 @@ namespace Kelvaro.Online;
 /// <summary>
 /// The game's one HTTP layer. Every request returns at once and runs in a routine of the current scene's
 /// manager, which calls its callback exactly once in a later frame with the finished request, whatever the
-/// outcome: no time-out, no retry, no judging of the answer. Leaving the scene drops the requests in flight
-/// without a callback. Pictures can be fetched through a file cache, one JPEG per address.
+/// outcome: no retry, no judging of the answer, and a time-out (<see cref="WWWTimeouts"/>) so that every
+/// request ends. A request with credentials or a body never follows a redirect to another host. Leaving the
+/// scene drops the requests in flight without a callback. Pictures can be fetched through a file cache, one
+/// JPEG per address.
 /// </summary>
 public class WWWManager : MonoSingleton<WWWManager>
 {

@@ -46,7 +46,10 @@ public sealed class WWWRequest
     /// <summary>The body; empty when there was none or it was larger than <see cref="WWWManager.MaxBodyBytes"/>.</summary>
     public byte[] Bytes { get; }
 
-    /// <summary>The body as text, in the answer's character set (UTF-8 when it names none or one unknown here).</summary>
+    /// <summary>
+    /// The body as text, in the encoding its byte-order mark names (the mark left out), else in the answer's
+    /// character set (UTF-8 when it names none, UTF-7 or one unknown here). Never throws.
+    /// </summary>
     public string Text => text ??= Decode(Bytes, charset);
 
     /// <summary>
@@ -66,20 +69,40 @@ public sealed class WWWRequest
         }
     }
 
+    // Whatever the bytes and the header say, this gives a text: a byte-order mark says more than the header
+    // and is not part of the text, and a character set that cannot be read here reads as UTF-8.
     private static string Decode(byte[] bytes, string? charset)
     {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrWhiteSpace(charset))
+        ReadOnlySpan<byte> body = bytes;
+        foreach (Encoding marked in MarkedEncodings)
         {
-            try
+            if (body.StartsWith(marked.Preamble))
             {
-                encoding = Encoding.GetEncoding(charset.Trim().Trim('"'));
-            }
-            catch (ArgumentException)
-            {
-                // An unknown character set reads as UTF-8.
+                return marked.GetString(body[marked.Preamble.Length..]);
             }
         }
-        return encoding.GetString(bytes);
+        return EncodingOf(charset).GetString(bytes);
+    }
+
+    private static readonly Encoding[] MarkedEncodings = [Encoding.UTF8, Encoding.BigEndianUnicode, Encoding.Unicode];
+
+    // UTF-7 is refused: it can hide markup in plain letters, and the platform no longer reads it.
+    private const int Utf7CodePage = 65000;
+
+    private static Encoding EncodingOf(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset))
+        {
+            return Encoding.UTF8;
+        }
+        try
+        {
+            Encoding named = Encoding.GetEncoding(charset.Trim().Trim('"'));
+            return named.CodePage == Utf7CodePage ? Encoding.UTF8 : named;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return Encoding.UTF8;
+        }
     }
 }

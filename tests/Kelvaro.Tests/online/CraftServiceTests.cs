@@ -233,19 +233,19 @@ public sealed class CraftServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(500, "{\"data\":{\"items\":[],\"has_next\":true,\"cursor\":\"c\"}}")]
-    [InlineData(200, "<html>maintenance</html>")]
-    [InlineData(200, "{\"data\":{\"items\":[],\"cursor\":\"c\"}}")]
-    [InlineData(200, "{\"data\":{\"items\":[],\"has_next\":\"soon\",\"cursor\":\"c\"}}")]
-    [InlineData(200, "{\"data\":{\"items\":[{\"key\":\"half a craft\"}],\"has_next\":false,\"cursor\":\"\"}}")]
-    public void AFailedOrUnusablePageHasNoCraftsNoCursorAndNoMessage(int status, string body)
+    [InlineData(500, "{\"data\":{\"items\":[],\"has_next\":true,\"cursor\":\"c\"}}", "500 Internal Server Error")]
+    [InlineData(200, "<html>maintenance</html>", NotAListMessage)]
+    [InlineData(200, "{\"data\":{\"items\":[],\"cursor\":\"c\"}}", NotAListMessage)]
+    [InlineData(200, "{\"data\":{\"items\":[],\"has_next\":\"soon\",\"cursor\":\"c\"}}", NotAListMessage)]
+    [InlineData(200, "{\"data\":{\"items\":[{\"key\":\"half a craft\"}],\"has_next\":false,\"cursor\":\"\"}}", NotAListMessage)]
+    public void AFailedOrUnusablePageHasNoCraftsNoCursorAndSaysWhy(int status, string body, string message)
     {
         server.Answer("/api/craft/data/list", status, Encoding.UTF8.GetBytes(body), "application/json");
 
         CraftDataListResponse page = Answer<CraftDataListResponse>(done => Service.GetNewCraftDataList(100, "", done));
 
         Assert.False(page.IsSuccess);
-        Assert.Equal("", page.ErrorMessage);
+        Assert.Equal(message, page.ErrorMessage);
         Assert.False(page.HasNext);
         Assert.Null(page.Cursor);
         Assert.Null(page.Items);
