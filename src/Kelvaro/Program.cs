@@ -36,8 +36,9 @@ public static class Program
         try
         {
             // A bad block, craft or campaign table stops the game here, with the entry named, not in the middle of a scene.
-            Builder.BlockCatalogue.Load();
+            var blocks = Builder.BlockCatalogue.Load();
             Vehicle.CarTemplateCatalogue.Load();
+            Vehicle.CarTemplateCatalogue.CheckBodies(blocks);
             Game.BattleCampaignSettings.Read();
         }
         catch (Exception e) when (e is Builder.BlockCatalogueException or InvalidDataException)

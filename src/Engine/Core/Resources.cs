@@ -112,7 +112,7 @@ public static class Resources
             {
                 var file = basePath + extension;
                 if (!File.Exists(file)) continue;
-                asset = new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+                asset = new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file), path + extension);
                 break;
             }
         }

@@ -67,7 +67,8 @@ public static class BinarySerializer
     public static List<SerializedCar>? DeserializeFromBase64String(string text) =>
         Deserialize(Convert.FromBase64String(text));
 
-    private static List<SerializedCar> Decode(ReadOnlySpan<byte> bytes) =>
+    /// <summary>The decoded list; bytes that are not a valid craft stream raise an exception saying why.</summary>
+    internal static List<SerializedCar> Decode(ReadOnlySpan<byte> bytes) =>
         CraftStreamLayout.TryRead(bytes) ?? DecodeGeneral(bytes.ToArray());
 
     /// <summary>Any conforming stream of the graph, through System.Formats.Nrbf, matching members by name.</summary>

@@ -46,6 +46,36 @@ public static class CarTemplateCatalogue
         file = loaded;
     }
 
+    /// <summary>
+    /// Decodes every listed craft body and checks each block against the catalogue, so a damaged shipped craft
+    /// stops the game at start-up, with its file named, instead of reaching a new player's first slot.
+    /// </summary>
+    public static void CheckBodies(BlockCatalogueFile catalogue)
+    {
+        var ids = catalogue.AllBlocks.Select(b => b.Id).ToHashSet();
+        var templates = (file ?? throw new InvalidOperationException("The craft templates are checked after they are loaded.")).Templates;
+        foreach (var data in templates)
+        {
+            var body = Resources.Load<TextAsset>(data.Resource)!;
+            if (body.Bytes.Length == 0)
+                throw new InvalidDataException($"{body.FilePath}: the body of craft template \"{data.Name}\" is empty.");
+            List<SerializedCar> items;
+            try
+            {
+                items = BinarySerializer.Decode(LibLzf.Decompress(body.Bytes));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new InvalidDataException($"{body.FilePath}: the body of craft template \"{data.Name}\" cannot be decoded: {e.Message}", e);
+            }
+            if (items.Count == 0)
+                throw new InvalidDataException($"{body.FilePath}: the body of craft template \"{data.Name}\" holds no blocks.");
+            foreach (var item in items)
+                if (!ids.Contains(item.id))
+                    throw new InvalidDataException($"{body.FilePath}: craft template \"{data.Name}\" holds block {item.id}, which the block catalogue does not have.");
+        }
+    }
+
     /// <summary>The template object of that name, or none.</summary>
     public static CarTemplate? Get(string name)
     {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Kelvaro.Builder;
 using Kelvaro.Vehicle;
 
 namespace Kelvaro.Tests.Vehicle;
@@ -67,5 +68,70 @@ public class CarTemplateCatalogueTests
         {
             folder.Delete(true);
         }
+    }
+
+    public static TheoryData<string, string> DamagedBodies() => new()
+    {
+        { "bit flipped", "cannot be decoded" },
+        { "cut", "cannot be decoded" },
+        { "empty", "is empty" },
+        { "unknown block", "holds block 9999, which the block catalogue does not have" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBodies))]
+    public void ADamagedShippedCraftStopsTheStartWithItsFileNamed(string damage, string message)
+    {
+        using var host = HeadlessHost.Start();
+        string shipped = Resources.ContentRoot;
+        var folder = Directory.CreateTempSubdirectory("kelvaro-templates-");
+        try
+        {
+            foreach (string part in new[] { "Prefabs", "CarTemplates", "Blocks" })
+            {
+                Directory.CreateDirectory(Path.Combine(folder.FullName, part));
+                foreach (string file in Directory.GetFiles(Path.Combine(shipped, part)))
+                    File.Copy(file, Path.Combine(folder.FullName, part, Path.GetFileName(file)));
+            }
+            string starter = Path.Combine(folder.FullName, "CarTemplates", "Starter.bytes");
+            byte[] body = File.ReadAllBytes(starter);
+            byte[] damaged = damage switch
+            {
+                "bit flipped" => Flipped(body, body.Length / 2),
+                "cut" => body[..(body.Length / 2)],
+                "empty" => [],
+                _ => BlockStore.SerializeWithCompressionToByteArray([new SerializedCar { id = 9999 }]),
+            };
+            File.WriteAllBytes(starter, damaged);
+            Resources.ContentRoot = folder.FullName;
+
+            var blocks = BlockCatalogue.Load();
+            CarTemplateCatalogue.Load();
+            var e = Assert.Throws<InvalidDataException>(() => CarTemplateCatalogue.CheckBodies(blocks));
+
+            Assert.StartsWith("CarTemplates/Starter.bytes: ", e.Message);
+            Assert.Contains(message, e.Message);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void EveryShippedCraftDecodesWithBlocksOfTheCatalogue()
+    {
+        using var host = HeadlessHost.Start();
+        var blocks = BlockCatalogue.Load();
+        CarTemplateCatalogue.Load();
+
+        CarTemplateCatalogue.CheckBodies(blocks);
+    }
+
+    private static byte[] Flipped(byte[] bytes, int index)
+    {
+        byte[] copy = [.. bytes];
+        copy[index] ^= 0x5A;
+        return copy;
     }
 }
