@@ -40,6 +40,7 @@ public static class Program
             Vehicle.CarTemplateCatalogue.Load();
             Vehicle.CarTemplateCatalogue.CheckBodies(blocks);
             Game.BattleCampaignSettings.Read();
+            UI.LocalizationLanguageManager.CheckTable();
         }
         catch (Exception e) when (e is Builder.BlockCatalogueException or InvalidDataException)
         {

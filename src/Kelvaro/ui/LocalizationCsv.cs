@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Core;
 
 namespace Kelvaro.UI;
 
@@ -38,11 +39,41 @@ internal static class LocalizationCsv
         return strings;
     }
 
-    public static List<List<string>> Parse(string text)
+    public static List<List<string>> Parse(string text) => Parse(text, out _, out _);
+
+    /// <summary>
+    /// Refuses a table the game could not show as written: an empty one, a heading without "EN", a quote never
+    /// closed, a record with fewer fields than the heading (a table cut short loses them, and a missing text
+    /// shows its key), bytes that are not UTF-8. The error names the file and the 1-based line.
+    /// </summary>
+    public static void Check(TextAsset file)
+    {
+        var records = Parse(file.ReadDataText(), out var lines, out int openQuoteLine);
+        if (records.Count == 0) throw ContentError.At(file, 1, "the localisation table is empty");
+        if (openQuoteLine > 0) throw ContentError.At(file, openQuoteLine, "a quote opened here is never closed");
+        var heading = records[0];
+        if (!heading.Contains(nameof(LocalizationLanguageCode.EN)))
+            throw ContentError.At(file, lines[0], "the heading names no EN column: \"" + string.Join(",", heading) + "\"");
+        for (int r = 1; r < records.Count; r++)
+        {
+            if (records[r].Count > 0 && records[r].Count < heading.Count)
+                throw ContentError.At(file, lines[r], $"the record of \"{(records[r].Count > 0 ? records[r][0] : "")}\" has {records[r].Count} of the heading's {heading.Count} fields");
+        }
+    }
+
+    /// <param name="lines">The 1-based line each record starts on.</param>
+    /// <param name="openQuoteLine">The line of a quote still open at the end of the text; 0 when every quote closed.</param>
+    static List<List<string>> Parse(string text, out List<int> lines, out int openQuoteLine)
     {
         var records = new List<List<string>>();
-        var source = text.Replace("\r\n", "\n").Trim();
+        var starts = new List<int>();
+        lines = starts;
+        openQuoteLine = 0;
+        var unified = text.Replace("\r\n", "\n");
+        var source = unified.Trim();
         if (source.Length == 0) return records;
+        int line = 1 + unified.AsSpan(0, unified.IndexOf(source[0])).Count('\n');
+        int recordLine = line;
 
         var fields = new List<string>();
         var field = new StringBuilder();
@@ -50,6 +81,7 @@ internal static class LocalizationCsv
         for (int i = 0; i < source.Length; i++)
         {
             char c = source[i];
+            if (c == '\n') line++;
             if (quoted)
             {
                 if (c != '"') field.Append(c);
@@ -61,6 +93,7 @@ internal static class LocalizationCsv
             {
                 case '"':
                     quoted = true;
+                    openQuoteLine = line;
                     break;
                 case ',':
                     fields.Add(field.ToString());
@@ -68,6 +101,7 @@ internal static class LocalizationCsv
                     break;
                 case '\n':
                     EndRecord();
+                    recordLine = line;
                     break;
                 default:
                     field.Append(c);
@@ -75,6 +109,7 @@ internal static class LocalizationCsv
             }
         }
         EndRecord();
+        if (!quoted) openQuoteLine = 0;
         return records;
 
         void EndRecord()
@@ -82,6 +117,7 @@ internal static class LocalizationCsv
             if (field.Length > 0) fields.Add(field.ToString());
             field.Clear();
             records.Add(fields);
+            starts.Add(recordLine);
             fields = [];
         }
     }

@@ -55,6 +55,15 @@ public sealed class LocalizationLanguageManager : MonoSingleton<LocalizationLang
         isInit = true;
     }
 
+    /// <summary>
+    /// Checks the shipped table at start-up: a damaged one raises <see cref="InvalidDataException"/> naming the
+    /// file and the line, rather than starting with most texts shown as their keys. A missing table only warns later.
+    /// </summary>
+    public static void CheckTable()
+    {
+        if (Resources.Load<TextAsset>(LOCALIZED_STRINGS_FILE_PATH) is { } table) LocalizationCsv.Check(table);
+    }
+
     public void SetLocale(LocalizationLanguageCode code)
     {
         isInit = false;

@@ -28,6 +28,41 @@ public class LocalizationTests : IDisposable
         Resources.ContentRoot = content;
     }
 
+    [Theory]
+    [InlineData("KEY,EN,JA\nA,a,b\nB,\"unclosed,x\nC,c,d\n", "line 3: a quote opened here is never closed")]
+    [InlineData("A,a,b\nB,b,c\n", "line 1: the heading names no EN column")]
+    [InlineData("", "line 1: the localisation table is empty")]
+    [InlineData("KEY,EN,JA\r\nA,a,b\r\nB,b", "line 3: the record of \"B\" has 2 of the heading's 3 fields")]
+    [InlineData("\n\nKEY,EN,JA\n\nA,a,b\nC,\"two\nlines\",c\nD,d\n", "line 8: the record of \"D\" has 2")]
+    public void ADamagedTableStopsTheStartNamingTheFileAndLine(string csv, string message)
+    {
+        Table(csv);
+
+        var e = Assert.Throws<InvalidDataException>(LocalizationLanguageManager.CheckTable);
+
+        Assert.StartsWith("Text/LocalizedStrings.csv ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void ATableThatIsNotUtf8IsRefusedAtItsLine()
+    {
+        Table("");
+        File.WriteAllBytes(Path.Combine(content, "Text", "LocalizedStrings.csv"), [.. "KEY,EN\nA,"u8, 0xC3, 0x28, .. "\n"u8]);
+
+        var e = Assert.Throws<InvalidDataException>(LocalizationLanguageManager.CheckTable);
+
+        Assert.Equal("Text/LocalizedStrings.csv line 2: the bytes are not UTF-8 text", e.Message);
+    }
+
+    [Fact]
+    public void TheShippedTablePassesItsCheck()
+    {
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        LocalizationLanguageManager.CheckTable();
+        Assert.Equal("Failed to save.", LocalizationHelper.__("FAILED_TO_SAVE"));
+    }
+
     const string Sample = "KEY,EN,JA\r\nHELLO,Hello,こんにちは\r\nONLY_EN,English only,\r\nBLANK,,\r\n";
 
     [Theory]
