@@ -1,5 +1,6 @@
 using Engine.Core;
 using Kelvaro.SaveData;
+using Microsoft.Data.Sqlite;
 
 namespace Kelvaro.TestScenes;
 
@@ -15,9 +16,16 @@ public sealed class TestSQLite : MonoBehaviour
 
     protected override void Start()
     {
-        using var db = new SqliteDatabase(DatabaseFileName);
-        db.ExecuteNonQuery("INSERT INTO User(UserName) VALUES(@name)", ("@name", SampleUserName));
-        foreach (var row in db.ExecuteQuery("SELECT * from User")) Log.Info(row["UserName"] as string ?? "");
+        try
+        {
+            using var db = new SqliteDatabase(DatabaseFileName);
+            db.ExecuteNonQuery("INSERT INTO User(UserName) VALUES(@name)", ("@name", SampleUserName));
+            foreach (var row in db.ExecuteQuery("SELECT * from User")) Log.Info(row["UserName"] as string ?? "");
+        }
+        catch (SqliteException e)
+        {
+            Log.Error(e.Message, this);
+        }
     }
 
     public static void CreateTable(SqliteDatabase db) => db.ExecuteNonQuery("CREATE TABLE User(UserName STRING)");

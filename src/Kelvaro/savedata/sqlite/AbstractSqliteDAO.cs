@@ -1,10 +1,12 @@
 using Engine.Core;
+using Microsoft.Data.Sqlite;
 
 namespace Kelvaro.SaveData;
 
 /// <summary>
 /// Base of the developer database's data-access objects: one lazily made instance per concrete type T, each with
-/// its own connection to "klv.db". Writes and reads report database failures in the log and answer false or null.
+/// its own connection to "klv.db". Writes and reads report database failures in the log, one line each without a
+/// stack trace, and answer false or null.
 /// </summary>
 public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
 {
@@ -12,12 +14,26 @@ public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
 
     private static T? instance;
     private static SqliteDatabase? sqlDB;
+    private static string? openFailure;
 
-    /// <summary>Opens T's own connection to the database file.</summary>
+    /// <summary>
+    /// Opens T's own connection to the database file. A file that cannot be opened is logged once, in one line;
+    /// every operation then fails as a database failure does.
+    /// </summary>
     protected AbstractSqliteDAO()
     {
         sqlDB?.Close();
-        sqlDB = new SqliteDatabase(DatabaseFileName);
+        sqlDB = null;
+        try
+        {
+            sqlDB = new SqliteDatabase(DatabaseFileName);
+            openFailure = null;
+        }
+        catch (SqliteException e)
+        {
+            openFailure = e.Message;
+            Log.Error(e.Message);
+        }
     }
 
     /// <summary>The one T, made on the first call.</summary>
@@ -25,7 +41,9 @@ public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
 
     /// <summary>T's open connection.</summary>
     protected static SqliteDatabase SqlDB =>
-        sqlDB ?? throw new InvalidOperationException(typeof(T).Name + " has no open database.");
+        sqlDB ?? throw new SqliteException(openFailure ?? typeof(T).Name + " has no open database.", SQLITE_CANTOPEN);
+
+    private const int SQLITE_CANTOPEN = 14;
 
     public void BeginTransaction() => SqlDB.ExecuteNonQuery("BEGIN");
 
@@ -55,9 +73,9 @@ public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
             SqlDB.ExecuteNonQuery(sql, parameters);
             return true;
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (SqliteException e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return false;
         }
     }
@@ -73,7 +91,7 @@ public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
         }
         catch (Exception e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return null;
         }
     }
@@ -90,9 +108,9 @@ public abstract class AbstractSqliteDAO<T> where T : AbstractSqliteDAO<T>, new()
         {
             rows = SqlDB.ExecuteQuery(sql, parameters);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (SqliteException e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return null;
         }
         var entities = new List<TEntity>(rows.Count);

@@ -10,9 +10,8 @@ public class BattleResultDAO : AbstractSqliteDAO<BattleResultDAO>
 
     public bool CreateTable()
     {
-        SqlDB.ExecuteNonQuery(
+        return Write(
             "CREATE TABLE IF NOT EXISTS battle_result ('battleId' INTEGER UNIQUE,'score' INTEGER,'medal' INTEGER,'created' TEXT,'updated' TXET)");
-        return true;
     }
 
     /// <summary>Fails (logged, false) when the battleId already has a row.</summary>

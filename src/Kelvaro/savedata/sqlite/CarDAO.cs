@@ -10,9 +10,8 @@ public class CarDAO : AbstractSqliteDAO<CarDAO>
 {
     public bool CreateTable()
     {
-        SqlDB.ExecuteNonQuery(
+        return Write(
             "CREATE TABLE IF NOT EXISTS cars ('id' INTEGER PRIMARY KEY AUTOINCREMENT,'name' TEXT,'body' BLOB,'created' TEXT,'updated' TXET)");
-        return true;
     }
 
     /// <summary>A new row; its id comes from the table.</summary>
@@ -59,7 +58,7 @@ public class CarDAO : AbstractSqliteDAO<CarDAO>
         }
         catch (Exception e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return 0;
         }
     }

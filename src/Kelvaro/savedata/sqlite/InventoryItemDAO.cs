@@ -13,9 +13,8 @@ public class InventoryItemDAO : AbstractSqliteDAO<InventoryItemDAO>
 
     public bool CreateTable()
     {
-        SqlDB.ExecuteNonQuery(
+        return Write(
             "CREATE TABLE IF NOT EXISTS inventory_item ('blockId' INTEGER UNIQUE,'quantity' INTEGER,'created' TEXT,'updated' TXET)");
-        return true;
     }
 
     /// <summary>Fails (logged, false) when the block already has a row.</summary>
@@ -48,7 +47,7 @@ public class InventoryItemDAO : AbstractSqliteDAO<InventoryItemDAO>
         catch (SqliteException e)
         {
             // Most likely a transaction is already open; it is the caller's, so it is left alone.
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return false;
         }
         try
@@ -67,7 +66,7 @@ public class InventoryItemDAO : AbstractSqliteDAO<InventoryItemDAO>
         }
         catch (Exception e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             Rollback();
             return false;
         }
@@ -82,7 +81,7 @@ public class InventoryItemDAO : AbstractSqliteDAO<InventoryItemDAO>
         }
         catch (SqliteException e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
         }
     }
 

@@ -12,9 +12,8 @@ public class PosessionDAO : AbstractSqliteDAO<PosessionDAO>
 
     public bool CreateTable()
     {
-        SqlDB.ExecuteNonQuery(
+        return Write(
             "CREATE TABLE IF NOT EXISTS posession ('id' INTEGER PRIMARY KEY AUTOINCREMENT,'money' INTEGER,'gem' INTEGER,'medal' INTEGER,'created' TEXT,'updated' TXET)");
-        return true;
     }
 
     /// <summary>A new row; its id comes from the table.</summary>
@@ -91,7 +90,7 @@ public class PosessionDAO : AbstractSqliteDAO<PosessionDAO>
         }
         catch (OverflowException e)
         {
-            Log.Error(e.ToString());
+            Log.Error(e.Message);
             return false;
         }
     }

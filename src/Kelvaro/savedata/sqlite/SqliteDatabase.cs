@@ -16,7 +16,10 @@ public sealed class SqliteDatabase : IDisposable
 
     private readonly SqliteConnection connection;
 
-    /// <exception cref="SqliteException">The file could not be opened (for example, neither copy exists).</exception>
+    /// <exception cref="SqliteException">
+    /// The file could not be opened or is not a readable database (missing in both places, damaged); the message
+    /// names the file.
+    /// </exception>
     public SqliteDatabase(string fileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
@@ -28,7 +31,20 @@ public sealed class SqliteDatabase : IDisposable
         // new empty file. Without pooling, closing really releases the file.
         var settings = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
         connection = new SqliteConnection(settings.ToString());
-        connection.Open();
+        try
+        {
+            connection.Open();
+            // SQLite reads the file only when first asked: ask now, so a damaged file is named here.
+            using var probe = connection.CreateCommand();
+            probe.CommandText = "SELECT count(*) FROM sqlite_master";
+            probe.ExecuteScalar();
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new SqliteException(
+                $"The database {FilePath} cannot be opened: {e.Message} Delete it to start again from the shipped copy.", e.SqliteErrorCode);
+        }
     }
 
     /// <summary>The database file in the persistent data folder.</summary>

@@ -22,6 +22,8 @@ public sealed class SqliteFolder : IDisposable
 
     public LogCapture Log { get; }
 
+    public void Step(int frames = 1) => host.Step(frames);
+
     public string DataFile(string name) => Path.Combine(AppPaths.PersistentDataPath, name);
 
     public bool Logged(string text) => Log.Contains(LogLevel.Error, text);
