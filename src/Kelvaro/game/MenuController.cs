@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Foundation;
@@ -108,6 +109,8 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIAlertManager.OnClosed += HandleFullscreenClosed;
         UIInputPanelManager.OnOpened += HandleFullscreenOpened;
         UIInputPanelManager.OnClosed += HandleFullscreenClosed;
+        UIGalleryPanel.OnOpened += HandleFullscreenOpened;
+        UIGalleryPanel.OnClosed += HandleFullscreenClosed;
         BuildDataDataManager.OnChanged += HandleBuildDataChanged;
     }
 
@@ -119,6 +122,8 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIAlertManager.OnClosed -= HandleFullscreenClosed;
         UIInputPanelManager.OnOpened -= HandleFullscreenOpened;
         UIInputPanelManager.OnClosed -= HandleFullscreenClosed;
+        UIGalleryPanel.OnOpened -= HandleFullscreenOpened;
+        UIGalleryPanel.OnClosed -= HandleFullscreenClosed;
         BuildDataDataManager.OnChanged -= HandleBuildDataChanged;
         if (AudioManager.HasInstance)
         {
@@ -620,6 +625,35 @@ public sealed class MenuController : MonoInstance<MenuController>
         }
         AudioManager.Instance.Play("Purchase");
         AnalyticsTracker.LogSpendGem(SlotPrice, "Slot");
+    }
+
+    /// <summary>Opens the craft store's gallery, when the network is there.</summary>
+    public void HandleGalleryButtonClicked()
+    {
+        if (!Network.IsReachable)
+        {
+            UIAlertManager.Instance.Create(LocalizationHelper.__("NO_INTERNET_CONNECTION"));
+            return;
+        }
+        if (UIGalleryPanel.HasInstance)
+        {
+            UIGalleryPanel.Instance!.Open();
+        }
+        AudioManager.Instance.Play("Click");
+    }
+
+    /// <summary>Takes a picture of the screen with the player's craft shown; nothing further is done with it.</summary>
+    public void HandleSendUserBuildTemplateByMailButtonClicked()
+    {
+        AudioManager.Instance.Play("Click");
+        if (mode == SelectMode.TEMPLATE)
+        {
+            GoToModeMine();
+        }
+        if (Camera.Main?.GetComponent<ScreenCapture>() is { } capture)
+        {
+            capture.Take(_ => { });
+        }
     }
 
     public void HandleFullscreenOpened()

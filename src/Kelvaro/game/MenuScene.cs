@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
+using Kelvaro.Foundation;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
 
@@ -64,6 +65,9 @@ public sealed class MenuScene : SceneDefinition
         BuildCarListPanel(root, controller);
         BuildFigures(root);
         BuildLeaveButtons(root, controller);
+        BuildOnlineButtons(root, controller);
+        GalleryLayout.BuildGallery(root);
+        GalleryLayout.BuildDetail(root);
         UIShopLayout.Build(root);
 
         controllerObject.SetActive(true);
@@ -94,6 +98,7 @@ public sealed class MenuScene : SceneDefinition
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 300f;
         cameraObject.Transform.Rotation = Quat.Euler(22f, -35f, 0f);
+        cameraObject.AddComponent<ScreenCapture>();
         var orbit = cameraObject.AddComponent<MouseOrbitImproved>();
         // Never below the floor, and close enough for the smallest craft.
         orbit.yMinLimit = 2f;
@@ -280,6 +285,14 @@ public sealed class MenuScene : SceneDefinition
         var online = DefaultControls.CreateButton(canvas, "OnlineButton", LocalizationHelper.__("Online"), new Vector2(250, 56), 26);
         Place(online.RectTransform, new Vector2(1, 0), new Vector2(-Margin, Margin + 84));
         online.OnClick.AddListener(controller.HandleOnlineButtonClicked);
+    }
+
+    // The craft store's gallery and the picture of the screen, along the bottom left.
+    private static void BuildOnlineButtons(Transform canvas, MenuController controller)
+    {
+        var size = new Vector2(200, 56);
+        UILayout.Button(canvas, "GalleryButton", "Gallery", size, Vector2.Zero, new Vector2(Margin, Margin), controller.HandleGalleryButtonClicked, 24);
+        UILayout.Button(canvas, "CaptureButton", "Photo", size, Vector2.Zero, new Vector2(Margin + 3 * 212, Margin), controller.HandleSendUserBuildTemplateByMailButtonClicked, 24);
     }
 
     /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>

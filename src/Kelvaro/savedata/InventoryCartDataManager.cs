@@ -75,25 +75,8 @@ public class InventoryCartDataManager : MonoSingleton<InventoryCartDataManager>
     /// </summary>
     public bool PayExpenses()
     {
-        if (!CanPayExpenses()
-            || MoneyDao.Instance.Get() < expenses.money || GemDao.Instance.Get() < expenses.gem)
-        {
-            return false;
-        }
-        bool paid = Keltrume.PlayerPrefs.Transaction(() =>
-        {
-            if (expenses.money > 0)
-            {
-                MoneyDao.Instance.Consume(expenses.money);
-            }
-            if (expenses.gem > 0)
-            {
-                GemDao.Instance.Consume(expenses.gem);
-            }
-        });
-        MoneyDataManager.Instance.ReloadAmount();
-        GemDataManager.Instance.ReloadAmount();
-        if (!paid)
+        Refresh();
+        if (!CurrencyPayment.TryPay(expenses.money, expenses.gem))
         {
             return false;
         }

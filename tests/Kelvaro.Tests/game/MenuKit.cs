@@ -21,10 +21,12 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 internal sealed class MenuKit : IDisposable
 {
-    readonly SaveFolder folder = new();
+    readonly SaveFolder folder;
 
-    public MenuKit()
+    /// <param name="installation">The installation identifier of this save folder.</param>
+    public MenuKit(string installation = SaveFolder.Guid)
     {
+        folder = new SaveFolder(installation);
         Program.LoadContentTables();
         GameLayers.Define();
         SceneManager.RegisterAll(typeof(MenuScene).Assembly);
