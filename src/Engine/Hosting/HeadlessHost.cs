@@ -72,7 +72,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Destroys every object (with their callbacks), forgets scenes, templates, systems, routines, timed
     /// calls and posted work, and resets time, both clocks, the random seed (0), log captures, the preference cache, a test's
-    /// network answer, advert service and store; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
+    /// network answer, advert service, store, cloud services and permissions asked; then puts fresh headless input (scripted only), rendering (drawing nowhere) and audio
     /// (silent) systems in place, with outside addresses recorded instead of opened.
     /// </summary>
     public void Reset()
@@ -92,6 +92,8 @@ public sealed class HeadlessHost : IDisposable
         Network.Use(null);
         Advertising.Use(null);
         Purchasing.Use(null);
+        CloudServices.Use(null);
+        Permissions.Forget();
         RandomSource.Seed(0);
         EngineModules.AddHeadless();
     }

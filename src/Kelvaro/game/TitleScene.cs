@@ -9,9 +9,10 @@ using Kelvaro.Vehicle;
 namespace Kelvaro.Game;
 
 /// <summary>
-/// The title scene "Title", where the game starts: the sound manager, the cloud services and the adverts, placed here
-/// once and kept for the whole run, the game's name on a plain backdrop, the "Canvas" that the welcome box
-/// and the loading overlay go under, and the title controller with the initial craft.
+/// The title scene "Title", where the game starts: the sound manager, the cloud services, push messages,
+/// notifications and adverts, placed here once and kept for the whole run, the game's name on a plain backdrop,
+/// the "Canvas" that the welcome box and the loading overlay go under, and the title controller with the initial
+/// craft.
 /// </summary>
 public sealed class TitleScene : SceneDefinition
 {
@@ -28,6 +29,8 @@ public sealed class TitleScene : SceneDefinition
         AudioManager.Place();
         // Placed before the controller, so the services are ready (their Start runs first) when the gifts are logged.
         new GameObject(nameof(CloudServicesManager)).AddComponent<CloudServicesManager>();
+        new GameObject(nameof(PushMessagingManager)).AddComponent<PushMessagingManager>();
+        new GameObject(nameof(NotificationsManager)).AddComponent<NotificationsManager>();
         var adverts = new GameObject(nameof(InterstitialAdManager));
         adverts.AddComponent<RewardedAdManager>();
         // Last: on a later visit it takes its object, the rewarded stand-by too, away at once.

@@ -6,8 +6,8 @@ namespace Kelvaro.Online;
 
 /// <summary>
 /// Which platform services the desktop build runs on. By default none that sells or shows anything: the store is
-/// unavailable and no advert loads. The settings file or the command line turns on the simulated store and the
-/// placeholder adverts.
+/// unavailable, no advert loads and no push message arrives. The settings file or the command line turns on the
+/// simulated store and the placeholder adverts; the settings file can make the cloud services' start-up fail.
 /// </summary>
 public static class DesktopServices
 {
@@ -23,7 +23,7 @@ public static class DesktopServices
         DesktopServiceSettings settings = DesktopServiceSettings.Read();
         Advertising.Use(settings.PlaceholderAdverts || switches.Contains(PlaceholderAdvertsSwitch) ? new PlaceholderAdvertService() : null);
         Purchasing.Use(settings.SimulatedStore || switches.Contains(SimulatedStoreSwitch) ? SimulatedStore(settings) : null);
-        CloudServicesManager.ForceFailure = settings.CloudServicesFail;
+        CloudServices.Use(settings.CloudServicesFail ? new LocalCloudServices(failing: true) : null);
     }
 
     public static SimulatedPurchasingService SimulatedStore(DesktopServiceSettings settings)
