@@ -204,8 +204,8 @@ internal static class Lifecycle
         SendDestroy(go);
         var transform = go.transform;
         var parent = transform.Parent;
-        if (parent is not null) parent.children.Remove(transform);
-        else go.scene?.roots.Remove(go);
+        if (parent is not null) parent.children.RemoveSearchingFromEnd(transform);
+        else go.scene?.roots.RemoveSearchingFromEnd(go);
         MarkDestroyed(go);
     }
 

@@ -15,6 +15,7 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> componentFields = new();
     private static readonly Dictionary<Type, FieldInfo[]> plainFields = new();
+    private static readonly Dictionary<Type, CopyKind> copyKinds = new();
     private static readonly HashSet<Type> engineBases =
         [typeof(EngineObject), typeof(Component), typeof(Behaviour), typeof(MonoBehaviour), typeof(Transform)];
 
@@ -87,35 +88,37 @@ internal static class ObjectCloner
                 return value;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsArray)
+        switch (KindOf(type))
         {
-            var array = (Array)value;
-            if (array.Rank != 1) return value;
-            var elementType = type.GetElementType()!;
-            var copy = Array.CreateInstance(elementType, array.Length);
-            if (elementType.IsPrimitive || elementType.IsEnum)
+            case CopyKind.Shared:
+                return value;
+            case CopyKind.Array:
             {
-                Array.Copy(array, copy, array.Length);
+                var array = (Array)value;
+                var elementType = type.GetElementType()!;
+                var copy = Array.CreateInstance(elementType, array.Length);
+                if (elementType.IsPrimitive || elementType.IsEnum)
+                {
+                    Array.Copy(array, copy, array.Length);
+                    return copy;
+                }
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, serializableCopies), i);
                 return copy;
             }
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, serializableCopies), i);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (System.Collections.IList)value;
-            var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list) copy.Add(CopyValue(item, map, serializableCopies));
-            return copy;
-        }
-        if (!IsGameSerializable(type)) return value;
-        if (type.IsValueType)
-        {
-            // The boxed value is already a copy; its fields still need remapping.
-            var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var field in PlainFields(type)) field.SetValue(boxed, CopyValue(field.GetValue(value), map, serializableCopies));
-            return boxed;
+            case CopyKind.List:
+            {
+                var list = (System.Collections.IList)value;
+                var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, map, serializableCopies));
+                return copy;
+            }
+            case CopyKind.SerializableValue:
+            {
+                // The boxed value is already a copy; its fields still need remapping.
+                var boxed = RuntimeHelpers.GetUninitializedObject(type);
+                foreach (var field in PlainFields(type)) field.SetValue(boxed, CopyValue(field.GetValue(value), map, serializableCopies));
+                return boxed;
+            }
         }
         if (serializableCopies.TryGetValue(value, out var existing)) return existing;
         var deep = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
@@ -125,6 +128,22 @@ internal static class ObjectCloner
         foreach (var field in PlainFields(type)) field.SetValue(deep, CopyValue(field.GetValue(value), map, serializableCopies));
         return deep;
     }
+
+    /// <summary>How a field value of this type is copied; worked out once per type.</summary>
+    private static CopyKind KindOf(Type type)
+    {
+        if (copyKinds.TryGetValue(type, out var kind)) return kind;
+        kind = type.IsPrimitive || type.IsEnum ? CopyKind.Shared
+            : type.IsArray ? (type.GetArrayRank() == 1 ? CopyKind.Array : CopyKind.Shared)
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? CopyKind.List
+            : !IsGameSerializable(type) ? CopyKind.Shared
+            : type.IsValueType ? CopyKind.SerializableValue
+            : CopyKind.SerializableClass;
+        copyKinds[type] = kind;
+        return kind;
+    }
+
+    private enum CopyKind { Shared, Array, List, SerializableValue, SerializableClass }
 
     /// <summary>A [Serializable] type of the game or the engine; the base library's own types are shared, not copied.</summary>
     private static bool IsGameSerializable(Type type) =>

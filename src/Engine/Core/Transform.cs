@@ -261,8 +261,8 @@ public class Transform : Component
         }
         var go = GameObject;
         var scene = Root.GameObject.scene!;
-        if (parent is not null) parent.children.Remove(this);
-        else scene.roots.Remove(go);
+        if (parent is not null) parent.children.RemoveSearchingFromEnd(this);
+        else scene.roots.RemoveSearchingFromEnd(go);
         parent = newParent;
         if (newParent is not null)
         {

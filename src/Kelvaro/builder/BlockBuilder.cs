@@ -112,6 +112,12 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     private int modelVersion;
     private int parameterVersion = -1;
 
+    // Figures kept over the first blocks of the list; appended blocks are added at the next read, a
+    // removal has them recounted then.
+    private readonly CarParameterTally tally = new();
+    private int talliedBlocks;
+    private bool tallyStale;
+
     private readonly List<Vector3> directions = new();
     private readonly WaitForSeconds showErrorWait = new(ErrorLineSeconds);
     private string errorMessage = string.Empty;
@@ -167,10 +173,29 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         {
             if (parameterVersion != modelVersion)
             {
-                artifactParameter = CarAssembler.CalculateCarParameter(blocks);
+                artifactParameter = Tally.ToParameter();
                 parameterVersion = modelVersion;
             }
             return artifactParameter;
+        }
+    }
+
+    /// <summary>The kept figures of the registered blocks: blocks appended since the last read are added, and all are recounted after a removal.</summary>
+    private CarParameterTally Tally
+    {
+        get
+        {
+            if (tallyStale)
+            {
+                tally.Clear();
+                talliedBlocks = 0;
+                tallyStale = false;
+            }
+            for (; talliedBlocks < blocks.Count; talliedBlocks++)
+            {
+                tally.Add(blocks[talliedBlocks]);
+            }
+            return tally;
         }
     }
 
@@ -260,6 +285,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             Unregister(cell);
         }
         blocks.RemoveAt(index);
+        tallyStale = true;
         modelVersion++;
         return true;
     }
@@ -359,6 +385,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         blocks.Clear();
         blockCells.Clear();
         usedUnitPositions.Clear();
+        tallyStale = true;
         modelVersion++;
     }
 
@@ -705,7 +732,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     /// <summary>The registered craft fits the build volume on every axis (12.5 each).</summary>
     public bool IsValidSize()
     {
-        artifactSize = CarAssembler.CalculateSize(blocks);
+        artifactSize = Tally.Size;
         Vector3 volume = GridManager.Instance.WorldSize;
         return artifactSize.X <= volume.X && artifactSize.Y <= volume.Y && artifactSize.Z <= volume.Z;
     }
@@ -1719,7 +1746,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     /// <summary>The craft's size along its diagonal, within the orbit's distance limits.</summary>
     private float FramingDistance()
     {
-        artifactSize = CarAssembler.CalculateSize(blocks);
+        artifactSize = Tally.Size;
         MouseOrbitImproved? orbit = MouseOrbit;
         return orbit == null ? artifactSize.Length() : Mathf.Clamp(artifactSize.Length(), orbit.distanceMin, orbit.distanceMax);
     }
@@ -1737,7 +1764,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         {
             distance = Mathf.Clamp(distance, orbit.Distance - 0.25f, orbit.Distance + 0.25f);
         }
-        orbit.CenterPosition = CarAssembler.CalculateCenter(blocks);
+        orbit.CenterPosition = Tally.Center;
         orbit.Distance = distance;
     }
 
@@ -1745,7 +1772,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     {
         if (MouseOrbit is { } orbit)
         {
-            orbit.CenterPosition = CarAssembler.CalculateCenter(blocks);
+            orbit.CenterPosition = Tally.Center;
         }
     }
 

@@ -322,8 +322,12 @@ public static partial class CarAssembler
             lo = Vector3.Min(lo, c);
             hi = Vector3.Max(hi, c);
         }
-        return MathUtil.TruncateVector3(hi - lo + new Vector3(BlockHelper.ATOMICITY), 1000);
+        return SizeOf(lo, hi);
     }
+
+    /// <summary>The size of a craft from the lowest and highest of its cell centres.</summary>
+    internal static Vector3 SizeOf(Vector3 lowestCell, Vector3 highestCell) =>
+        MathUtil.TruncateVector3(highestCell - lowestCell + new Vector3(BlockHelper.ATOMICITY), 1000);
 
     // The centre of the box around the cells' cubes, rounded to 1/1000; no cells: zero.
     private static Vector3 CenterOf(List<Vector3> cells)
@@ -333,21 +337,27 @@ public static partial class CarAssembler
             return Vector3.Zero;
         }
         (Vector3 lo, Vector3 hi) = CellBox(cells);
-        return MathUtil.TruncateVector3(hi - (hi - lo) * 0.5f, 1000);
+        return CenterOf(lo, hi);
     }
 
     private static (Vector3 Lo, Vector3 Hi) CellBox(List<Vector3> cells)
     {
-        Vector3 half = new(CellHalf);
-        Vector3 lo = cells[0] - half;
-        Vector3 hi = cells[0] + half;
+        Vector3 lo = cells[0] - CellHalfSize;
+        Vector3 hi = cells[0] + CellHalfSize;
         foreach (Vector3 c in cells)
         {
-            lo = Vector3.Min(lo, c - half);
-            hi = Vector3.Max(hi, c + half);
+            lo = Vector3.Min(lo, c - CellHalfSize);
+            hi = Vector3.Max(hi, c + CellHalfSize);
         }
         return (lo, hi);
     }
+
+    /// <summary>Half a cell on every axis: a cell's cube reaches this far from its centre.</summary>
+    internal static readonly Vector3 CellHalfSize = new(CellHalf);
+
+    /// <summary>The centre of a craft from the box around its cells' cubes.</summary>
+    internal static Vector3 CenterOf(Vector3 boxLo, Vector3 boxHi) =>
+        MathUtil.TruncateVector3(boxHi - (boxHi - boxLo) * 0.5f, 1000);
 
     private static List<Vector3> CellsOf(Transform root)
     {

@@ -92,6 +92,14 @@ public class CarParameter
 
     public int OutputInt => MathUtil.TruncateInt(Output, 10);
 
+    /// <summary>A record of the same figures that changes apart from this one.</summary>
+    public CarParameter Copy()
+    {
+        var copy = (CarParameter)MemberwiseClone();
+        copy.Armors = new Dictionary<Vector3, float>(Armors);
+        return copy;
+    }
+
     public override string ToString() =>
         string.Concat(
             Weight.ToString(CultureInfo.InvariantCulture), "KG",
