@@ -20,6 +20,9 @@ internal static class RaylibWindow
 
     internal static bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>The drawing area's size in pixels, as the window now has it.</summary>
+    internal static (int Width, int Height) Size => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     internal static void BeginFrame()
     {
         Raylib.BeginDrawing();

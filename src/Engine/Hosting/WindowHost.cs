@@ -49,6 +49,10 @@ public sealed class WindowHost
                 frames++;
                 bool lastFrame = options.Frames is int limit && frames >= limit;
                 if (lastFrame && options.Screenshot is not null) frame.CapturePath = options.Screenshot;
+                // Layouts and cameras made in this frame see the window as it is now, from the first frame on.
+                var (width, height) = RaylibWindow.Size;
+                Screen.Width = Math.Max(1, width);
+                Screen.Height = Math.Max(1, height);
                 GameLoop.RunFrame(delta);
                 double now = clock.Elapsed.TotalSeconds;
                 delta = (float)(now - last);

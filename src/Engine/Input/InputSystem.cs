@@ -6,9 +6,12 @@ namespace Engine.Input;
 /// <summary>Reads the input device first in every frame, then hands the touches to the gestures.</summary>
 public sealed class InputSystem : IEngineSystem
 {
+    private readonly IDisposable? ownedDevice;
+
     internal InputSystem(IInputDevice? device)
     {
         if (device is not null) Input.Device = device;
+        ownedDevice = device as IDisposable;
     }
 
     public int Order => -10;
@@ -23,5 +26,6 @@ public sealed class InputSystem : IEngineSystem
     {
         Input.Reset();
         TouchManager.Reset();
+        ownedDevice?.Dispose();
     }
 }

@@ -6,9 +6,10 @@ namespace Engine.Input;
 
 /// <summary>
 /// The keyboard and mouse of the Raylib window. This is the one place where the window's mouse
-/// y (top down) is turned into the game's screen y (bottom up).
+/// y (top down) is turned into the game's screen y (bottom up). A key or button pressed and released
+/// between two frames is reported held for one frame, so the game sees both of its edges.
 /// </summary>
-internal sealed class RaylibInputDevice : IInputDevice
+internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys =
     [
@@ -44,6 +45,11 @@ internal sealed class RaylibInputDevice : IInputDevice
     ];
 
     private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> keysPressed = [];
+    private readonly HashSet<KeyCode> keysReported = [];
+    private readonly bool[] buttonsReported = new bool[RawInputState.MouseButtonCount];
+    private readonly bool[] buttonsPressed = new bool[RawInputState.MouseButtonCount];
+    private readonly X11ButtonPresses? buttonPresses = X11ButtonPresses.TryOpen();
 
     public RaylibInputDevice()
     {
@@ -53,15 +59,32 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public void Poll(RawInputState state)
     {
+        // The window keeps a queue of the keys pressed since the last frame, released or not.
+        keysPressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keysPressed.Add((KeyboardKey)k);
         state.KeysHeld.Clear();
         foreach (var (code, key) in Keys)
-            if (Raylib.IsKeyDown(key)) state.KeysHeld.Add(code);
+        {
+            bool wasReported = keysReported.Contains(code);
+            if (QuickPress.Held(Raylib.IsKeyDown(key), keysPressed.Contains(key), wasReported))
+            {
+                state.KeysHeld.Add(code);
+                if (!wasReported) keysReported.Add(code);
+            }
+            else if (wasReported)
+            {
+                keysReported.Remove(code);
+            }
+        }
 
         var mouse = Raylib.GetMousePosition();
         state.MousePosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (buttonPresses is not null) buttonPresses.Drain(buttonsPressed);
+        // Presses elsewhere on the display are not the window's.
+        if (!Raylib.IsCursorOnScreen()) Array.Clear(buttonsPressed);
+        ReadButton(state, 0, MouseButton.Left);
+        ReadButton(state, 1, MouseButton.Right);
+        ReadButton(state, 2, MouseButton.Middle);
         state.Wheel = Raylib.GetMouseWheelMove();
 
         typed.Clear();
@@ -69,4 +92,13 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
         state.Typed = typed.ToString();
     }
+
+    private void ReadButton(RawInputState state, int index, MouseButton button)
+    {
+        bool held = QuickPress.Held(Raylib.IsMouseButtonDown(button), buttonsPressed[index], buttonsReported[index]);
+        state.MouseButtons[index] = held;
+        buttonsReported[index] = held;
+    }
+
+    public void Dispose() => buttonPresses?.Dispose();
 }

@@ -71,7 +71,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         unlitMaterial.Shader = unlitShader;
     }
 
-    public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public (int Width, int Height) ScreenSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>The window host opens and clears the frame; nothing more is needed here.</summary>
     public void BeginFrame()
@@ -263,7 +263,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullOpenGlBack);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // rlgl's own framebuffer size stays at the window's first size; the window's is the one drawn to.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         inCamera = false;
     }
 
@@ -331,7 +332,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public byte[]? ReadScreen(int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        int screenWidth = Rlgl.GetFramebufferWidth(), screenHeight = Rlgl.GetFramebufferHeight();
+        int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
         byte* top = Rlgl.ReadScreenPixels(screenWidth, screenHeight);
         if (top is null) return null;
         var result = new byte[width * height * 4];

@@ -5,12 +5,14 @@ namespace Engine.UI;
 
 /// <summary>
 /// Scales its canvas with the screen, for a layout designed at <see cref="ReferenceResolution"/>
-/// (1280x720 landscape unless set): a screen twice the size draws everything twice as large.
+/// (1280x720 landscape unless set): a screen twice the size draws everything twice as large. In
+/// <see cref="ScreenMatchMode.Expand"/> a screen of another shape gets a canvas that grows the other way.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     Vector2 referenceResolution = new(1280, 720);
     float matchWidthOrHeight = 0.5f;
+    ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     public Vector2 ReferenceResolution
     {
@@ -25,5 +27,13 @@ public sealed class CanvasScaler : Behaviour
         set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
-    internal float ScaleFor(Vector2 screen) => RectLayout.ScaleFactor(screen, referenceResolution, matchWidthOrHeight);
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set => screenMatchMode = value;
+    }
+
+    internal float ScaleFor(Vector2 screen) => screenMatchMode == ScreenMatchMode.Expand
+        ? RectLayout.ExpandFactor(screen, referenceResolution)
+        : RectLayout.ScaleFactor(screen, referenceResolution, matchWidthOrHeight);
 }

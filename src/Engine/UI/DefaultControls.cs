@@ -17,10 +17,14 @@ public static class DefaultControls
     public static readonly Color TextColor = new(0.96f, 0.96f, 0.96f, 1f);
     public static readonly Color DarkTextColor = new(0.12f, 0.12f, 0.12f, 1f);
 
-    /// <summary>A screen canvas scaled from 1280x720, at the root of the current scene.</summary>
+    /// <summary>
+    /// A screen canvas scaled from 1280x720, at the root of the current scene. A screen of another shape
+    /// widens or heightens the canvas, so a layout made for 1280x720 keeps all of its controls on screen.
+    /// </summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
     {
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        go.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         var canvas = go.GetComponent<Canvas>()!;
         canvas.SortingOrder = sortingOrder;
         return canvas;

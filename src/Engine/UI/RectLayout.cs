@@ -72,4 +72,11 @@ internal static class RectLayout
         float m = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * m);
     }
+
+    /// <summary>The canvas scale that keeps all of <paramref name="reference"/> on the screen: the smaller of the two ratios.</summary>
+    public static float ExpandFactor(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1;
+        return Math.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
 }

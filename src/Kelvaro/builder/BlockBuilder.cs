@@ -1421,7 +1421,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
 
         UpdateTargetOverlays();
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && !UIBackKeyStack.CloseTop())
         {
             OnClickBackButton();
         }
@@ -2304,9 +2304,12 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     public void OnClickTryRunButton()
     {
         AudioManager.Instance.Play("Click");
-        UILoadingManager.Instance.Show();
+        if (!SceneLoader.CanLoad("TryRun"))
+        {
+            return;
+        }
         DontDestroyOnLoad(Artifact!);
-        SceneManager.LoadScene("TryRun");
+        SceneLoader.LoadBehindOverlay("TryRun");
     }
 
     /// <summary>Back to the menu: with undo groups the player is asked whether to save first.</summary>

@@ -169,7 +169,7 @@ public sealed class MenuController : MonoInstance<MenuController>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && !UIBackKeyStack.CloseTop())
         {
             UIAlertManager.Instance.Create(LocalizationHelper.__("CONFIRM_TO_QUIT"), GameLoop.Quit, null);
         }
@@ -365,17 +365,11 @@ public sealed class MenuController : MonoInstance<MenuController>
         GoToModeMine();
     }
 
-    public void GoToBuild() => LoadBehindOverlay(BuildSceneName);
+    public void GoToBuild() => SceneLoader.LoadBehindOverlay(BuildSceneName);
 
-    public void GoToCampaign() => LoadBehindOverlay(CampaignSceneName);
+    public void GoToCampaign() => SceneLoader.LoadBehindOverlay(CampaignSceneName);
 
-    public void GoToOnline() => LoadBehindOverlay(OnlineSceneName);
-
-    private static void LoadBehindOverlay(string scene)
-    {
-        UILoadingManager.Instance.Show();
-        SceneManager.LoadScene(scene);
-    }
+    public void GoToOnline() => SceneLoader.LoadBehindOverlay(OnlineSceneName);
 
     public void HandleEditButtonClicked()
     {

@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Kelvaro.UI;
 
 namespace Kelvaro.Game;
 
 /// <summary>
 /// The online lobby "MultiplayLobby": its controller, a title and the craft's name. Online play does not
-/// exist yet, so nothing here leads on, and the loading overlay the menu showed stays up.
+/// exist yet, so the only way on is back to the menu, by the Back button at the bottom left or the back key.
 /// </summary>
 public sealed class MultiplayLobbyScene : SceneDefinition
 {
@@ -26,5 +27,12 @@ public sealed class MultiplayLobbyScene : SceneDefinition
         controller.carNameText.RectTransform.AnchoredPosition = new Vector2(0, 80);
         controller.multiplayButton = DefaultControls.CreateButton(canvas.Transform, "MultiplayButton", "Multiplay", new Vector2(280, 80), 32);
         controller.multiplayButton.RectTransform.AnchoredPosition = new Vector2(0, -40);
+
+        var back = DefaultControls.CreateButton(canvas.Transform, "BackButton", "Back", new Vector2(200, 72), 32);
+        back.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = "Back";
+        back.RectTransform.SetAnchors(Vector2.Zero, Vector2.Zero);
+        back.RectTransform.Pivot = Vector2.Zero;
+        back.RectTransform.AnchoredPosition = new Vector2(24, 20);
+        back.OnClick.AddListener(controller.HandleBackButtonClicked);
     }
 }

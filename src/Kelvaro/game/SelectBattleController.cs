@@ -35,7 +35,7 @@ public sealed class SelectBattleController : MonoBehaviour
     protected override void Update()
     {
         // The back key leaves at once: no sound, no overlay.
-        if (Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+        if (Input.GetKeyDown(KeyCode.Escape) && !UIBackKeyStack.CloseTop()) GoToMenu();
     }
 
     /// <summary>Puts the main camera over the field's terrain, keeping its rotation; with no such terrain it stays put.</summary>
@@ -59,8 +59,7 @@ public sealed class SelectBattleController : MonoBehaviour
     public void HandleBackButtonClicked()
     {
         AudioManager.Instance.Play("Click");
-        UILoadingManager.Instance.Show();
-        GoToMenu();
+        SceneLoader.LoadBehindOverlay(MenuSceneName);
     }
 
     public void HandleSelectButtonClicked()
@@ -69,12 +68,11 @@ public sealed class SelectBattleController : MonoBehaviour
         GoToBattle();
     }
 
-    public void GoToMenu() => SceneManager.LoadScene(MenuSceneName);
+    public void GoToMenu() => SceneLoader.Load(MenuSceneName);
 
-    /// <summary>Loads the battle scene of the chosen field, e.g. "BattleDesert", behind the loading overlay.</summary>
-    public void GoToBattle()
-    {
-        UILoadingManager.Instance.Show();
-        SceneManager.LoadScene(BattleSettings.Instance.battleField.TerrainName());
-    }
+    /// <summary>
+    /// Loads the battle scene of the chosen field, e.g. "BattleDesert", behind the loading overlay; a field
+    /// without a battle scene leaves the player here with a message.
+    /// </summary>
+    public void GoToBattle() => SceneLoader.LoadBehindOverlay(BattleSettings.Instance.battleField.TerrainName());
 }

@@ -105,8 +105,7 @@ public class TryRunController : MonoBehaviour
     /// <summary>Back to the builder, which finds its craft as it left it.</summary>
     public void GoToBuild()
     {
-        UILoadingManager.Instance.Show();
-        SceneManager.LoadScene(BuildScene.SceneName);
+        SceneLoader.LoadBehindOverlay(BuildScene.SceneName);
     }
 
     /// <summary>The player's vehicle back to the first start point, unturned.</summary>

@@ -20,6 +20,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
     UIAlertPanel? alertPanel;
     bool isShown;
     bool isCancelable;
+    UIAlertPanel.RESPONSE backKeyResponse;
     Action? callback;
     Action? noCallback;
 
@@ -83,8 +84,13 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         }
         callback = yes;
         noCallback = no;
+        backKeyResponse = isCancelable ? UIAlertPanel.RESPONSE.CANCEL : buttons == 1 ? UIAlertPanel.RESPONSE.YES : UIAlertPanel.RESPONSE.NO;
+        UIBackKeyStack.Opened(this, AnswerBackKey);
         OnOpened();
     }
+
+    /// <summary>The back key answers as the box's safest button: Cancel, else No, else the only button, OK.</summary>
+    void AnswerBackKey() => HandleClicked(backKeyResponse);
 
     void HandleClicked(UIAlertPanel.RESPONSE response)
     {
@@ -93,6 +99,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         var no = noCallback;
         if (panel is not null) panel.OnClicked -= HandleClicked;
         isShown = false;
+        UIBackKeyStack.Closed(this);
         OnClosed();
         if (panel.IsAlive()) Destroy(panel!.GameObject);
         if (alertPanel == panel) alertPanel = null;

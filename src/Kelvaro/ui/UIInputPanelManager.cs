@@ -69,8 +69,12 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
         if (defaultText is not null && panel.inputField is not null) panel.inputField.Text = defaultText;
         callback = yes;
         noCallback = no;
+        UIBackKeyStack.Opened(this, AnswerBackKey);
         OnOpened();
     }
+
+    /// <summary>The back key answers No, with the box's No action when it has one: the text is dropped.</summary>
+    void AnswerBackKey() => HandleClicked(UIInputPanel.RESPONSE.NO);
 
     void HandleClicked(UIInputPanel.RESPONSE response)
     {
@@ -81,6 +85,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
         var no = noCallback;
         if (box is not null) box.OnClicked -= HandleClicked;
         isShown = false;
+        UIBackKeyStack.Closed(this);
         OnClosed();
         if (box.IsAlive()) Destroy(box!.GameObject);
         if (panel == box) panel = null;

@@ -8,7 +8,8 @@ namespace Kelvaro.UI;
 /// Base of the screen panels: the scene's one panel of type T, opened and closed through its canvas
 /// group when it has one (it stays active and keeps working while hidden) or by activating and
 /// deactivating its object otherwise. Each panel type has its own static opened and closed events.
-/// Opening and closing do not look at the current state: each raises its event again.
+/// Opening and closing do not look at the current state: each raises its event again. An open panel is
+/// the first thing the back key closes.
 /// </summary>
 public class UIPanelInstance<T> : MonoInstance<T> where T : UIPanelInstance<T>
 {
@@ -36,6 +37,7 @@ public class UIPanelInstance<T> : MonoInstance<T> where T : UIPanelInstance<T>
         if (SelfCanvasGroup is { } group) uGUIUtil.Show(group);
         else GameObject.SetActive(true);
         isOpened = true;
+        UIBackKeyStack.Opened(this, Close);
         OnOpened();
     }
 
@@ -44,6 +46,7 @@ public class UIPanelInstance<T> : MonoInstance<T> where T : UIPanelInstance<T>
         if (SelfCanvasGroup is { } group) uGUIUtil.Hide(group);
         else GameObject.SetActive(false);
         isOpened = false;
+        UIBackKeyStack.Closed(this);
         OnClosed();
     }
 

@@ -93,4 +93,18 @@ public class RectLayoutTests
     {
         Assert.Equal(expected, RectLayout.ScaleFactor(new Vector2(width, height), Parent, match), 4);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(1280, 1440, 1f)]
+    [InlineData(0, 600, 1f)]
+    public void ExpandingKeepsTheWholeReferenceOnScreen(float width, float height, float expected)
+    {
+        float scale = RectLayout.ExpandFactor(new Vector2(width, height), Parent);
+        Assert.Equal(expected, scale, 4);
+        if (width > 0) Assert.True(width / scale >= Parent.X - 0.01f && height / scale >= Parent.Y - 0.01f);
+    }
 }

@@ -64,7 +64,7 @@ public sealed class MenuNewCraftTests : IDisposable
     }
 
     [Fact]
-    public void ACopyBeyondTheBalanceOpensTheShopWithThePriceAndChangesNothing()
+    public void ACopyBeyondTheBalanceOpensTheShopWithThePriceAndChangesNothingAndThePlusButtonsLaterOpenItWithoutIt()
     {
         kit.Store("Tank", "Tank");
         kit.Enter();
@@ -79,6 +79,17 @@ public sealed class MenuNewCraftTests : IDisposable
         Assert.Equal((money, gem), (UIShopManager.Instance.CartMoney, UIShopManager.Instance.CartGem));
         Assert.Equal(1, BuildDataDataManager.Instance.GetAllCount());
         Assert.Equal(MenuScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(money.ToString(), UIShopManager.Instance.missingMoneyText!.Value);
+
+        kit.Click("CloseShopButton");
+        foreach (string plus in new[] { "MoneyShopButton", "GoldShopButton" })
+        {
+            kit.Click(plus);
+            Assert.True(UIShopManager.Instance.IsOpened);
+            Assert.Equal((0L, 0L), (UIShopManager.Instance.CartMoney, UIShopManager.Instance.CartGem));
+            Assert.Equal(("0", "0"), (UIShopManager.Instance.missingMoneyText!.Value, UIShopManager.Instance.missingGemText!.Value));
+            kit.Click("CloseShopButton");
+        }
     }
 
     [Fact]

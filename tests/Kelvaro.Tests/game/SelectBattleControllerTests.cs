@@ -71,16 +71,24 @@ public sealed class SelectBattleControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheBattleScenesTheButtonAsksForItAndTheSceneStays()
+    public void WithoutTheBattleScenesTheButtonSaysSoAndThePlayerStaysWithoutTheOverlay()
     {
         SceneManager.Unregister("BattleDesert");
         kit.Enter();
 
         kit.Click("SelectButton");
 
-        Assert.True(kit.Log.Contains(LogLevel.Error, "Scene 'BattleDesert' couldn't be loaded because it is not registered."));
+        Assert.True(kit.Log.Contains(LogLevel.Error, "The scene \"BattleDesert\" cannot be loaded"));
         Assert.Equal(SelectBattleScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.False(UILoadingManager.HasInstance && UILoadingManager.Instance.IsShown);
+        Assert.Equal(LocalizationHelper.__(SceneLoader.NotLoadedKey), MenuKit.Box);
         Assert.Equal((1, Field.Desert), (BattleSettings.Instance.sceneLevel, BattleSettings.Instance.battleField));
+
+        // The message's OK leaves the player on the level select, which still answers.
+        kit.Click("YesButton");
+        Assert.Null(MenuKit.Box);
+        kit.Click(LevelSelectKit.Item(1).GameObject);
+        Assert.Equal(SelectBattleScene.SceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]
@@ -92,7 +100,8 @@ public sealed class SelectBattleControllerTests : IDisposable
         GameObject.FindObjectOfType<SelectBattleController>()!.GoToBattle();
 
         Assert.True(kit.Log.Contains(LogLevel.Error, "None is not valid"));
-        Assert.True(kit.Log.Contains(LogLevel.Error, "Scene 'BattleNone' couldn't be loaded"));
+        Assert.True(kit.Log.Contains(LogLevel.Error, "The scene \"BattleNone\" cannot be loaded"));
+        Assert.Equal(SelectBattleScene.SceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]
@@ -116,10 +125,10 @@ public sealed class SelectBattleControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheLobbyHoldsItsControllerAndLeavesTheOverlayUp()
+    public void TheLobbyHidesTheOverlayAndItsBackButtonAndBackKeyLeadToTheMenu()
     {
-        SceneManager.Register("Leaving", () => Engine.UI.DefaultControls.CreateCanvas());
-        SceneManager.LoadScene("Leaving");
+        SceneManager.Register(MultiplayLobbyController.MenuSceneName, () => Engine.UI.DefaultControls.CreateCanvas());
+        SceneManager.LoadScene(MultiplayLobbyController.MenuSceneName);
         UILoadingManager.Instance.Show();
 
         SceneManager.LoadScene(MultiplayLobbyScene.SceneName);
@@ -128,8 +137,17 @@ public sealed class SelectBattleControllerTests : IDisposable
         var lobby = GameObject.FindObjectOfType<MultiplayLobbyController>()!;
         Assert.Equal(Field.None, lobby.selectedBattleField);
         Assert.False(lobby.isReady || lobby.inProcess || lobby.isQuiting || lobby.isLoadingScene);
-        Assert.True(UILoadingManager.Instance.IsShown);
+        Assert.False(UILoadingManager.Instance.IsShown);
         Assert.Equal(MultiplayLobbyScene.SceneName, SceneManager.ActiveScene.Name);
+
+        kit.Click("BackButton");
+        Assert.Equal(MultiplayLobbyController.MenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.True(UILoadingManager.Instance.IsShown);
+
+        SceneManager.LoadScene(MultiplayLobbyScene.SceneName);
+        kit.Step(3);
+        kit.PressKey(KeyCode.Escape);
+        Assert.Equal(MultiplayLobbyController.MenuSceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]

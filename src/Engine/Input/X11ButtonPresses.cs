@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Counts the mouse-button presses the X server reports, on a connection of its own. The window library
+/// keeps only each button's state at the end of its event poll, so a press and its release that arrive
+/// between two frames (a quick tap on a touchpad, or a tool sending both at once) leave no trace there;
+/// the X input extension's raw events still tell of the press. Without an X display (or without that
+/// extension) it reports nothing and the window library's states stand alone.
+/// </summary>
+internal sealed partial class X11ButtonPresses : IDisposable
+{
+    const string X11 = "libX11.so.6";
+    const string Xi = "libXi.so.6";
+
+    const int GenericEvent = 35;
+    const int XIAllMasterDevices = 1;
+    const int XIRawButtonPress = 15;
+
+    // Offsets on 64-bit Linux: the event type of a generic event cookie, and the button of a raw event.
+    const int CookieExtensionOffset = 32;
+    const int CookieEventTypeOffset = 36;
+    const int CookieDataOffset = 48;
+    const int RawDetailOffset = 56;
+
+    readonly nint display;
+    readonly int opcode;
+    readonly nint eventBuffer = Marshal.AllocHGlobal(192);
+
+    private X11ButtonPresses(nint display, int opcode)
+    {
+        this.display = display;
+        this.opcode = opcode;
+    }
+
+    /// <summary>A watcher on the current X display, or none when there is no display or no raw-event support.</summary>
+    public static X11ButtonPresses? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return null;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || !SelectRawPresses(display))
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            return new X11ButtonPresses(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static unsafe bool SelectRawPresses(nint display)
+    {
+        int major = 2, minor = 0;
+        if (XIQueryVersion(display, ref major, ref minor) != 0) return false;
+        // XIEventMask: device id, mask length, mask bytes; one bit per event type.
+        byte* mask = stackalloc byte[4];
+        new Span<byte>(mask, 4).Clear();
+        mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
+        byte* eventMask = stackalloc byte[16];
+        *(int*)eventMask = XIAllMasterDevices;
+        *(int*)(eventMask + 4) = 4;
+        *(byte**)(eventMask + 8) = mask;
+        if (XISelectEvents(display, XDefaultRootWindow(display), (nint)eventMask, 1) != 0) return false;
+        XFlush(display);
+        return true;
+    }
+
+    /// <summary>
+    /// Marks in <paramref name="pressed"/> (left 0, right 1, middle 2) every button pressed since the last
+    /// call, and clears the others.
+    /// </summary>
+    public unsafe void Drain(Span<bool> pressed)
+    {
+        pressed.Clear();
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, eventBuffer);
+            byte* e = (byte*)eventBuffer;
+            if (*(int*)e != GenericEvent || *(int*)(e + CookieExtensionOffset) != opcode) continue;
+            if (XGetEventData(display, eventBuffer) == 0) continue;
+            try
+            {
+                if (*(int*)(e + CookieEventTypeOffset) != XIRawButtonPress) continue;
+                byte* raw = *(byte**)(e + CookieDataOffset);
+                int index = ButtonIndex(*(int*)(raw + RawDetailOffset));
+                if (index >= 0 && index < pressed.Length) pressed[index] = true;
+            }
+            finally
+            {
+                XFreeEventData(display, eventBuffer);
+            }
+        }
+    }
+
+    /// <summary>X numbers the buttons 1 left, 2 middle, 3 right; the wheel's notches are buttons too and count for nothing.</summary>
+    private static int ButtonIndex(int button) => button switch
+    {
+        1 => 0,
+        3 => 1,
+        2 => 2,
+        _ => -1,
+    };
+
+    public void Dispose()
+    {
+        XCloseDisplay(display);
+        Marshal.FreeHGlobal(eventBuffer);
+    }
+
+    [LibraryImport(X11)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport(X11)]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11)]
+    private static partial int XPending(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XNextEvent(nint display, nint eventReturn);
+
+    [LibraryImport(X11)]
+    private static partial int XGetEventData(nint display, nint cookie);
+
+    [LibraryImport(X11)]
+    private static partial void XFreeEventData(nint display, nint cookie);
+
+    [LibraryImport(Xi)]
+    private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+
+    [LibraryImport(Xi)]
+    private static partial int XISelectEvents(nint display, nuint window, nint masks, int count);
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Kelvaro.Builder;
+using Kelvaro.Game;
+using Kelvaro.SaveData;
+using Kelvaro.Tests.TestScenes;
+using Kelvaro.UI;
+
+namespace Kelvaro.Tests.Game;
+
+/// <summary>
+/// A new player's way through the garage in a window: quick clicks and key taps, the lobby and back, a
+/// battle that cannot be loaded yet, and the back key over open panels. Set KELVARO_TEST_SHOTS to a folder
+/// to keep the pictures.
+/// </summary>
+public sealed class PlayerWayWindowTests : IDisposable
+{
+    readonly MenuKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    private static UIShopManager Shop => UIShopManager.Instance!;
+
+    /// <summary>Clicks and taps through the X server, each press and release sent together.</summary>
+    private sealed class QuickTapper : PlayerScript
+    {
+        public MenuController.SelectMode ModeAfterClick;
+        public string? BoxAfterTap;
+
+        protected override bool Scripted => false;
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            using var x = new XServerInput();
+            x.MoveTo(CentreOf(GameObject.Find("NewButton")!), Screen.Height);
+            yield return Frames(3);
+            x.Click();
+            yield return Frames(5);
+            ModeAfterClick = MenuKit.Menu.Mode;
+            yield return Shot("clicked");
+            x.Tap("Escape");
+            yield return Frames(5);
+            BoxAfterTap = MenuKit.Box;
+            yield return Shot("tapped");
+        }
+    }
+
+    [Fact]
+    public void AClickAndAKeyTapWhosePressAndReleaseArriveTogetherAreBothSeen()
+    {
+        kit.Store("Tank", "Tank");
+        var player = DrivenWindow.Run<QuickTapper>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["clicked"], "quick-click.png");
+        PlayerScript.Keep(player.Pictures["tapped"], "quick-tap.png");
+        Assert.Equal(MenuController.SelectMode.TEMPLATE, player.ModeAfterClick);
+        Assert.Equal(MenuKit.__("CONFIRM_TO_QUIT"), player.BoxAfterTap);
+    }
+
+    /// <summary>From the garage to the lobby and back, then to the level select and its Battle button.</summary>
+    private sealed class Visitor : PlayerScript
+    {
+        public readonly List<string> Scenes = [];
+        public string? BoxAfterBattle;
+        public bool OverlayAfterBattle;
+        public string? BoxAfterOk;
+        public int ChosenLevelAfterOk;
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            yield return Click("OnlineButton");
+            yield return WaitForScene(MultiplayLobbyScene.SceneName);
+            yield return Shot("lobby");
+            yield return Click("BackButton");
+            yield return WaitForScene(MenuScene.SceneName);
+            Scenes.Add(SceneManager.ActiveScene.Name);
+            yield return Click("OnlineButton");
+            yield return WaitForScene(MultiplayLobbyScene.SceneName);
+            yield return Key(KeyCode.Escape);
+            yield return WaitForScene(MenuScene.SceneName);
+            Scenes.Add(SceneManager.ActiveScene.Name);
+
+            yield return Click("CampaignButton");
+            yield return WaitForScene(SelectBattleScene.SceneName);
+            yield return Click("SelectButton");
+            yield return Frames(10);
+            Scenes.Add(SceneManager.ActiveScene.Name);
+            BoxAfterBattle = MenuKit.Box;
+            OverlayAfterBattle = UILoadingManager.HasInstance && UILoadingManager.Instance.IsShown;
+            yield return Shot("battle");
+            yield return Click("YesButton");
+            BoxAfterOk = MenuKit.Box;
+            yield return Click(LevelSelectKit.Item(1).GameObject);
+            ChosenLevelAfterOk = BattleSettings.Instance.sceneLevel;
+            Scenes.Add(SceneManager.ActiveScene.Name);
+        }
+    }
+
+    [Fact]
+    public void TheLobbyLeadsBackAndABattleThatCannotLoadLeavesThePlayerOnTheLevelSelectWithAMessage()
+    {
+        kit.Store("Tank", "Tank");
+        var player = DrivenWindow.Run<Visitor>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["lobby"], "lobby.png");
+        PlayerScript.Keep(player.Pictures["battle"], "battle-not-loaded.png");
+        Assert.Equal([MenuScene.SceneName, MenuScene.SceneName, SelectBattleScene.SceneName, SelectBattleScene.SceneName], player.Scenes);
+        Assert.Equal(MenuKit.__(SceneLoader.NotLoadedKey), player.BoxAfterBattle);
+        Assert.False(player.OverlayAfterBattle);
+        Assert.Null(player.BoxAfterOk);
+        Assert.Equal(1, player.ChosenLevelAfterOk);
+        // The message box stands out dark in the middle of the sand.
+        var middle = PlayerScript.Mean(player.Pictures["battle"], 620, 340, 40);
+        Assert.True(middle.R + middle.G + middle.B < 300, $"the middle of the screen shows {middle}");
+    }
+
+    /// <summary>Opens a panel, presses Escape, and notes what is open after each press.</summary>
+    private sealed class PanelCloser : PlayerScript
+    {
+        public readonly List<string> Notes = [];
+
+        private void Note(string step, bool panelOpen) =>
+            Notes.Add($"{step}: panel {(panelOpen ? "open" : "closed")}, box {MenuKit.Box ?? "none"}, scene {SceneManager.ActiveScene.Name}");
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            yield return Click("MoneyShopButton");
+            Note("shop", Shop.IsOpened);
+            yield return Key(KeyCode.Escape);
+            Note("escape over the shop", Shop.IsOpened);
+            yield return Key(KeyCode.Escape);
+            Note("escape in the garage", Shop.IsOpened);
+            yield return Key(KeyCode.Escape);
+            Note("escape over the question", Shop.IsOpened);
+
+            yield return Click("EditButton");
+            yield return WaitForScene(BuildScene.SceneName);
+            yield return Click("OptionButton");
+            Note("options", UIBuildOptionManager.Instance!.IsOpened);
+            yield return Shot("options");
+            yield return Key(KeyCode.Escape);
+            Note("escape over the options", UIBuildOptionManager.Instance!.IsOpened);
+            yield return Shot("options closed");
+            yield return Key(KeyCode.Escape);
+            yield return WaitForScene(MenuScene.SceneName);
+            Note("escape in the builder", false);
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheTopPanelBeforeTheSceneHearsOfIt()
+    {
+        kit.Store("Tank", "Tank");
+        var player = DrivenWindow.Run<PanelCloser>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["options"], "options.png");
+        PlayerScript.Keep(player.Pictures["options closed"], "options-closed.png");
+        string quit = MenuKit.__("CONFIRM_TO_QUIT");
+        Assert.Equal(
+        [
+            "shop: panel open, box none, scene MenuDriven",
+            "escape over the shop: panel closed, box none, scene MenuDriven",
+            $"escape in the garage: panel closed, box {quit}, scene MenuDriven",
+            "escape over the question: panel closed, box none, scene MenuDriven",
+            "options: panel open, box none, scene Build",
+            "escape over the options: panel closed, box none, scene Build",
+            "escape in the builder: panel closed, box none, scene Menu",
+        ], player.Notes);
+        Assert.True(DrivenWindow.ChangedFraction(player.Pictures["options"], player.Pictures["options closed"], new Rect(440, 220, 400, 280), 4) > 0.2f,
+            "the options panel is still drawn after Escape");
+    }
+}

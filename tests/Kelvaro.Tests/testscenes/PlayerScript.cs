@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Kelvaro.Tests.TestScenes;
+
+/// <summary>
+/// The player's part in a window test, written as a routine: it outlives scene changes, plays with a
+/// scripted mouse and keyboard unless it sends real X events, keeps the pictures it takes by name and
+/// stops the window when it is done.
+/// </summary>
+internal abstract class PlayerScript : MonoBehaviour
+{
+    public readonly ScriptedInput Script = new();
+    public readonly List<string> Problems = [];
+    public readonly Dictionary<string, Texture2D> Pictures = [];
+    public bool Finished;
+
+    /// <summary>False when the test sends its input through the X server to the window itself.</summary>
+    protected virtual bool Scripted => true;
+
+    protected abstract IEnumerator Play();
+
+    protected override void Start()
+    {
+        if (Scripted) Input.Device = Script;
+        DontDestroyOnLoad(GameObject);
+        StartCoroutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        yield return Play();
+        Finished = true;
+        GameLoop.Quit();
+    }
+
+    protected static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    protected IEnumerator Click(string name)
+    {
+        if (GameObject.Find(name) is not { } target)
+        {
+            Problems.Add($"no {name} to click in {SceneManager.ActiveScene.Name}");
+            yield break;
+        }
+        yield return Click(CentreOf(target));
+    }
+
+    protected IEnumerator Click(GameObject target) => Click(CentreOf(target));
+
+    protected IEnumerator Click(Vector2 at)
+    {
+        Script.Press(at);
+        yield return Frames(2);
+        Script.Release();
+        yield return Frames(3);
+    }
+
+    protected IEnumerator Key(KeyCode key)
+    {
+        Script.HoldKey(key);
+        yield return Frames(2);
+        Script.ReleaseKey(key);
+        yield return Frames(3);
+    }
+
+    protected IEnumerator Shot(string name)
+    {
+        FrameCapture.CaptureNextFrame(p => Pictures[name] = p);
+        yield return Frames(2);
+        if (!Pictures.ContainsKey(name)) Problems.Add($"no picture {name}");
+    }
+
+    /// <summary>Waits up to that many frames for the scene to be the active one.</summary>
+    protected IEnumerator WaitForScene(string scene, int frames = 120)
+    {
+        for (int i = 0; i < frames && SceneManager.ActiveScene.Name != scene; i++) yield return null;
+        if (SceneManager.ActiveScene.Name != scene) Problems.Add($"still in {SceneManager.ActiveScene.Name}, not {scene}");
+        yield return Frames(5);
+    }
+
+    /// <summary>The screen rectangle of an interface object (origin bottom left).</summary>
+    public static Rect ScreenRectOf(GameObject go)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    public static Vector2 CentreOf(GameObject go) => ScreenRectOf(go).center;
+
+    /// <summary>Mean colour of a square of the picture from (x0, y0), origin bottom left.</summary>
+    public static (float R, float G, float B) Mean(Texture2D picture, float x0, float y0, int size)
+    {
+        float r = 0, g = 0, b = 0;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                Color32 c = picture.GetPixel((int)x0 + x, (int)y0 + y);
+                r += c.r;
+                g += c.g;
+                b += c.b;
+            }
+        }
+        int n = size * size;
+        return (r / n, g / n, b / n);
+    }
+
+    /// <summary>Keeps a picture in the folder named by KELVARO_TEST_SHOTS, when it is set.</summary>
+    public static void Keep(Texture2D picture, string fileName)
+    {
+        if (Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS") is not { Length: > 0 } folder) return;
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, fileName), picture.EncodeToPNG());
+    }
+}
