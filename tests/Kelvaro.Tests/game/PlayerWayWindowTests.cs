@@ -106,6 +106,8 @@ public sealed class PlayerWayWindowTests : IDisposable
     public void TheLobbyLeadsBackAndABattleThatCannotLoadLeavesThePlayerOnTheLevelSelectWithAMessage()
     {
         kit.Store("Tank", "Tank");
+        // The first level's field without its scene, as a game built without it would be.
+        SceneManager.Unregister("BattleDesert");
         var player = DrivenWindow.Run<Visitor>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
 
         Assert.True(player.Finished, "the script did not finish");
