@@ -85,7 +85,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         callback = yes;
         noCallback = no;
         backKeyResponse = isCancelable ? UIAlertPanel.RESPONSE.CANCEL : buttons == 1 ? UIAlertPanel.RESPONSE.YES : UIAlertPanel.RESPONSE.NO;
-        UIBackKeyStack.Opened(this, AnswerBackKey);
+        UIBackKeyStack.BoxOpened(this, AnswerBackKey);
         OnOpened();
     }
 

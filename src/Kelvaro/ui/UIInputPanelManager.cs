@@ -69,7 +69,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
         if (defaultText is not null && panel.inputField is not null) panel.inputField.Text = defaultText;
         callback = yes;
         noCallback = no;
-        UIBackKeyStack.Opened(this, AnswerBackKey);
+        UIBackKeyStack.BoxOpened(this, AnswerBackKey);
         OnOpened();
     }
 

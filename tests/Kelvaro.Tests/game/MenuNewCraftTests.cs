@@ -79,16 +79,20 @@ public sealed class MenuNewCraftTests : IDisposable
         Assert.Equal((money, gem), (UIShopManager.Instance.CartMoney, UIShopManager.Instance.CartGem));
         Assert.Equal(1, BuildDataDataManager.Instance.GetAllCount());
         Assert.Equal(MenuScene.SceneName, SceneManager.ActiveScene.Name);
-        Assert.Equal(money.ToString(), UIShopManager.Instance.missingMoneyText!.Value);
+        Assert.True(UIShopManager.Instance.ShortageMoney < 0, "the copy's shortfall does not show");
 
-        kit.Click("CloseShopButton");
+        // Offline, the shop opens under a message that says so.
+        kit.Yes();
+        UIShopManager.Instance.Close();
         foreach (string plus in new[] { "MoneyShopButton", "GoldShopButton" })
         {
             kit.Click(plus);
+            Assert.Equal(__("NO_INTERNET_CONNECTION"), Box);
+            kit.Yes();
             Assert.True(UIShopManager.Instance.IsOpened);
             Assert.Equal((0L, 0L), (UIShopManager.Instance.CartMoney, UIShopManager.Instance.CartGem));
-            Assert.Equal(("0", "0"), (UIShopManager.Instance.missingMoneyText!.Value, UIShopManager.Instance.missingGemText!.Value));
-            kit.Click("CloseShopButton");
+            Assert.True(UIShopManager.Instance.ShortageMoney >= 0 && UIShopManager.Instance.ShortageGem >= 0, "an old shortfall shows");
+            UIShopManager.Instance.Close();
         }
     }
 

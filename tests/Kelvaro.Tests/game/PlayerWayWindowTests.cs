@@ -138,6 +138,8 @@ public sealed class PlayerWayWindowTests : IDisposable
             yield return Click("MoneyShopButton");
             Note("shop", Shop.IsOpened);
             yield return Key(KeyCode.Escape);
+            Note("escape over the message", Shop.IsOpened);
+            yield return Key(KeyCode.Escape);
             Note("escape over the shop", Shop.IsOpened);
             yield return Key(KeyCode.Escape);
             Note("escape in the garage", Shop.IsOpened);
@@ -171,7 +173,8 @@ public sealed class PlayerWayWindowTests : IDisposable
         string quit = MenuKit.__("CONFIRM_TO_QUIT");
         Assert.Equal(
         [
-            "shop: panel open, box none, scene MenuDriven",
+            $"shop: panel open, box {MenuKit.__("NO_INTERNET_CONNECTION")}, scene MenuDriven",
+            "escape over the message: panel open, box none, scene MenuDriven",
             "escape over the shop: panel closed, box none, scene MenuDriven",
             $"escape in the garage: panel closed, box {quit}, scene MenuDriven",
             "escape over the question: panel closed, box none, scene MenuDriven",
