@@ -99,12 +99,12 @@ public abstract class BattleFieldScene : SceneDefinition
         AddBattle(canvas);
     }
 
-    /// <summary>
-    /// The battle's controller and its screen under the canvas. Until the battle's step machine exists the field
-    /// starter places the vehicles and lets them fight.
-    /// </summary>
-    protected virtual void AddBattle(Canvas canvas) =>
-        new GameObject(nameof(BattleFieldStarter)).AddComponent<BattleFieldStarter>();
+    /// <summary>The battle's controller and its screen under the canvas.</summary>
+    protected virtual void AddBattle(Canvas canvas)
+    {
+        BattleHud.BuildBattle(canvas.Transform);
+        new GameObject(nameof(BattleSceneController)).AddComponent<BattleSceneController>().MainCanvas = canvas;
+    }
 
     private static void BuildLight()
     {

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Kelvaro.UI;
 
 namespace Kelvaro.Game;
 
@@ -70,6 +72,18 @@ public class CarSmoothFollow : MonoBehaviour
         currentRotationAngle = Transform.EulerAngles.Y;
         wantedHeight = t.Y + height;
         currentHeight = Transform.Position.Y;
+    }
+
+    // The chase view shows no crosshair: it is hidden once every widget has woken.
+    protected override void Start() => StartCoroutine(HideCrosshair());
+
+    private static IEnumerator HideCrosshair()
+    {
+        yield return null;
+        if (UICrosshair.HasInstance)
+        {
+            UICrosshair.Instance!.Hide();
+        }
     }
 
     protected override void LateUpdate()

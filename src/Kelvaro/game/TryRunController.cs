@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
+using Kelvaro.SaveData;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
 
@@ -42,6 +43,17 @@ public class TryRunController : MonoBehaviour
     private STEP nextStep = STEP.NONE;
 
     public STEP Step => step;
+
+    /// <summary>The built-in craft the dummy player drives.</summary>
+    public const string DummyPlayerName = "Starter";
+
+    public const string PlayerName = "Player";
+    public const string OpponentName = "Opponent";
+
+    protected override void OnEnable()
+    {
+        UITurretRotationButton.OnActivated += HandleTurretRotationActivated;
+    }
 
     protected override void Start() => StartCoroutine(StartUp());
 
@@ -100,6 +112,106 @@ public class TryRunController : MonoBehaviour
         {
             artifact!.SetActive(true);
         }
+        UITurretRotationButton.OnActivated -= HandleTurretRotationActivated;
+        BattleCameraManager.OnOrbitEnabled -= HandleOrbitEnabled;
+    }
+
+    /// <summary>
+    /// The orbit view shows the crosshair and lets the cannons and turrets aim through it, the rotation button
+    /// deciding whether the player turns the turrets; the chase view hides it and gives the turrets back to the player.
+    /// </summary>
+    public void HandleOrbitEnabled(bool enabled)
+    {
+        if (UICrosshair.HasInstance)
+        {
+            if (enabled)
+            {
+                UICrosshair.Instance!.Show();
+            }
+            else
+            {
+                UICrosshair.Instance!.Hide();
+            }
+        }
+        UITurretRotationButton? button = UITurretRotationButton.HasInstance ? UITurretRotationButton.Instance : null;
+        if (enabled && button != null)
+        {
+            button.OnActive = true;
+        }
+        if (!playerCar.IsAlive() || playerCar!.GetComponent<CarManager>() is not { } hub)
+        {
+            return;
+        }
+        foreach (WeaponLauncher launcher in hub.weaponLaunchers)
+        {
+            if (launcher.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON)
+            {
+                launcher.OnScreenAiming = enabled;
+            }
+        }
+        foreach (TurretJoint turret in hub.turretJoints)
+        {
+            turret.OnScreenAiming = enabled;
+            if (!enabled)
+            {
+                turret.CanControl = true;
+            }
+            else if (button != null)
+            {
+                turret.CanControl = button.OnActive;
+            }
+        }
+    }
+
+    /// <summary>The turret rotation button gives the turrets to the player or takes them away.</summary>
+    public void HandleTurretRotationActivated(bool active)
+    {
+        if (playerCar.IsAlive() && playerCar!.GetComponent<CarManager>() is { } hub)
+        {
+            foreach (TurretJoint turret in hub.turretJoints)
+            {
+                turret.CanControl = active;
+            }
+        }
+    }
+
+    /// <summary>Drives the built-in dummy craft.</summary>
+    public void CreateDummyPlayer() => CreatePlayerByName(DummyPlayerName);
+
+    /// <summary>Drives the scene's ready-made craft of that name; nothing when the scene has none of it.</summary>
+    public void CreatePlayerByName(string name)
+    {
+        TextAsset? body = BuildTemplatesMaster.HasInstance ? BuildTemplatesMaster.Instance!.GetOneByName(name) : null;
+        if (BlockStore.LoadByteArrayFromTextAsset(body) is { Count: > 0 } blocks)
+        {
+            CreatePlayer(blocks);
+        }
+    }
+
+    /// <summary>Drives the craft saved last.</summary>
+    public void CreateDefaultPlayer()
+    {
+        if (NewestSavedCraft() is { } blocks)
+        {
+            CreatePlayer(blocks);
+        }
+    }
+
+    public void CreatePlayer(List<SerializedCar> blocks)
+    {
+        var root = new GameObject(PlayerName);
+        BlockStore.MakeObject(blocks, root.Transform, BlockSet.Instance!);
+        playerCar = CarAssembler.Assemble(root, isPlayable: true, isMultiplay: false, copyTarget: false);
+        playerCar.Name = PlayerName;
+        playerCarController = playerCar.GetComponent<CarController>();
+    }
+
+    private static List<SerializedCar>? NewestSavedCraft()
+    {
+        List<int> slots = BuildDataDataManager.Instance.GetAllIndexByUpdatedDesc();
+        return slots.Count > 0 && BuildDataDataManager.Instance.Get(slots[0])?.data is { } body
+            ? BlockStore.DeserializeWithDecomporessionFromByteArray(body) is { Count: > 0 } blocks ? blocks : null
+            : null;
     }
 
     /// <summary>Back to the builder, which finds its craft as it left it.</summary>
@@ -136,19 +248,11 @@ public class TryRunController : MonoBehaviour
 
     private void SetUpCameras()
     {
-        if (Camera.Main is not { } main || !playerCar.IsAlive() || playerCar!.GetComponent<CarManager>() is not { } hub || !hub.centerOfCar.IsAlive())
+        if (BattleCameraSetup.Follow(playerCar) is { } manager)
         {
-            return;
-        }
-        GameObject cameraObject = main.GameObject;
-        if (cameraObject.GetComponent<CarSmoothFollow>() is { } chase)
-        {
-            chase.SetTarget(hub.centerOfCar!, hub.size, hub.bodyRigidbody);
-            chase.MoveToTarget();
-        }
-        if (cameraObject.GetComponent<FollowOrbit>() is { } orbit)
-        {
-            orbit.SetTarget(hub.centerOfCar!, hub.size, hub.bodyRigidbody);
+            HandleOrbitEnabled(manager.isOrbit);
+            BattleCameraManager.OnOrbitEnabled -= HandleOrbitEnabled;
+            BattleCameraManager.OnOrbitEnabled += HandleOrbitEnabled;
         }
     }
 

@@ -4,14 +4,16 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Kelvaro.Builder;
 using Kelvaro.UI;
+using Kelvaro.Vehicle;
 
 namespace Kelvaro.Game;
 
 /// <summary>
 /// The test-drive scene "TryRun": a wide flat ground with lane marks to judge speed by, two start points,
-/// the battle camera (chase and orbit views) with its full-screen gesture layer, the player's health bar,
-/// the information panel showing the speed, a back button and the controller.
+/// the battle camera (chase and orbit views) with its full-screen gesture layer, the battle screen of a
+/// drive (health bar, speed, crosshair, view and turret buttons, fire buttons), a back button and the controller.
 /// </summary>
 public sealed class TryRunScene : SceneDefinition
 {
@@ -23,8 +25,6 @@ public sealed class TryRunScene : SceneDefinition
 
     private static readonly Color GroundColor = new(0.42f, 0.5f, 0.36f);
     private static readonly Color MarkColor = new(0.86f, 0.84f, 0.74f);
-    private static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.78f);
-    private static readonly Color HealthColor = new(0.35f, 0.85f, 0.4f, 1f);
 
     public override string Name => SceneName;
 
@@ -36,6 +36,7 @@ public sealed class TryRunScene : SceneDefinition
         BuildGround();
         BuildStartPositions();
         BuildCamera();
+        BuildCraftSources();
 
         var layer = new GameObject(FollowOrbit.FULLSCREEN_LAYER_NAME);
         layer.AddComponent<FullscreenLayer>();
@@ -43,8 +44,7 @@ public sealed class TryRunScene : SceneDefinition
 
         Canvas canvas = DefaultControls.CreateCanvas();
         Transform root = canvas.Transform;
-        BuildHealthBar(root);
-        BuildInfoPanel(root);
+        BattleHud.BuildDrive(root);
 
         var controller = new GameObject(nameof(TryRunController)).AddComponent<TryRunController>();
         var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
@@ -114,6 +114,20 @@ public sealed class TryRunScene : SceneDefinition
         }
     }
 
+    // The catalogue and the built-in craft bodies, for the operations that put other crafts on the ground.
+    private static void BuildCraftSources()
+    {
+        BlockCatalogue.CreateBlockSet();
+        var templates = new GameObject(nameof(BuildTemplatesMaster)).AddComponent<BuildTemplatesMaster>();
+        foreach (CarTemplate template in CarTemplateCatalogue.All())
+        {
+            if (template.resource is { } body)
+            {
+                templates.list.Add(body);
+            }
+        }
+    }
+
     /// <summary>The main camera with the chase and orbit views and their manager; the weapon bench uses it too.</summary>
     internal static void BuildCamera()
     {
@@ -130,29 +144,6 @@ public sealed class TryRunScene : SceneDefinition
         orbit.sensitivityX = 0.2f;
         orbit.sensitivityY = 0.2f;
         cameraObject.AddComponent<BattleCameraManager>();
-    }
-
-    // ---- Screen ----
-
-    private static void BuildHealthBar(Transform canvas)
-    {
-        var slider = DefaultControls.CreateSlider(canvas, "PlayerHealthBar", new Vector2(320, 28));
-        slider.Interactable = false;
-        slider.Transform.Find("Handle Slide Area")!.GameObject.SetActive(false);
-        slider.FillRect!.GetComponent<Image>()!.Color = HealthColor;
-        slider.GameObject.AddComponent<UIPlayerHealthBar>();
-        slider.GameObject.AddComponent<UIHealthValueListener>().healthSlider = slider;
-        Place((RectTransform)slider.Transform, new Vector2(0.5f, 1), new Vector2(0, -Margin));
-    }
-
-    private static void BuildInfoPanel(Transform canvas)
-    {
-        var panel = DefaultControls.CreateImage(canvas, nameof(UIBattleInfoPanelManager), new Vector2(220, 56), PanelColor);
-        Place(panel.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin));
-        var info = panel.GameObject.AddComponent<UIBattleInfoPanelManager>();
-        info.playerSpeedText = DefaultControls.CreateText(panel.Transform, "PlayerSpeedText", "", Vector2.Zero, 28, TextAnchor.MiddleCenter);
-        info.playerSpeedText.RectTransform.Stretch();
-        info.PlayerSpeed = 0f;
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)

@@ -37,12 +37,14 @@ internal sealed class BattleFieldKit : IDisposable
         settings.enemyTemplates = opponents.Select(name => CarTemplateCatalogue.Get(name)!).ToList();
     }
 
-    /// <summary>Loads the chosen field and runs until its vehicles have been let go.</summary>
+    /// <summary>Loads the chosen field and runs until its vehicles stand on their start points and the countdown runs.</summary>
     public void Enter()
     {
         SceneManager.LoadScene(BattleSettings.Instance.battleField.TerrainName());
-        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<BattleFieldStarter>() is { IsStarted: true }, 30), "the field never started");
+        Assert.True(Host.RunUntil(() => Battle is { step: >= BattleSceneController.STEP.WILL_START }, 30), "the battle never got ready");
     }
+
+    public BattleSceneController? Battle => BattleSceneController.HasInstance ? BattleSceneController.Instance : null;
 
     public void Step(int frames = 1) => folder.Host.Step(frames);
 

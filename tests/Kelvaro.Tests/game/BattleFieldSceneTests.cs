@@ -88,35 +88,34 @@ public sealed class BattleFieldSceneTests : IDisposable
     [Theory]
     [InlineData(Field.Desert)]
     [InlineData(Field.RockField)]
-    public void ThePlayersCraftAndTheOpponentsStandOnTheirStartPointsAndTheBackKeyLeavesForTheMenu(Field field)
+    public void ThePlayersCraftStandsOnItsStartPointAndTheOpponentsAFewMetresOffTheirs(Field field)
     {
-        SceneManager.Register(BattleFieldStarter.MenuSceneName, () => { });
         kit.Choose(field, "Starter", "Scout", "Raider");
         UILoadingManager.Instance.Show();
 
         kit.Enter();
         kit.Host.RunFor(0.5f);
 
-        var starter = GameObject.FindObjectOfType<BattleFieldStarter>()!;
+        var battle = kit.Battle!;
         var starts = BattleStartPositions.Instance!.positions;
-        var cars = new[] { starter.playerCar! }.Concat(starter.opponentCars).ToArray();
+        var cars = new[] { battle.playerCar! }.Concat(battle.opponentCars).ToArray();
         Assert.Equal(3, cars.Length);
         Assert.Equal(["PlayerCar", "OpponentScout", "OpponentRaider"], cars.Select(c => c.Name));
         Assert.Equal(["Player", "Enemy", "Enemy"], cars.Select(c => c.Tag));
-        for (int i = 0; i < cars.Length; i++)
+        float player = Vector3.Distance(Flat(cars[0].Transform.Position), Flat(starts[0].Position));
+        Assert.True(player < 1.5f, $"the player stands {player} m from its start point");
+        for (int i = 1; i < cars.Length; i++)
         {
+            // Each opponent starts 2 to 4 m off its point along both ground axes.
             float off = Vector3.Distance(Flat(cars[i].Transform.Position), Flat(starts[i].Position));
-            Assert.True(off < 1.5f, $"{cars[i].Name} stands {off} m from its start point");
+            Assert.True(off > 2f && off < 7f, $"{cars[i].Name} stands {off} m from its start point");
         }
-        Assert.Same(starter.playerCar!.Transform, MapCameraManager.Instance!.Target);
+        Assert.Same(battle.playerCar!.Transform, MapCameraManager.Instance!.Target);
         Assert.False(UILoadingManager.Instance.IsShown);
-
-        kit.PressKey(KeyCode.Escape);
-        Assert.Equal(BattleFieldStarter.MenuSceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]
-    public void WithoutAChosenCraftTheFieldSaysSoAndStillPlacesTheOpponents()
+    public void WithoutAChosenCraftTheBattleSaysSoBuildsNoEmptyVehicleAndStillPlacesTheOpponents()
     {
         kit.Choose(Field.Desert, "Starter", "Scout");
         BattleSettings.Instance.playerCarEntity = new Kelvaro.SaveData.CarEntity();
@@ -124,8 +123,7 @@ public sealed class BattleFieldSceneTests : IDisposable
         kit.Enter();
 
         Assert.True(kit.Log.Contains(LogLevel.Error, "Fatal error"));
-        var starter = GameObject.FindObjectOfType<BattleFieldStarter>()!;
-        Assert.Null(starter.playerCar);
-        Assert.Single(starter.opponentCars);
+        Assert.Null(kit.Battle!.playerCar);
+        Assert.Single(kit.Battle.opponentCars);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
@@ -173,5 +174,54 @@ public class TryRunTests
 
         Assert.Equal(damage.hp, bar.Value);
         Assert.True(bar.Value < bar.MaxValue);
+    }
+
+    private static BuildSceneKit BuilderWithArmedCar()
+    {
+        var kit = new BuildSceneKit(() => SceneManager.Register("Menu", () => new GameObject("MenuMarker")));
+        var items = SmallCar();
+        items.Add(new SerializedCar(500, new Vector3(0.25f, 0.5f, 0.25f), Quaternion.Identity, Color.White));
+        items.Add(new SerializedCar(503, new Vector3(-0.25f, 0.5f, 0f), Quaternion.Identity, Color.White));
+        kit.Builder.LoadArtifactFromTemplate(items);
+        kit.Step(2);
+        return kit;
+    }
+
+    [Fact]
+    public void The_camera_button_switches_to_the_orbit_view_where_the_crosshair_shows_and_the_cannon_aims_through_it()
+    {
+        using var kit = BuilderWithArmedCar();
+        StartTestDrive(kit);
+        CarManager hub = Controller.playerCar!.GetComponent<CarManager>()!;
+        WeaponLauncher cannon = hub.WeaponLaunchers.Single(l => l.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON);
+        Assert.False(UICrosshair.Instance!.IsShown);
+        Assert.False(cannon.OnScreenAiming);
+
+        kit.Click("CameraSwitchButton");
+        Assert.True(Camera.Main!.GetComponent<BattleCameraManager>()!.IsOrbit);
+        Assert.True(UICrosshair.Instance.IsShown);
+        Assert.True(cannon.OnScreenAiming);
+        Assert.True(UITurretRotationButton.Instance!.OnActive);
+
+        kit.Click("CameraSwitchButton");
+        Assert.False(UICrosshair.Instance.IsShown);
+        Assert.False(cannon.OnScreenAiming);
+    }
+
+    [Fact]
+    public void Holding_the_on_screen_gun_button_fires_the_machine_gun_and_drives_no_orbit()
+    {
+        using var kit = BuilderWithArmedCar();
+        StartTestDrive(kit);
+        WeaponLauncher gun = Controller.playerCar!.GetComponent<CarManager>()!.WeaponLaunchers.Single(l => l.weaponType == WeaponLauncher.WEAPON_TYPE.MACHINEGUN);
+
+        kit.Mouse.Press(BuildSceneKit.CentreOf("FireGunButton"));
+        kit.Host.RunFor(0.5f);
+
+        Assert.True(((PlayerCarController)Controller.playerCarController!).IsFiringMachinegun);
+        Assert.NotEmpty(gun.bulletPool.list);
+        kit.Mouse.Release();
+        kit.Step(2);
+        Assert.False(((PlayerCarController)Controller.playerCarController!).IsFiringMachinegun);
     }
 }
