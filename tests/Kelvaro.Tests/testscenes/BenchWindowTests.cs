@@ -43,6 +43,39 @@ public class BenchWindowTests
         return runs;
     }
 
+    [Fact]
+    public async Task GroupPhotoShowsEveryShippedCraftSideBySideInTheFirstRow()
+    {
+        var image = await GameWindow.ScreenshotAsync("--scene", "TestGroupPhoto", "--frames", "60");
+
+        // The first row crosses the picture between 290 and 350 pixels from the bottom.
+        Assert.Equal(7, VehiclesAcross(image, 290, 350));
+    }
+
+    /// <summary>
+    /// How many runs of at least ten picture columns hold, within the band (y from the bottom), a pixel that is
+    /// neither the ground's green nor a white lane mark.
+    /// </summary>
+    static int VehiclesAcross(StbImageSharp.ImageResult image, int y0, int y1)
+    {
+        var ground = GameWindow.Mean(image, 600, 560, 620, 580);
+        int runs = 0, width = 0;
+        for (int x = 0; x < image.Width; x++)
+        {
+            bool seen = false;
+            for (int y = y0; y < y1 && !seen; y++)
+            {
+                int i = ((image.Height - 1 - y) * image.Width + x) * 3;
+                (float R, float G, float B) p = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                bool white = p.R > 200 && p.G > 200 && p.B > 200;
+                seen = !white && GameWindow.Distance(p, ground) > 45;
+            }
+            width = seen ? width + 1 : 0;
+            if (width == 10) runs++;
+        }
+        return runs;
+    }
+
     sealed class FiringDriver : MonoBehaviour
     {
         public int OpponentHpBefore { get; private set; }
