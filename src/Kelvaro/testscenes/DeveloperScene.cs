@@ -24,4 +24,21 @@ public static class DeveloperScene
         holder.SetActive(true);
         return script;
     }
+
+    /// <summary>
+    /// The same camera carrying the script itself, for the drawing probes that draw after their camera renders;
+    /// the camera's object is named after the script.
+    /// </summary>
+    public static T PlaceOnCamera<T>(Action<T>? setUp = null) where T : MonoBehaviour, new()
+    {
+        var camera = new GameObject(typeof(T).Name, typeof(Camera)) { Tag = Camera.MainCameraTag };
+        var cam = camera.GetComponent<Camera>()!;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.12f, 0.12f, 0.14f, 1f);
+        camera.SetActive(false);
+        var script = camera.AddComponent<T>();
+        setUp?.Invoke(script);
+        camera.SetActive(true);
+        return script;
+    }
 }
