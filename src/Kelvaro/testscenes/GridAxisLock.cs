@@ -41,11 +41,11 @@ public static class GridAxisLock
     public static Vector3 Normalise(Vector3 v) => v.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(v);
 
     /// <summary>
-    /// Whether a drag's first move locks it sideways (a horizontal move larger in size than the vertical one),
-    /// and whether towards the right or up.
+    /// The direction a drag's first move locks it to, numbered as the tools' own DIRECTION enumerations: 0 right and
+    /// 1 left for a horizontal move larger in size than the vertical one, else 2 up and 3 down.
     /// </summary>
-    public static (bool Sideways, bool Positive) Lock(Vector2 move) =>
-        MathF.Abs(move.X) > MathF.Abs(move.Y) ? (true, move.X > 0) : (false, move.Y > 0);
+    public static int Lock(Vector2 move) =>
+        MathF.Abs(move.X) > MathF.Abs(move.Y) ? (move.X > 0 ? 0 : 1) : (move.Y > 0 ? 2 : 3);
 
     /// <summary>Each coordinate of <paramref name="point"/> on which <paramref name="axis"/> is 0 takes the anchor's coordinate.</summary>
     public static Vector3 Pin(Vector3 point, Vector3 axis, Vector3 anchor)

@@ -110,11 +110,5 @@ public class TestAddMulti : MonoBehaviour
             ? hit : null;
     }
 
-    public static DIRECTION LockDirection(Vector2 move) => GridAxisLock.Lock(move) switch
-    {
-        (true, true) => DIRECTION.RIGHT,
-        (true, false) => DIRECTION.LEFT,
-        (false, true) => DIRECTION.UP,
-        _ => DIRECTION.DOWN,
-    };
+    public static DIRECTION LockDirection(Vector2 move) => (DIRECTION)GridAxisLock.Lock(move);
 }

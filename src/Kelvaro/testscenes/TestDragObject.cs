@@ -85,13 +85,7 @@ public class TestDragObject : MonoBehaviour
         previousMousePosition = mouse;
     }
 
-    public static DIRECTION LockDirection(Vector2 move) => GridAxisLock.Lock(move) switch
-    {
-        (true, true) => DIRECTION.RIGHT,
-        (true, false) => DIRECTION.LEFT,
-        (false, true) => DIRECTION.UP,
-        _ => DIRECTION.DOWN,
-    };
+    public static DIRECTION LockDirection(Vector2 move) => (DIRECTION)GridAxisLock.Lock(move);
 
     private static bool IsSideways(DIRECTION d) => d is DIRECTION.RIGHT or DIRECTION.LEFT;
 }

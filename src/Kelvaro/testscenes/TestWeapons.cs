@@ -173,10 +173,7 @@ public class TestWeapons : MonoBehaviour
         if (car.GetComponent<CarManager>() is not { } hub || hub.bodyRigidbody is not { } body) return;
         float ground = GroundHeight(car, position);
         float centre = hub.centerOfCar is { } c ? c.LocalPosition.Y : 0f;
-        body.Position = new Vector3(position.X, ground + hub.size.Y - centre, position.Z);
-        body.Rotation = rotation;
-        body.AngularVelocity = Vector3.Zero;
-        body.Velocity = Vector3.Zero;
+        Rest(body, new Vector3(position.X, ground + hub.size.Y - centre, position.Z), rotation);
     }
 
     /// <summary>The opponent 100 units ahead of the position, turned towards the player's vehicle when there is one.</summary>
@@ -191,7 +188,12 @@ public class TestWeapons : MonoBehaviour
             var towards = playerCar!.Transform.Position - at;
             if (towards.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(towards, Vec3.Up);
         }
-        body.Position = at;
+        Rest(body, at, rotation);
+    }
+
+    private static void Rest(Rigidbody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position;
         body.Rotation = rotation;
         body.AngularVelocity = Vector3.Zero;
         body.Velocity = Vector3.Zero;
