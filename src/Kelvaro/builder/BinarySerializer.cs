@@ -28,6 +28,24 @@ public static class BinarySerializer
     /// <summary>How far the squared length of a stored rotation may be from 1.</summary>
     public const float RotationTolerance = 1e-3f;
 
+    // What a real craft can be, so a hostile body is refused before it costs time or memory. Both readers
+    // and the decompression keep to these.
+
+    /// <summary>
+    /// The longest stream read: the game's own stream of <see cref="MaxBlockCount"/> blocks is under 1 MiB;
+    /// twice that leaves room for writers that repeat class records.
+    /// </summary>
+    public const int MaxStreamBytes = 2 * 1024 * 1024;
+
+    /// <summary>The longest text of a stream (library, type and member names run under 200 bytes).</summary>
+    public const int MaxTextBytes = 1024;
+
+    /// <summary>How deep records may sit inside one another: list, array, block and value make four.</summary>
+    public const int MaxNesting = 8;
+
+    /// <summary>The most members a class of the stream may have (a placed block has four).</summary>
+    public const int MaxMembers = 16;
+
     public static byte[] Serialize(IReadOnlyList<SerializedCar> items) => CraftStreamLayout.Write(items);
 
     /// <summary>LZF of <see cref="Serialize"/>, laying the stream out in a pooled buffer on the way.</summary>
@@ -68,12 +86,17 @@ public static class BinarySerializer
         Deserialize(Convert.FromBase64String(text));
 
     /// <summary>The decoded list; bytes that are not a valid craft stream raise an exception saying why.</summary>
-    internal static List<SerializedCar> Decode(ReadOnlySpan<byte> bytes) =>
-        CraftStreamLayout.TryRead(bytes) ?? DecodeGeneral(bytes.ToArray());
+    internal static List<SerializedCar> Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > MaxStreamBytes)
+            throw new SerializationException($"The stream has {bytes.Length} bytes; no craft has more than {MaxStreamBytes}.");
+        return CraftStreamLayout.TryRead(bytes) ?? DecodeGeneral(bytes.ToArray());
+    }
 
     /// <summary>Any conforming stream of the graph, through System.Formats.Nrbf, matching members by name.</summary>
     internal static List<SerializedCar> DecodeGeneral(byte[] bytes)
     {
+        NrbfStreamBounds.Check(bytes);
         using var stream = new MemoryStream(bytes, writable: false);
         var root = NrbfDecoder.Decode(stream);
         if (root is not ClassRecord list || !IsCraftList(list.TypeName))

@@ -18,8 +18,8 @@ internal static class LibLzf
     private const int E2BIG = 7;
     private const int EINVAL = 22;
 
-    /// <summary>The largest decompressed body accepted: far above any craft the builder can make.</summary>
-    public const int MaxDecompressedBytes = 16 * 1024 * 1024;
+    /// <summary>The largest decompressed body accepted: the longest stream a craft can be.</summary>
+    public const int MaxDecompressedBytes = BinarySerializer.MaxStreamBytes;
 
     [DllImport(Library, EntryPoint = "lzf_compress")]
     private static extern unsafe uint NativeCompress(byte* input, uint inputLength, byte* output, uint outputLength);
