@@ -31,10 +31,10 @@ public static class Program
         }
         AppPaths.ApplicationName = "kelvaro";
         SceneManager.RegisterAll(typeof(Program).Assembly);
-        LoadContentTables();
         GameLayers.Define();
         try
         {
+            LoadContentTables();
             // A bad block, craft or campaign table stops the game here, with the entry named, not in the middle of a scene.
             var blocks = Builder.BlockCatalogue.Load();
             Vehicle.CarTemplateCatalogue.Load();
@@ -84,13 +84,30 @@ public static class Program
     public static void LoadContentTables()
     {
         if (Resources.Load<TextAsset>(SoundRecipesPath) is { } sounds)
-            foreach (var problem in AudioClipLibrary.LoadRecipes(sounds.Text)) Log.Warning(problem);
+            foreach (var problem in ReadTable(sounds, AudioClipLibrary.LoadRecipes)) Log.Warning(problem);
         else Log.Warning($"The sound recipes \"{SoundRecipesPath}\" are missing; the game runs without sound.");
-        if (Resources.Load<TextAsset>(InputMapPath) is { } input) Engine.Input.Input.Map.Load(input.Text);
+        if (Resources.Load<TextAsset>(InputMapPath) is { } input) ReadTable(input, json => { Engine.Input.Input.Map.Load(json); return 0; });
         else Log.Warning($"The input table \"{InputMapPath}\" is missing; only the engine's axes are defined.");
         Kelvaro.UI.UITemplates.Register();
         Kelvaro.Vehicle.VehicleResources.Register();
         Kelvaro.Game.BattleResources.Register();
+    }
+
+    /// <summary>
+    /// Reads a table with the engine's reader; a bad table raises <see cref="InvalidDataException"/> naming
+    /// the file and the line, as every content error does.
+    /// </summary>
+    private static T ReadTable<T>(TextAsset file, Func<string, T> read)
+    {
+        string json = file.ReadDataText();
+        try
+        {
+            return read(json);
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException(ContentError.Describe(file, json, e), e);
+        }
     }
 
     public const string SoundRecipesPath = "Audio/SoundRecipes";

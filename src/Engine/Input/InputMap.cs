@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -58,17 +59,22 @@ public sealed class InputMap
             throw new FormatException($"The input table is not valid: {e.Message}", e);
         }
         if (table is null) throw new FormatException("The input table is empty.");
-        foreach (var axis in table.Axes)
+        for (int i = 0; i < table.Axes.Count; i++)
         {
-            if (string.IsNullOrWhiteSpace(axis.Name)) throw new FormatException("An input axis has no name.");
-            if (!(axis.Sensitivity > 0) || !(axis.Gravity > 0)) throw new FormatException($"Input axis \"{axis.Name}\": sensitivity and gravity must be above 0.");
+            var axis = table.Axes[i];
+            string at = $"$.axes[{i}]";
+            if (string.IsNullOrWhiteSpace(axis.Name)) throw ContentError.Marked(new FormatException("An input axis has no name."), at);
+            if (!(axis.Sensitivity > 0) || !(axis.Gravity > 0))
+                throw ContentError.Marked(new FormatException($"Input axis \"{axis.Name}\": sensitivity and gravity must be above 0."), at);
             Add(axis);
         }
-        foreach (var button in table.Buttons)
+        for (int i = 0; i < table.Buttons.Count; i++)
         {
-            if (string.IsNullOrWhiteSpace(button.Name)) throw new FormatException("An input button has no name.");
+            var button = table.Buttons[i];
+            string at = $"$.buttons[{i}]";
+            if (string.IsNullOrWhiteSpace(button.Name)) throw ContentError.Marked(new FormatException("An input button has no name."), at);
             if (button.Mouse.Exists(m => m < 0 || m >= RawInputState.MouseButtonCount))
-                throw new FormatException($"Input button \"{button.Name}\": mouse buttons are 0 (left), 1 (right) or 2 (middle).");
+                throw ContentError.Marked(new FormatException($"Input button \"{button.Name}\": mouse buttons are 0 (left), 1 (right) or 2 (middle)."), at);
             Add(button);
         }
     }

@@ -29,7 +29,16 @@ public static class BlockCatalogue
     {
         var asset = Resources.Load<TextAsset>(DataPath)
             ?? throw new BlockCatalogueException($"The block catalogue {DataPath}.json is missing from the content folder.");
-        var loaded = BlockCatalogueFile.Parse(asset.Text);
+        string json = asset.ReadDataText();
+        BlockCatalogueFile loaded;
+        try
+        {
+            loaded = BlockCatalogueFile.Parse(json);
+        }
+        catch (BlockCatalogueException e)
+        {
+            throw new BlockCatalogueException(ContentError.Describe(asset, json, e), e);
+        }
         GameLayers.Define();
         foreach (var data in loaded.AllBlocks)
         {

@@ -4,4 +4,6 @@ namespace Kelvaro.Builder;
 public sealed class BlockCatalogueException : Exception
 {
     public BlockCatalogueException(string message) : base(message) { }
+
+    public BlockCatalogueException(string message, Exception inner) : base(message, inner) { }
 }

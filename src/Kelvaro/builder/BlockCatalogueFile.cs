@@ -65,7 +65,7 @@ public sealed class BlockCatalogueFile
         }
         catch (JsonException e)
         {
-            throw new BlockCatalogueException($"The block catalogue is not valid JSON: {e.Message}");
+            throw new BlockCatalogueException($"The block catalogue is not valid JSON: {e.Message}", e);
         }
         using (document)
         {
@@ -73,7 +73,7 @@ public sealed class BlockCatalogueFile
             if (root.ValueKind != JsonValueKind.Object) throw new BlockCatalogueException("The block catalogue is not a JSON object.");
             foreach (var property in root.EnumerateObject())
                 if (property.Name is not ("colors" or "paints") && !Tabs.Any(t => t.Name == property.Name))
-                    throw new BlockCatalogueException($"The block catalogue has an unknown section \"{property.Name}\".");
+                    throw ContentError.Marked(new BlockCatalogueException($"The block catalogue has an unknown section \"{property.Name}\"."), "$." + property.Name);
 
             var colors = ReadColors(root, "colors");
             var paints = ReadColors(root, "paints");
@@ -83,7 +83,7 @@ public sealed class BlockCatalogueFile
                 tabs[t] = [];
                 if (!root.TryGetProperty(Tabs[t].Name, out var list)) continue;
                 if (list.ValueKind != JsonValueKind.Array)
-                    throw new BlockCatalogueException($"The block catalogue's \"{Tabs[t].Name}\" is not a list.");
+                    throw ContentError.Marked(new BlockCatalogueException($"The block catalogue's \"{Tabs[t].Name}\" is not a list."), "$." + Tabs[t].Name);
                 int index = 0;
                 foreach (var element in list.EnumerateArray())
                     tabs[t].Add(ReadBlock(element, Tabs[t].Name, index++));
@@ -103,13 +103,13 @@ public sealed class BlockCatalogueFile
             foreach (var (name, rgb) in section.Deserialize<Dictionary<string, float[]>>(Options)!)
             {
                 if (rgb.Length is not (3 or 4) || rgb.Any(c => !float.IsFinite(c) || c < 0f || c > 1f))
-                    throw new BlockCatalogueException($"Colour \"{name}\" in \"{sectionName}\" needs three or four channels from 0 to 1.");
+                    throw ContentError.Marked(new BlockCatalogueException($"Colour \"{name}\" in \"{sectionName}\" needs three or four channels from 0 to 1."), $"$.{sectionName}.{name}");
                 colors.Add(name, new Color(rgb[0], rgb[1], rgb[2], rgb.Length == 4 ? rgb[3] : 1f));
             }
         }
         catch (JsonException e)
         {
-            throw new BlockCatalogueException($"The \"{sectionName}\" of the block catalogue are malformed: {e.Message}");
+            throw ContentError.Marked(new BlockCatalogueException($"The \"{sectionName}\" of the block catalogue are malformed: {e.Message}", e), "$." + sectionName);
         }
         return colors;
     }
@@ -126,11 +126,12 @@ public sealed class BlockCatalogueFile
         {
             var block = element.Deserialize<BlockData>(Options) ?? throw new JsonException("it is null");
             block.Tab = tab;
+            block.Index = index;
             return block;
         }
         catch (JsonException e)
         {
-            throw new BlockCatalogueException($"{label} in \"{tab}\" is malformed: {e.Message}");
+            throw ContentError.Marked(new BlockCatalogueException($"{label} in \"{tab}\" is malformed: {e.Message}", e), $"$.{tab}[{index}]");
         }
     }
 
@@ -306,8 +307,11 @@ public sealed class BlockCatalogueFile
 
         [System.Text.Json.Serialization.JsonIgnore] public Color PaintColor { get; internal set; }
 
+        /// <summary>Where the block stands in its tab's list.</summary>
+        [System.Text.Json.Serialization.JsonIgnore] public int Index { get; internal set; }
+
         internal BlockCatalogueException Error(string problem) =>
-            new($"Block {Id.ToString(CultureInfo.InvariantCulture)} \"{Name}\" in \"{Tab}\": {problem}.");
+            ContentError.Marked(new BlockCatalogueException($"Block {Id.ToString(CultureInfo.InvariantCulture)} \"{Name}\" in \"{Tab}\": {problem}."), $"$.{Tab}[{Index}]");
     }
 
     /// <summary>One shape of a block's model, placed relative to its parent part or the block's pivot.</summary>

@@ -57,9 +57,17 @@ public class BattleCampaignSettings : MonoSingleton<BattleCampaignSettings>
     {
         var asset = Resources.Load<TextAsset>(DataPath)
             ?? throw new InvalidDataException($"The battle campaign {DataPath}.json is missing from the content folder.");
-        CampaignList campaign = Parse(asset.Text);
-        CheckStartPoints(campaign, BattleFieldScene.StartPointCount);
-        return campaign;
+        string json = asset.ReadDataText();
+        try
+        {
+            CampaignList campaign = Parse(json);
+            CheckStartPoints(campaign, BattleFieldScene.StartPointCount);
+            return campaign;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException(ContentError.Describe(asset, json, e), e);
+        }
     }
 
     /// <summary>
@@ -74,8 +82,9 @@ public class BattleCampaignSettings : MonoSingleton<BattleCampaignSettings>
             int room = startPoints(level.field) - 1;
             if (level.enemies.Count > room)
             {
-                throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Level {i + 1} of the battle campaign has {level.enemies.Count} enemies, but {level.field.TerrainName()} has start points for {Math.Max(room, 0)}."));
+                throw ContentError.Marked(new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Level {i + 1} of the battle campaign has {level.enemies.Count} enemies, but {level.field.TerrainName()} has start points for {Math.Max(room, 0)}.")),
+                    $"$.campaigns[{i}]");
             }
         }
     }
@@ -89,7 +98,7 @@ public class BattleCampaignSettings : MonoSingleton<BattleCampaignSettings>
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"The battle campaign is malformed: {e.Message}");
+            throw new InvalidDataException($"The battle campaign is malformed: {e.Message}", e);
         }
         if (parsed is null || parsed.Campaigns.Count == 0)
         {
@@ -98,7 +107,14 @@ public class BattleCampaignSettings : MonoSingleton<BattleCampaignSettings>
         var list = new CampaignList();
         for (int i = 0; i < parsed.Campaigns.Count; i++)
         {
-            list.Add(ToCampaign(parsed.Campaigns[i], "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            try
+            {
+                list.Add(ToCampaign(parsed.Campaigns[i], "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            catch (InvalidDataException e) when (ContentError.Mark(e, $"$.campaigns[{i}]"))
+            {
+                throw;
+            }
         }
         return list;
     }

@@ -102,13 +102,17 @@ public sealed class AudioManager : MonoBehaviour
             return [];
         }
         List<SoundSource>? list;
+        string json = "";
         try
         {
-            list = JsonSerializer.Deserialize<List<SoundSource>>(asset.Text, ListOptions);
+            json = asset.ReadDataText();
+            list = JsonSerializer.Deserialize<List<SoundSource>>(json, ListOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            Log.Error($"The sound list {SoundListPath} is not valid: {e.Message}");
+            Log.Error(e is JsonException
+                ? ContentError.Describe(asset, json, new InvalidDataException($"The sound list is not valid: {e.Message}", e))
+                : e.Message);
             return [];
         }
         list ??= [];

@@ -35,12 +35,22 @@ public static class CarTemplateCatalogue
     {
         var asset = Resources.Load<TextAsset>(DataPath)
             ?? throw new InvalidDataException($"The craft template list {DataPath}.json is missing from the content folder.");
-        var loaded = Parse(asset.Text);
-        foreach (var entry in loaded.Templates)
+        string json = asset.ReadDataText();
+        TemplateFile loaded;
+        try
         {
-            var data = entry;
+            loaded = Parse(json);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException(ContentError.Describe(asset, json, e), e);
+        }
+        for (int i = 0; i < loaded.Templates.Count; i++)
+        {
+            var data = loaded.Templates[i];
             var body = Resources.Load<TextAsset>(data.Resource)
-                ?? throw new InvalidDataException($"Craft template \"{data.Name}\": its body \"{data.Resource}\" is missing from the content folder.");
+                ?? throw ContentError.At(asset, JsonLines.LineOf(json, $"$.templates[{i}]"),
+                    $"Craft template \"{data.Name}\": its body \"{data.Resource}\" is missing from the content folder.");
             Resources.RegisterTemplate(PrefabFolder + data.Name, () => Build(data, body));
         }
         file = loaded;
@@ -123,7 +133,7 @@ public static class CarTemplateCatalogue
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"The craft template list is malformed: {e.Message}");
+            throw new InvalidDataException($"The craft template list is malformed: {e.Message}", e);
         }
         if (parsed is null)
         {
@@ -132,25 +142,41 @@ public static class CarTemplateCatalogue
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < parsed.Templates.Count; i++)
         {
-            var t = parsed.Templates[i];
-            string label = string.IsNullOrEmpty(t.Name) ? $"templates[{i}]" : $"\"{t.Name}\"";
-            // The name becomes a resource path segment and the opponents' object names.
-            if (string.IsNullOrEmpty(t.Name) || t.Name.IndexOfAny(['/', '\\']) >= 0 || t.Name.Trim() != t.Name)
-                throw new InvalidDataException($"Craft template {label} needs a name without slashes or outer spaces.");
-            if (!names.Add(t.Name))
-                throw new InvalidDataException($"Craft template {label} is listed twice.");
-            if (string.IsNullOrWhiteSpace(t.DisplayName))
-                throw new InvalidDataException($"Craft template {label} needs a display name.");
-            if (!t.Resource.StartsWith(BlockStore.CAR_TEMPLATES_DIR_NAME + "/", StringComparison.Ordinal))
-                throw new InvalidDataException(
-                    $"Craft template {label}: its body must lie in the \"{BlockStore.CAR_TEMPLATES_DIR_NAME}\" folder.");
+            try
+            {
+                CheckEntry(parsed.Templates[i], i, names);
+            }
+            catch (InvalidDataException e) when (ContentError.Mark(e, $"$.templates[{i}]"))
+            {
+                throw;
+            }
         }
+        CheckLists(parsed, names);
+        return parsed;
+    }
+
+    private static void CheckEntry(TemplateData t, int i, HashSet<string> names)
+    {
+        string label = string.IsNullOrEmpty(t.Name) ? $"templates[{i}]" : $"\"{t.Name}\"";
+        // The name becomes a resource path segment and the opponents' object names.
+        if (string.IsNullOrEmpty(t.Name) || t.Name.IndexOfAny(['/', '\\']) >= 0 || t.Name.Trim() != t.Name)
+            throw new InvalidDataException($"Craft template {label} needs a name without slashes or outer spaces.");
+        if (!names.Add(t.Name))
+            throw new InvalidDataException($"Craft template {label} is listed twice.");
+        if (string.IsNullOrWhiteSpace(t.DisplayName))
+            throw new InvalidDataException($"Craft template {label} needs a display name.");
+        if (!t.Resource.StartsWith(BlockStore.CAR_TEMPLATES_DIR_NAME + "/", StringComparison.Ordinal))
+            throw new InvalidDataException(
+                $"Craft template {label}: its body must lie in the \"{BlockStore.CAR_TEMPLATES_DIR_NAME}\" folder.");
+    }
+
+    private static void CheckLists(TemplateFile parsed, HashSet<string> names)
+    {
         if (!names.Contains(parsed.Initial))
-            throw new InvalidDataException($"The initial craft \"{parsed.Initial}\" is not a listed template.");
+            throw ContentError.Marked(new InvalidDataException($"The initial craft \"{parsed.Initial}\" is not a listed template."), "$.initial");
         foreach (var name in parsed.Buildable)
             if (!names.Contains(name))
-                throw new InvalidDataException($"The buildable craft \"{name}\" is not a listed template.");
-        return parsed;
+                throw ContentError.Marked(new InvalidDataException($"The buildable craft \"{name}\" is not a listed template."), "$.buildable");
     }
 
     internal sealed class TemplateFile
