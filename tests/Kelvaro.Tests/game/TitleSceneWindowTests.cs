@@ -18,6 +18,30 @@ public sealed class TitleSceneWindowTests
         Assert.True(BrightestIn(image, 320, 380, 960, 420) > Brightness(backdrop) + 100, "the box shows no text");
     }
 
+    [Fact]
+    public async Task SavesKeptAsideAreToldInTheBoxInPlaceOfTheWelcome()
+    {
+        var data = Directory.CreateTempSubdirectory("kelvaro-damaged-");
+        try
+        {
+            File.WriteAllText(Path.Combine(data.FullName, Keltrume.PlayerPrefs.SECURE_BASE_FILE_NAME), "written by another key");
+            var told = await GameWindow.ScreenshotWithDataAsync(data.FullName, "--frames", "10");
+            var welcome = await GameWindow.ScreenshotAsync("--frames", "10");
+
+            // The same box in the same place, with other words in its middle rows.
+            Assert.True(GameWindow.Distance(GameWindow.Mean(told, 300, 420, 500, 520), GameWindow.Mean(welcome, 300, 420, 500, 520)) < 6);
+            int differing = 0;
+            for (int y = 280; y < 440; y += 2)
+                for (int x = 280; x < 1000; x += 2)
+                    if (GameWindow.Distance(GameWindow.Mean(told, x, y, x + 1, y + 1), GameWindow.Mean(welcome, x, y, x + 1, y + 1)) > 60) differing++;
+            Assert.True(differing > 200, $"only {differing} pixels of the box's text differ from the welcome");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     static float Brightness((float R, float G, float B) c) => (c.R + c.G + c.B) / 3;
 
     static float BrightestIn(ImageResult image, int x0, int y0, int x1, int y1)
