@@ -111,6 +111,14 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIInputPanelManager.OnClosed += HandleFullscreenClosed;
         UIGalleryPanel.OnOpened += HandleFullscreenOpened;
         UIGalleryPanel.OnClosed += HandleFullscreenClosed;
+        UIShareMenuPanel.OnOpened += HandleFullscreenOpened;
+        UIShareMenuPanel.OnClosed += HandleFullscreenClosed;
+        UISharePanel.OnOpened += HandleFullscreenOpened;
+        UISharePanel.OnClosed += HandleFullscreenClosed;
+        UIOptionPanel.OnOpened += HandleFullscreenOpened;
+        UIOptionPanel.OnClosed += HandleFullscreenClosed;
+        UIWebviewPanel.OnOpened += HandleFullscreenOpened;
+        UIWebviewPanel.OnClosed += HandleFullscreenClosed;
         BuildDataDataManager.OnChanged += HandleBuildDataChanged;
     }
 
@@ -124,6 +132,14 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIInputPanelManager.OnClosed -= HandleFullscreenClosed;
         UIGalleryPanel.OnOpened -= HandleFullscreenOpened;
         UIGalleryPanel.OnClosed -= HandleFullscreenClosed;
+        UIShareMenuPanel.OnOpened -= HandleFullscreenOpened;
+        UIShareMenuPanel.OnClosed -= HandleFullscreenClosed;
+        UISharePanel.OnOpened -= HandleFullscreenOpened;
+        UISharePanel.OnClosed -= HandleFullscreenClosed;
+        UIOptionPanel.OnOpened -= HandleFullscreenOpened;
+        UIOptionPanel.OnClosed -= HandleFullscreenClosed;
+        UIWebviewPanel.OnOpened -= HandleFullscreenOpened;
+        UIWebviewPanel.OnClosed -= HandleFullscreenClosed;
         BuildDataDataManager.OnChanged -= HandleBuildDataChanged;
         if (AudioManager.HasInstance)
         {

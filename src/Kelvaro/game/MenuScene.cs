@@ -68,6 +68,10 @@ public sealed class MenuScene : SceneDefinition
         BuildOnlineButtons(root, controller);
         GalleryLayout.BuildGallery(root);
         GalleryLayout.BuildDetail(root);
+        ShareLayout.BuildShareMenu(root);
+        ShareLayout.BuildSharePanel(root);
+        OptionLayout.BuildOptions(root);
+        OptionLayout.BuildBrowserBar(root);
         UIShopLayout.Build(root);
 
         controllerObject.SetActive(true);
@@ -287,11 +291,15 @@ public sealed class MenuScene : SceneDefinition
         online.OnClick.AddListener(controller.HandleOnlineButtonClicked);
     }
 
-    // The craft store's gallery and the picture of the screen, along the bottom left.
+    // The craft store's gallery, sharing, the options and the picture of the screen, along the bottom left.
     private static void BuildOnlineButtons(Transform canvas, MenuController controller)
     {
         var size = new Vector2(200, 56);
         UILayout.Button(canvas, "GalleryButton", "Gallery", size, Vector2.Zero, new Vector2(Margin, Margin), controller.HandleGalleryButtonClicked, 24);
+        var share = new GameObject(nameof(UIShareButton)).AddComponent<UIShareButton>();
+        UILayout.Button(canvas, "ShareButton", "Share", size, Vector2.Zero, new Vector2(Margin + 212, Margin), share.OpenPanel, 24);
+        var option = new GameObject(nameof(UIOptionButton)).AddComponent<UIOptionButton>();
+        UILayout.Button(canvas, "OptionButton", "Options", size, Vector2.Zero, new Vector2(Margin + 2 * 212, Margin), option.OpenOptionPanel, 24);
         UILayout.Button(canvas, "CaptureButton", "Photo", size, Vector2.Zero, new Vector2(Margin + 3 * 212, Margin), controller.HandleSendUserBuildTemplateByMailButtonClicked, 24);
     }
 
