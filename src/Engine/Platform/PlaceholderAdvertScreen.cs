@@ -13,7 +13,7 @@ internal sealed class PlaceholderAdvertScreen : MonoBehaviour
 {
     public const string ObjectName = "PlaceholderAdvert";
 
-    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.08f, 0.97f);
+    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.08f, 1f);
     private static readonly Color Accent = new(0.95f, 0.78f, 0.2f, 1f);
 
     internal PlaceholderAdvertService? Service;

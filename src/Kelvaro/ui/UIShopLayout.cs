@@ -13,7 +13,7 @@ public static class UIShopLayout
     public const float Width = 940f;
     public const float Height = 600f;
 
-    private static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.97f);
+    private static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 1f);
     private static readonly Color RowColor = new(0.2f, 0.23f, 0.3f, 1f);
     private static readonly Color LabelColor = new(0.72f, 0.75f, 0.82f, 1f);
     private static readonly Color MoneyColor = new(0.55f, 0.9f, 0.55f, 1f);
