@@ -21,38 +21,11 @@ public class BuildSceneWindowTests
     private sealed record Step(string Name, Texture2D Picture, int Blocks, int UndoGroups, string Capacity, string Cart, string Thrust);
 
     /// <summary>Plays the player's part inside the running scene.</summary>
-    private sealed class BuildDriver : MonoBehaviour
+    private sealed class BuildDriver : WindowScript
     {
-        public readonly ScriptedInput Script = new();
         public readonly List<Step> Steps = [];
-        public readonly List<string> Problems = [];
-        public bool Finished;
 
         private static BlockBuilder Builder => BlockBuilder.Instance!;
-
-        protected override void Start()
-        {
-            Engine.Input.Input.Device = Script;
-            StartCoroutine(Play());
-        }
-
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                yield return null;
-            }
-        }
-
-        private IEnumerator Click(Vector2 at)
-        {
-            Script.Press(at);
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(3);
-        }
-
-        private IEnumerator Click(string name) => Click(BuildSceneKit.CentreOf(name));
 
         private IEnumerator Drag(Vector2 from, Vector2 to, int steps, int button = 0)
         {
@@ -70,17 +43,9 @@ public class BuildSceneWindowTests
         private IEnumerator Shot(string name)
         {
             yield return Frames(4);
-            Texture2D? picture = null;
-            FrameCapture.CaptureNextFrame(p => picture = p);
-            yield return Frames(2);
-            if (picture == null)
-            {
-                Problems.Add("no picture for " + name);
-                yield break;
-            }
-            Steps.Add(new Step(name, picture, Builder.Blocks.Count, BuilderOperationManager.Instance.UndoOperationCount,
-                UICapacityPanel.Instance!.capacityLabel!.Value, UICartExpensesPanel.Instance!.moneyText!.Value,
-                UICarInfoPanel.Instance!.thrustLabel!.Value));
+            yield return Capture(name, picture => Steps.Add(new Step(name, picture, Builder.Blocks.Count,
+                BuilderOperationManager.Instance.UndoOperationCount, UICapacityPanel.Instance!.capacityLabel!.Value,
+                UICartExpensesPanel.Instance!.moneyText!.Value, UICarInfoPanel.Instance!.thrustLabel!.Value)));
         }
 
         private static Vector2 HolderCentre
@@ -99,7 +64,7 @@ public class BuildSceneWindowTests
             yield return Click(BuildSceneKit.CentreOf(UIInventoryManager.Instance!.GetItem(blockId)!.GameObject));
         }
 
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             // The thumbnails are drawn in the first frame; the camera settles on the craft.
             yield return Frames(20);

@@ -20,10 +20,8 @@ namespace Kelvaro.Tests.Game;
 public class TryRunWindowTests
 {
     /// <summary>Plays the player's part; it outlives the scene changes.</summary>
-    private sealed class DriveScript : MonoBehaviour
+    private sealed class DriveScript : WindowScript
     {
-        public readonly ScriptedInput Script = new();
-        public readonly List<string> Problems = [];
         public Texture2D? Parked;
         public Texture2D? Driving;
         public string SpeedText = "";
@@ -31,45 +29,16 @@ public class TryRunWindowTests
         public float Distance;
         public string SceneAtEnd = "";
         public int BlocksAtEnd;
-        public bool Finished;
 
         protected override void Start()
         {
-            Input.Device = Script;
             DontDestroyOnLoad(GameObject);
-            StartCoroutine(Play());
+            base.Start();
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                yield return null;
-            }
-        }
+        private IEnumerator Shot(Action<Texture2D> keep) => Capture("the drive", keep);
 
-        private IEnumerator Click(string name)
-        {
-            Script.Press(BuildSceneKit.CentreOf(name));
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(3);
-        }
-
-        private IEnumerator Shot(Action<Texture2D> keep)
-        {
-            Texture2D? picture = null;
-            FrameCapture.CaptureNextFrame(p => picture = p);
-            yield return Frames(2);
-            if (picture == null)
-            {
-                Problems.Add("no picture");
-                yield break;
-            }
-            keep(picture);
-        }
-
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return Frames(10);
             BlockBuilder.Instance!.LoadArtifactFromTemplate(TryRunTests.SmallCar());

@@ -16,36 +16,21 @@ namespace Kelvaro.Tests.Online;
 /// </summary>
 public class PlaceholderAdvertWindowTests
 {
-    private sealed class AdvertDriver : MonoBehaviour
+    private sealed class AdvertDriver : WindowScript
     {
-        public readonly ScriptedInput Script = new();
         public readonly List<Texture2D> Pictures = [];
         public readonly List<bool> Shown = [];
 
-        protected override void Start()
-        {
-            Engine.Input.Input.Device = Script;
-            StartCoroutine(Play());
-        }
+        private IEnumerator Shot() => Capture("the screen", Pictures.Add);
 
-        private IEnumerator Shot()
-        {
-            FrameCapture.CaptureNextFrame(Pictures.Add);
-            yield return null;
-            yield return null;
-        }
-
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return new WaitForSecondsRealtime(1.5f);
             yield return Shot();
             Shown.Add(InterstitialAdManager.Show());
             yield return null;
             yield return Shot();
-            Script.Press(new System.Numerics.Vector2(400, 300));
-            yield return null;
-            Script.Release();
-            yield return null;
+            yield return Click(new System.Numerics.Vector2(400, 300));
             yield return Shot();
             Shown.Add(InterstitialAdManager.Show());
             GameLoop.Quit();
@@ -66,6 +51,7 @@ public class PlaceholderAdvertWindowTests
             new GameObject(nameof(InterstitialAdManager)).AddComponent<InterstitialAdManager>();
         }, frames: 600);
 
+        Assert.Empty(driver.Problems);
         Assert.Equal([true, false], driver.Shown);
         Assert.Equal(3, driver.Pictures.Count);
         if (keep != null)

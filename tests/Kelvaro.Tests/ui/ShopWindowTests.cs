@@ -24,64 +24,19 @@ public class ShopWindowTests
 {
     private sealed record Step(string Name, Texture2D Picture, string BarGold, string BarMoney, string Box);
 
-    private sealed class ShopDriver : MonoBehaviour
+    private sealed class ShopDriver : WindowScript
     {
-        public readonly ScriptedInput Script = new();
         public readonly List<Step> Steps = [];
-        public readonly List<string> Problems = [];
-        public bool Finished;
-
-        protected override void Start()
-        {
-            Engine.Input.Input.Device = Script;
-            StartCoroutine(Play());
-        }
-
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                yield return null;
-            }
-        }
-
-        private IEnumerator Click(GameObject target)
-        {
-            Script.Press(BuildSceneKit.CentreOf(target));
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(4);
-        }
-
-        private IEnumerator Click(string name)
-        {
-            if (GameObject.Find(name) is not { } target)
-            {
-                Problems.Add("no " + name + " on screen");
-                yield break;
-            }
-            yield return Click(target);
-        }
 
         private static string TextOf(string name) => GameObject.Find(name)?.GetComponent<Text>()?.Value ?? "";
 
-        private IEnumerator Shot(string name)
-        {
-            Texture2D? picture = null;
-            FrameCapture.CaptureNextFrame(p => picture = p);
-            yield return Frames(2);
-            if (picture == null)
-            {
-                Problems.Add("no picture of " + name);
-                yield break;
-            }
-            string box = GameObject.FindObjectOfType<UIAlertPanel>()?.bodyText?.Value ?? "";
-            Steps.Add(new Step(name, picture, TextOf("GoldText"), TextOf("MoneyText"), box));
-        }
+        private IEnumerator Shot(string name) => Capture(name, picture =>
+            Steps.Add(new Step(name, picture, TextOf("GoldText"), TextOf("MoneyText"),
+                GameObject.FindObjectOfType<UIAlertPanel>()?.bodyText?.Value ?? "")));
 
         private static GameObject Row(string list, int index) => GameObject.Find(list)!.Transform.Children[index].GameObject;
 
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return Frames(20);
             yield return Shot("menu");
