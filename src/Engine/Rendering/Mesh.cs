@@ -130,6 +130,18 @@ public sealed class Mesh
 
     internal ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
 
+    /// <summary>Takes over arrays made for it (a renderer's combined batch): one sub-mesh, no copies, no checks.</summary>
+    internal void SetCombined(Vector3[] positions, Vector3[] vertexNormals, Color32[] vertexColors, Vector2[] texCoords, int[] triangles)
+    {
+        vertices = positions;
+        normals = vertexNormals;
+        colors = vertexColors;
+        uv = texCoords;
+        subMeshes.Clear();
+        subMeshes.Add(triangles);
+        Version++;
+    }
+
     /// <summary>Removes all geometry; the mesh keeps its name and one empty sub-mesh.</summary>
     public void Clear()
     {

@@ -37,6 +37,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private RlMaterial litMaterial, unlitMaterial;
     private readonly Texture2D softDot = MakeSoftDot();
     private Matrix4x4 cameraProjection, cameraView;
+    private Lighting? litLighting;
+    private readonly List<MeshBatch.Draw> waiting = [];
+    private Material? waitingMaterial;
+    private Lighting waitingLighting;
+    private readonly Dictionary<(int Camera, Material Material), MeshBatch> batches = [];
+    private readonly List<(int, Material)> unusedBatches = [];
+    private int cameraIndex;
+    private (float Width, Color Color)? litOutline;
     private int immediatePrimitive;
     private Material? immediateMaterial;
     private bool inCamera;
@@ -76,10 +84,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The window host opens and clears the frame; nothing more is needed here.</summary>
     public void BeginFrame()
     {
+        cameraIndex = 0;
     }
 
     public void BeginCamera(in CameraView view)
     {
+        cameraIndex++;
         Rlgl.DrawRenderBatchActive();
         var r = view.PixelRect;
         int x = (int)r.x, y = (int)r.y, w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
@@ -147,21 +157,60 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetMatrices(cameraProjection, cameraView);
     }
 
+    /// <summary>
+    /// Small solid meshes wait while the next ones share their material, and the run is then drawn
+    /// as one combined mesh; anything else first draws what waits, so the order of drawing stays.
+    /// </summary>
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, in Lighting lighting)
+    {
+        if (MeshBatch.Fits(mesh, material))
+        {
+            if (!ReferenceEquals(waitingMaterial, material)) DrawWaiting();
+            waitingMaterial = material;
+            waitingLighting = lighting;
+            waiting.Add(new MeshBatch.Draw(mesh, subMesh, mesh.Version, world));
+            return;
+        }
+        DrawWaiting();
+        DrawMeshNow(mesh, subMesh, material, world, lighting);
+    }
+
+    private void DrawWaiting()
+    {
+        if (waitingMaterial is not { } material) return;
+        waitingMaterial = null;
+        var run = CollectionsMarshal.AsSpan(waiting);
+        if (run.Length < MeshBatch.MinRun)
+        {
+            foreach (var draw in run) DrawMeshNow(draw.Mesh, draw.SubMesh, material, draw.World, waitingLighting);
+        }
+        else
+        {
+            if (!batches.TryGetValue((cameraIndex, material), out var batch))
+            {
+                batch = new MeshBatch();
+                batches.Add((cameraIndex, material), batch);
+            }
+            batch.Used = true;
+            batch.Update(run);
+            DrawMeshNow(batch.Combined, 0, material, Matrix4x4.Identity, waitingLighting);
+        }
+        waiting.Clear();
+    }
+
+    // Meshes go straight to OpenGL, not through rlgl's vertex batch, and every path that fills the
+    // batch draws it before returning, so a mesh needs no flush. The lit shader keeps its uniforms
+    // between draws; they are sent only when they change.
+    private void DrawMeshNow(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, in Lighting lighting)
     {
         var chunks = meshes.Chunks(mesh, subMesh);
         if (chunks.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
         bool lit = material.Shader.Kind == ShaderKind.Lit;
         ref var target = ref lit ? ref litMaterial : ref unlitMaterial;
         if (lit)
         {
-            var sun = lighting.Color;
-            Raylib.SetShaderValue(litShader, litLightDirection, Vec3.Normalized(lighting.Direction), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(litShader, litLightColor, new Vector3(sun.r, sun.g, sun.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(litShader, litAmbient, new Vector3(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(litShader, litLineWidth, material.GetFloat("_LineWidth"), ShaderUniformDataType.Float);
-            SetColor(litShader, litLineColor, material.GetColor("_LineColor"));
+            SetLighting(lighting);
+            SetOutline(material.GetFloat("_LineWidth"), material.GetColor("_LineColor"));
         }
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
@@ -177,8 +226,27 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (transparent) Rlgl.EnableDepthMask();
     }
 
+    private void SetLighting(in Lighting lighting)
+    {
+        if (litLighting == lighting) return;
+        litLighting = lighting;
+        var sun = lighting.Color;
+        Raylib.SetShaderValue(litShader, litLightDirection, Vec3.Normalized(lighting.Direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, litLightColor, new Vector3(sun.r, sun.g, sun.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, litAmbient, new Vector3(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b), ShaderUniformDataType.Vec3);
+    }
+
+    private void SetOutline(float width, Color color)
+    {
+        if (litOutline == (width, color)) return;
+        litOutline = (width, color);
+        Raylib.SetShaderValue(litShader, litLineWidth, width, ShaderUniformDataType.Float);
+        SetColor(litShader, litLineColor, color);
+    }
+
     public void DrawTriangles(ReadOnlySpan<DynamicVertex> vertices, Material material)
     {
+        DrawWaiting();
         if (!inCamera || vertices.Length < 3) return;
         Rlgl.DrawRenderBatchActive();
         bool additive = material.Shader.Kind == ShaderKind.ParticleAdditive;
@@ -223,6 +291,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void ImmediateEnd()
     {
+        DrawWaiting();
         var material = immediateMaterial;
         immediateMaterial = null;
         if (!inCamera || material is null) return;
@@ -256,6 +325,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndCamera()
     {
+        DrawWaiting();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -331,6 +401,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public byte[]? ReadScreen(int x, int y, int width, int height)
     {
+        // A capture taken while a camera draws sees every mesh it was asked for.
+        DrawWaiting();
         Rlgl.DrawRenderBatchActive();
         int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
         byte* top = Rlgl.ReadScreenPixels(screenWidth, screenHeight);
@@ -366,6 +438,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The window host presents the frame; the caches let go of what the game dropped.</summary>
     public void EndFrame()
     {
+        DropUnusedBatches();
         meshes.EndFrame();
         SweepTextures();
     }
@@ -381,6 +454,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.UnloadShader(litShader);
         Raylib.UnloadShader(unlitShader);
         Raylib.UnloadShader(skyShader);
+    }
+
+    /// <summary>A batch no camera drew this frame holds a run that is gone.</summary>
+    private void DropUnusedBatches()
+    {
+        unusedBatches.Clear();
+        foreach (var (key, batch) in batches)
+        {
+            if (!batch.Used) unusedBatches.Add(key);
+            batch.Used = false;
+        }
+        foreach (var key in unusedBatches) batches.Remove(key);
     }
 
     private RlTexture TextureOf(Texture2D? texture)

@@ -83,4 +83,50 @@ public class WindowDrawingTests
         var gap = CubeOnScreen(49, 30) + new Vector2(0, Height * 0.05f);
         Assert.Equal((0, 0, 0), Pixel(image, (int)gap.X, Math.Min(Height - 1, (int)gap.Y + 6)));
     }
+
+    [Fact]
+    public void SmallMeshesSharingAMaterialDrawAsTheyDoOneByOne()
+    {
+        // The same painted, turned and stretched cubes, once sharing one lit material (drawn as one
+        // combined run) and once each with a material of its own (drawn one by one).
+        using var host = HeadlessHost.Start();
+        var combined = Render(() => PaintedCubes(shareMaterial: true));
+        var single = Render(() => PaintedCubes(shareMaterial: false));
+
+        int differing = 0, lit = 0;
+        for (int i = 0; i < combined.Data.Length; i += 3)
+        {
+            int d = Math.Max(Math.Abs(combined.Data[i] - single.Data[i]),
+                Math.Max(Math.Abs(combined.Data[i + 1] - single.Data[i + 1]), Math.Abs(combined.Data[i + 2] - single.Data[i + 2])));
+            if (d > 6) differing++;
+            if (single.Data[i] + single.Data[i + 1] + single.Data[i + 2] > 60) lit++;
+        }
+        Assert.True(lit > Width * Height / 10, $"only {lit} pixels show cubes");
+        // Only pixels on the cubes' edges may round the other way.
+        Assert.True(differing < Width * Height / 500, $"{differing} pixels differ");
+    }
+
+    private static void PaintedCubes(bool shareMaterial)
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 4, -24);
+        camera.Transform.Rotation = Quat.Euler(10, 0, 0);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quat.Euler(50, 30, 0);
+        var shared = new Material(Shader.Lit) { Color = new Color(0.9f, 0.9f, 0.9f, 1f) };
+        for (int i = 0; i < 120; i++)
+        {
+            var mesh = PrimitiveMesh.Cube();
+            var paint = new Color32((byte)(60 + i * 13 % 190), (byte)(40 + i * 29 % 200), (byte)(90 + i * 7 % 160), 255);
+            mesh.Colors32 = Enumerable.Repeat(paint, mesh.VertexCount).ToArray();
+            var go = new GameObject("cube" + i);
+            go.Transform.Position = new Vector3(i % 12 * 2f - 11f, i / 12 * 1.6f - 6f, i % 5);
+            go.Transform.Rotation = Quat.Euler(i * 17 % 90, i * 31 % 360, 0);
+            go.Transform.LocalScale = new Vector3(1f, 0.6f + i % 3 * 0.3f, 1.2f);
+            go.AddComponent<MeshFilter>().SharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = shareMaterial ? shared : new Material(Shader.Lit) { Color = shared.Color };
+        }
+    }
 }
