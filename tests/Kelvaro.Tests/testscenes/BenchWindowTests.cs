@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvaro.TestScenes;
@@ -9,29 +10,36 @@ namespace Kelvaro.Tests.TestScenes;
 /// <summary>The developer benches in the real window: the skin sheet, the weapon bench firing and the group photo.</summary>
 public class BenchWindowTests
 {
-    [Fact]
-    public async Task SkinSheetShowsAToggleInEveryStyleInsideTheWindowStyledGroup()
+    [Theory]
+    // At 1280 pixels a row holds six 170-pixel toggles, at 960 four; each toggle's icon sits at its middle but the
+    // window style's, whose 24-pixel top padding puts its content below.
+    [InlineData(1280, 720, new[] { 5, 5 })]
+    [InlineData(960, 600, new[] { 4, 3, 3 })]
+    public async Task SkinSheetShowsAToggleInEveryStyleInsideTheWindowStyledGroup(int width, int height, int[] iconsPerRow)
     {
-        var image = await GameWindow.ScreenshotAsync("--scene", "ShowSkin", "--frames", "5");
+        var image = await GameWindow.ScreenshotAsync("--scene", "ShowSkin", "--frames", "5",
+            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
-        var titleBar = GameWindow.Mean(image, 40, 684, 1240, 696);
-        var body = GameWindow.Mean(image, 40, 200, 1240, 600);
-        var outside = GameWindow.Mean(image, 2, 200, 24, 600);
+        // The group is 30 pixels in from the sides and 20 from the top and bottom; its title bar is its top 20 pixels.
+        var titleBar = GameWindow.Mean(image, 40, height - 36, width - 40, height - 24);
+        var body = GameWindow.Mean(image, 40, 40, width - 40, height / 2);
+        var outside = GameWindow.Mean(image, 2, 40, 24, height / 2);
         Assert.True(GameWindow.Distance(titleBar, (51, 51, 71)) < 12, $"title bar {titleBar}");
         Assert.True(GameWindow.Distance(body, outside) > 4, $"group body {body} against the background {outside}");
 
-        // At 1280 pixels and 170-pixel toggles a row holds six styles: the eleven fill two rows, each toggle with its
-        // icon at its middle but the window style's, whose 24-pixel top padding puts its content below.
-        Assert.Equal(5, IconsIn(image, 646, 676));
-        Assert.Equal(5, IconsIn(image, 601, 631));
-        var button = GameWindow.Mean(image, 370, 650, 390, 670);
+        for (int row = 0; row < iconsPerRow.Length; row++)
+            Assert.Equal(iconsPerRow[row], IconsIn(image, height - (20 + 24 + 45 * row + 15)));
+        Assert.Equal(0, IconsIn(image, height - (20 + 24 + 45 * iconsPerRow.Length + 15)));
+        // The BUTTON toggle's fill right of its text: the default skin's button.
+        var button = GameWindow.Mean(image, 370, height - 70, 390, height - 50);
         Assert.True(GameWindow.Distance(button, (77, 77, 89)) < 10, $"the BUTTON toggle's fill {button}");
     }
 
-    /// <summary>How many separate runs of the test icon's orange cross the band of rows (y from the bottom) at its middle.</summary>
-    static int IconsIn(StbImageSharp.ImageResult image, int y0, int y1)
+    /// <summary>How many separate runs of the test icon's orange cross the picture's line y (from the bottom).</summary>
+    static int IconsIn(StbImageSharp.ImageResult image, int y)
     {
-        int y = (y0 + y1) / 2, runs = 0;
+        int runs = 0;
         bool inside = false;
         for (int x = 0; x < image.Width; x++)
         {
@@ -113,6 +121,10 @@ public class BenchWindowTests
             "TestWeapon", "TestWeaponDriven", () => new TestWeaponsScene().Build(), frames: 320);
 
         Assert.InRange(driver.Volleys, 100, 300);
+        // The launcher's figures on their dark box at the top left, over the sky.
+        var figures = GameWindow.Mean(image, 4, 694, 400, 716);
+        var sky = GameWindow.Mean(image, 900, 640, 1200, 680);
+        Assert.True(GameWindow.Distance(figures, sky) > 100, $"the figures' box {figures} against the sky {sky}");
         Assert.True(driver.OpponentHpAfter < driver.OpponentHpBefore, $"the opponent kept {driver.OpponentHpAfter} of {driver.OpponentHpBefore}");
     }
 }
