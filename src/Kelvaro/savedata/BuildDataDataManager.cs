@@ -153,18 +153,28 @@ public class BuildDataDataManager : MonoSingleton<BuildDataDataManager>
 
     /// <summary>
     /// Frees the slot: its table file is emptied first (the empty file stays), then its flag and its
-    /// craft-store record go. False when the table could not be written, with the craft still in place.
+    /// craft-store record go. False when either could not be written, with the craft still in place: the
+    /// table's old file is put back when the flag and the record could not follow it.
     /// </summary>
-    public bool Delete(int id) =>
-        DaoWrite.TrySave(() =>
+    public bool Delete(int id)
+    {
+        BuildDataTableDao tables = BuildDataTableDao.Instance;
+        byte[]? before = tables.ReadFile(id);
+        if (!DaoWrite.TrySave(() => tables.Delete(id)))
         {
-            BuildDataTableDao.Instance.Delete(id);
-            DaoWrite.Commit(() =>
+            return false;
+        }
+        if (!DaoWrite.TrySave(() => DaoWrite.Commit(() =>
             {
                 BuildDataMetaDao.Instance.Set(id, BuildDataMetaDao.Available.UNAVAILABLE);
                 BuildDataStoreDao.Instance.Delete(id);
-            });
-        });
+            })))
+        {
+            tables.RestoreFile(id, before);
+            return false;
+        }
+        return true;
+    }
 
     public bool Delete(CarEntity entity) => Delete(entity.id);
 

@@ -5,10 +5,11 @@ using Kelvaro.SaveData;
 namespace Kelvaro.Tests.SaveData;
 
 /// <summary>
-/// Half an emoji (what deleting one character of it leaves) has no UTF-8 form. It must never stop a save:
-/// not of the craft it names, and not of anything written after it.
+/// Half an emoji (what deleting one character of it leaves) has no UTF-8 form: it must never stop a save, not
+/// of the craft it names and not of anything written after it. A write that fails all the same changes nothing:
+/// a craft's table and its slot flag change together or not at all.
 /// </summary>
-public class LoneSurrogateSaveTests
+public class FailedSaveTests
 {
     private const string Emoji = "\uD83D\uDE00";
     private const string LoneHigh = "\uD83D";
@@ -89,6 +90,20 @@ public class LoneSurrogateSaveTests
         Directory.Delete(folder.Global + ".tmp");
         Assert.Equal(before, File.ReadAllBytes(table));
         Assert.Equal("Old", Slots().Get(id)!.name);
+    }
+
+    [Fact]
+    public void A_delete_whose_flag_cannot_be_written_leaves_the_craft_in_its_slot()
+    {
+        using var folder = new SaveFolder();
+        Assert.True(Slots().Add(new CarEntity { name = "Kept", data = [1] }, out int id));
+        Directory.CreateDirectory(folder.Global + ".tmp");
+
+        Assert.False(Slots().Delete(id));
+
+        Directory.Delete(folder.Global + ".tmp");
+        Assert.True(Slots().Has(id));
+        Assert.Equal("Kept", Slots().Get(id)!.name);
     }
 
     [Fact]
