@@ -10,7 +10,8 @@ using Kelvaro.Builder;
 // general-purpose binary serialiser (DataContractSerializer over binary XML, then the same LZF) on the
 // same list, one after the other in each round, after a warm-up of both. Figures are the median over
 // the rounds. A second pair times decoding the uncompressed stream alone: the direct reader of the
-// game's own layout against the general NRBF reader that takes every other layout.
+// game's own layout against the general NRBF reader that takes every other layout. Last, three hostile
+// bodies: refused by the game, against the general reader without the bounds.
 // Usage: CodecBench [rounds, default 15] [operations per round, default 200]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
@@ -70,6 +71,30 @@ Console.WriteLine($"anchor / game       {anchorMedian / gameMedian,9:F2}x");
 double directMedian = Median(direct), generalMedian = Median(general);
 Console.WriteLine($"stream decode only: direct reader {directMedian * 1000:F1} us, general NRBF reader {generalMedian * 1000:F1} us, "
     + $"general / direct {generalMedian / directMedian:F2}x");
+
+// Hostile bodies: the game refuses each within its bounds; the anchor is the general reader alone, with
+// the former 16 MiB decompression cap and no bound on texts or nesting, on the same bodies.
+Console.WriteLine("hostile bodies, median of " + rounds + " rounds: refused by the game / read by the unbounded general reader");
+byte[] oneBlock = BlockStore.SerializeToByteArray(items.Take(1).ToList());
+// Each refusal writes its error line; the figures are what is read here.
+using var refusals = Log.Capture();
+foreach (var (name, body) in HostileBodies.All(oneBlock))
+{
+    var refused = new double[rounds];
+    var unbounded = new double[rounds];
+    for (int round = -1; round < rounds; round++)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double r = PerOperation(1, () => BlockStore.DeserializeWithDecomporessionFromByteArray(body) is null ? 1 : 0);
+        long refusedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double u = PerOperation(1, () => HostileBodies.ReadUnbounded(body));
+        if (round < 0) continue;
+        refused[round] = r;
+        unbounded[round] = u;
+        if (round == 0) Console.Write($"{name,-26} body {body.Length,8} bytes, game allocates {refusedBytes / 1048576.0,5:F1} MiB; ");
+    }
+    Console.WriteLine($"game {Median(refused),7:F2} ms, unbounded reader {Median(unbounded),8:F2} ms");
+}
 
 static double PerOperation(int operations, Func<int> operation)
 {
@@ -131,5 +156,69 @@ internal static class CodecBenchCraft
             items.Add(new SerializedCar(100 + i % 7, p, q, paints[i % paints.Length]));
         }
         return items;
+    }
+}
+
+/// <summary>Craft bodies made to cost a reader as much as they can, built on a real one-block stream.</summary>
+internal static class HostileBodies
+{
+    public static IEnumerable<(string Name, byte[] Body)> All(byte[] oneBlock)
+    {
+        yield return ("15 MB library name", LibLzfOf(WithRecords(oneBlock, Library(new string('a', 15_000_000)))));
+        yield return ("nesting 200,000 deep", LibLzfOf(WithRecords(oneBlock, Nested(200_000))));
+        yield return ("LZF bomb of 64 MiB", LibLzfOf(new byte[64 * 1024 * 1024]));
+    }
+
+    /// <summary>What the general reader made of the body before the bounds: 1 when it read it, 0 when it failed.</summary>
+    public static int ReadUnbounded(byte[] body)
+    {
+        try
+        {
+            using var stream = new MemoryStream(LibLzf.Decompress(body, 16 * 1024 * 1024));
+            System.Formats.Nrbf.NrbfDecoder.Decode(stream);
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return 0;
+        }
+    }
+
+    private static byte[] LibLzfOf(byte[] stream) => BlockStore.Compress(stream);
+
+    // The extra records go before the stream's closing record.
+    private static byte[] WithRecords(byte[] stream, byte[] records) => [.. stream[..^1], .. records, stream[^1]];
+
+    private static byte[] Library(string name)
+    {
+        var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        writer.Write((byte)12);
+        writer.Write(90);
+        writer.Write(name);
+        writer.Flush();
+        return bytes.ToArray();
+    }
+
+    private static byte[] Nested(int levels)
+    {
+        var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        // A class of one object member; each level below is a record of the same class in that member.
+        writer.Write((byte)4);
+        writer.Write(100);
+        writer.Write("Deep");
+        writer.Write(1);
+        writer.Write("inner");
+        writer.Write((byte)2);
+        for (int i = 1; i < levels; i++)
+        {
+            writer.Write((byte)1);
+            writer.Write(100 + i);
+            writer.Write(100);
+        }
+        writer.Write((byte)10);
+        writer.Flush();
+        return bytes.ToArray();
     }
 }
