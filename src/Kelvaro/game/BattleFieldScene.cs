@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -13,13 +14,13 @@ namespace Kelvaro.Game;
 /// What every battle field lays: the ground and its collider, the obstacles ("Obstacle"), the four boundary
 /// walls ("Boundary") with their lines, the patrol waypoints ("WandarPoints"), the start points of the player
 /// and the opponents, the safe points, the sun and its three skies, the map camera, the block catalogue, the
-/// battle cameras with their full-screen gesture layer, the canvas, and the battle's controller. A field
-/// supplies its heights, colours and pieces.
+/// enemies' navigation grid, the battle cameras with their full-screen gesture layer, the canvas, and the
+/// battle's controller. A field supplies its heights, colours and pieces.
 /// </summary>
 public abstract class BattleFieldScene : SceneDefinition
 {
-    public const string ObstacleTag = "Obstacle";
-    public const string WaypointTag = "WandarPoints";
+    public const string ObstacleTag = FSM.ObstacleTag;
+    public const string WaypointTag = FSM.WaypointTag;
 
     /// <summary>Half the width of the playable square inside the boundary walls, metres.</summary>
     public const float HalfSize = 150f;
@@ -83,6 +84,7 @@ public abstract class BattleFieldScene : SceneDefinition
         BuildPieces("Obstacles", Obstacles, ObstacleColor, ObstacleTag, GameLayers.Obstacle);
         BuildPieces("Ramps", Ramps, RampColor, "Untagged", "Default");
         BuildBoundaries();
+        BuildNavigation();
         BuildPoints(nameof(BattleStartPositions), StartPoints, "StartPosition").AddComponent<BattleStartPositions>().positions
             .AddRange(Children(GameObject.Find(nameof(BattleStartPositions))!));
         BuildPoints("WandarPoints", Waypoints, "WandarPoint", WaypointTag);
@@ -173,6 +175,15 @@ public abstract class BattleFieldScene : SceneDefinition
         }
         // Laid over the ground here, as the scene's editor would have baked the lines.
         manager.UpdateBoundariesHeight();
+    }
+
+    // The enemies' grid covers the field up to the walls' inner faces, from below the lowest dune to above the highest rock.
+    private static void BuildNavigation()
+    {
+        var surface = new GameObject(nameof(NavigationSurface)).AddComponent<NavigationSurface>();
+        surface.area = new Bounds(new Vector3(0f, 10f, 0f), new Vector3(2 * HalfSize, 60f, 2 * HalfSize));
+        surface.walkableLayers = 1 << LayerMask.NameToLayer("Default");
+        surface.blockingLayers = (1 << LayerMask.NameToLayer(GameLayers.Obstacle)) | (1 << LayerMask.NameToLayer(GameLayers.Boundary));
     }
 
     private GameObject BuildPoints(string holderName, IReadOnlyList<FieldPoint> points, string pointName, string? tag = null)

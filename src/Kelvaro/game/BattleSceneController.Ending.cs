@@ -32,6 +32,7 @@ public partial class BattleSceneController
             {
                 if (opponent.IsAlive() && opponent.GetComponent<CarController>() is { } controller)
                 {
+                    (controller as AICarController)?.SetTransition(Transition.Wait);
                     controller.Stop();
                 }
             }

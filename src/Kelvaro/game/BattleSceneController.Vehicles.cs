@@ -179,12 +179,33 @@ public partial class BattleSceneController
             {
                 UIBattleInfoPanelManager.Instance!.EnemyNum = opponentCars.Count - deadOpponentNum;
             }
+            if (!isMultiplayer)
+            {
+                target.GetComponent<AICarController>()?.SetTransition(Transition.NoHealth);
+            }
         }
         if (deadOpponentNum == opponentCars.Count)
         {
             GoToGameOver(RESULT.WIN);
         }
         target.GetComponent<DamageManager>()?.Explode();
+    }
+
+    /// <summary>The countdown is over: every opponent starts hunting, its navigation agent switched on.</summary>
+    private void ReleaseOpponents()
+    {
+        foreach (GameObject opponent in opponentCars)
+        {
+            if (!opponent.IsAlive() || opponent.GetComponent<AICarController>() is not { } enemy)
+            {
+                continue;
+            }
+            enemy.SetTransition(Transition.Start);
+            if (enemy.Agent is { } agent)
+            {
+                agent.enabled = true;
+            }
+        }
     }
 
     public void HandleWeaponReloading(Transform target)

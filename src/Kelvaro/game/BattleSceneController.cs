@@ -181,6 +181,10 @@ public partial class BattleSceneController : MonoInstance<BattleSceneController>
                 }
                 break;
             case STEP.START:
+                if (!isMultiplayer)
+                {
+                    ReleaseOpponents();
+                }
                 if (!isMultiplayer && isSecond && deadOpponentNum == opponentCars.Count)
                 {
                     GoToGameOver(RESULT.WIN);

@@ -34,7 +34,7 @@ public static partial class CarAssembler
     /// are regrouped: body blocks merged into one mesh with one convex collider, tyres on wheel colliders,
     /// weapons registered with the hub, accessories merged, the first turret ring's load on its own hinged
     /// body. The root carries the hub, the health, the player's controller (<paramref name="isPlayable"/>) or
-    /// the plain drive, and a rigid body of the craft's weight; it is tagged and layered "Player" or
+    /// the enemy's, and a rigid body of the craft's weight; it is tagged and layered "Player" or
     /// "Enemy". <paramref name="isMultiplay"/> changes nothing. Place the vehicle afterwards with
     /// <see cref="CarController.Place"/>.
     /// </summary>
@@ -69,8 +69,7 @@ public static partial class CarAssembler
         root.Tag = side;
         root.Layer = LayerMask.NameToLayer(side);
 
-        // The enemy's own controller belongs to the battle; until it exists an opponent gets the plain drive.
-        CarController controller = isPlayable ? root.AddComponent<PlayerCarController>() : root.AddComponent<CarController>();
+        CarController controller = isPlayable ? root.AddComponent<PlayerCarController>() : root.AddComponent<Game.AICarController>();
         ObjectUtil.SetLayerRecursive(carBody, LayerMask.NameToLayer(GameLayers.Block), includeSelf: false);
         controller.thrust = parameter.Thrust;
         controller.NormalWheelThrust = parameter.NormalWheelThrust;

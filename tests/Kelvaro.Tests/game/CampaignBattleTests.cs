@@ -58,6 +58,8 @@ public sealed class CampaignBattleTests : IDisposable
         Assert.True(kit.Host.RunUntil(() => battle.IsBattleBegan(), 300));
         GameObject player = battle.playerCar!, opponent = battle.opponentCars.Single();
         int opponentHp = opponent.GetComponent<DamageManager>()!.hp;
+        // Held in its idle state, the opponent waits where it started, where the scripted route leads.
+        opponent.GetComponent<AICarController>()!.SetTransition(Transition.Wait);
 
         bool won = kit.Host.RunUntil(() =>
         {
