@@ -45,10 +45,17 @@ public class PlatformService : MonoSingleton<PlatformService>
     }
 
     /// <summary>Reports a credited purchase.</summary>
-    public void RegisterSalesHistory(InAppPurchaseResult result)
+    public void RegisterSalesHistory(InAppPurchaseResult result) =>
+        Post(RegisterSalesHistoryPath, buildSalesHistoryParameters(result, OperatingSystem.IsAndroid() ? "android" : OperatingSystem.IsIOS() ? "ios" : ""), "The purchase");
+
+    /// <summary>
+    /// The fields of a purchase report, in order: "transactionId", "appId", "productId", "udid", "receipt",
+    /// "version", "platform" and "sandbox" ("1" or "0").
+    /// </summary>
+    public static OrderedDictionary<string, string> buildSalesHistoryParameters(InAppPurchaseResult result, string platform)
     {
         ArgumentNullException.ThrowIfNull(result);
-        var fields = new OrderedDictionary<string, string>
+        return new OrderedDictionary<string, string>
         {
             ["transactionId"] = result.transactionId,
             ["appId"] = CurrentBundleVersion.bundleIdentifier,
@@ -56,10 +63,9 @@ public class PlatformService : MonoSingleton<PlatformService>
             ["udid"] = Keltrume.PlayerPrefs.GetGuid(),
             ["receipt"] = result.receipt,
             ["version"] = CurrentBundleVersion.version,
-            ["platform"] = OperatingSystem.IsAndroid() ? "android" : OperatingSystem.IsIOS() ? "ios" : "",
+            ["platform"] = platform,
             ["sandbox"] = result.sandbox ? "1" : "0",
         };
-        Post(RegisterSalesHistoryPath, fields, "The purchase");
     }
 
     /// <summary>

@@ -1,8 +1,6 @@
 using Engine.Core;
-using Engine.Platform;
 using Engine.UI;
 using Kelvaro.Online;
-using Kelvaro.SaveData;
 
 namespace Kelvaro.TestScenes;
 
@@ -72,18 +70,9 @@ public sealed class TestApnsRegister : MonoBehaviour
     /// <summary>The registration's fields in their order; "sandbox" only while its toggle is on.</summary>
     public OrderedDictionary<string, string> Fields()
     {
-        var fields = new OrderedDictionary<string, string>
-        {
-            ["regId"] = guid,
-            ["appId"] = CurrentBundleVersion.bundleIdentifier,
-            ["version"] = CurrentBundleVersion.version,
-            ["udid"] = Keltrume.PlayerPrefs.GetGuid(),
-        };
-        if (sandbox)
-        {
-            fields["sandbox"] = "1";
-        }
-        fields["lang"] = DeviceLanguage.Current == SystemLanguage.Japanese ? "ja" : "en";
+        // The game's own registration, without its "platform" field.
+        OrderedDictionary<string, string> fields = PlatformService.buildTokenParameters(guid, sandbox);
+        fields.Remove("platform");
         return fields;
     }
 

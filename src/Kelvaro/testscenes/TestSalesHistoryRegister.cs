@@ -45,17 +45,8 @@ public sealed class TestSalesHistoryRegister : MonoBehaviour
             return;
         }
         var purchase = new InAppPurchaseResult { receipt = "Dummyreceipt" + guid, sku = Sku, sandbox = true, transactionId = guid };
-        var fields = new OrderedDictionary<string, string>
-        {
-            ["transactionId"] = purchase.transactionId,
-            ["appId"] = CurrentBundleVersion.bundleIdentifier,
-            ["productId"] = purchase.sku,
-            ["udid"] = Keltrume.PlayerPrefs.GetGuid(),
-            ["receipt"] = purchase.receipt,
-            ["version"] = CurrentBundleVersion.version,
-            ["platform"] = "android",
-            ["sandbox"] = purchase.sandbox ? "1" : "0",
-        };
+        // "android" on every platform, as the game's reports were first made.
+        OrderedDictionary<string, string> fields = PlatformService.buildSalesHistoryParameters(purchase, "android");
         WWWManager.Instance.RequestPost(PlatformServiceSettings.BaseUrl + PlatformService.RegisterSalesHistoryPath, fields,
             PlatformServiceSettings.Username, PlatformServiceSettings.Password, request => result = ProbeResponseText.Of(request));
     }
