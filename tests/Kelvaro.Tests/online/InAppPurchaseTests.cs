@@ -141,6 +141,29 @@ public sealed class InAppPurchaseTests : IDisposable
     }
 
     [Fact]
+    public void ACreditedPurchaseIsReportedToThePlatformServiceAsASandboxSale()
+    {
+        using var server = new TestWebServer();
+        PlatformServiceSettings.BaseUrl = server.BaseUrl;
+        try
+        {
+            StartStore();
+            store.Complete(InAppPurchaseConfig.GoldTier10);
+
+            Assert.True(TestWebServer.StepUntil(folder.Host, () => !server.Requests.IsEmpty), "nothing arrived");
+            RecordedRequest sent = Assert.Single(server.Requests);
+            var form = Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(System.Text.Encoding.ASCII.GetString(sent.Body));
+            Assert.Equal(PlatformService.RegisterSalesHistoryPath, sent.Path);
+            Assert.Equal(("T1", InAppPurchaseConfig.GoldTier10, "receipt-1", "1"),
+                (form["transactionId"].ToString(), form["productId"].ToString(), form["receipt"].ToString(), form["sandbox"].ToString()));
+        }
+        finally
+        {
+            PlatformServiceSettings.BaseUrl = "";
+        }
+    }
+
+    [Fact]
     public void AnUnknownProductOrAFailureGrantsNothing()
     {
         StartStore();

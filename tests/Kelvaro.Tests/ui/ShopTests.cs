@@ -64,6 +64,20 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(LocalizationHelper.Format("BOUGHT_MONEY", 20000), MenuKit.Box);
     }
 
+    [Theory]
+    [InlineData(800, 3, 500, 5, "(-300)", "")]
+    [InlineData(500, 5, 500, 5, "", "")]
+    [InlineData(0, 6, 100, 5, "", "(-1)")]
+    [InlineData(1000, 10, 0, 0, "(-1000)", "(-10)")]
+    public void TheShortfallShowsInBracketsOnlyWhereTheBalanceIsBelowTheCart(long cartMoney, long cartGems, long money, long gems, string moneyShort, string gemsShort)
+    {
+        Give(money, gems);
+        Shop.Open(cartMoney, cartGems);
+
+        Assert.Equal((moneyShort, gemsShort), (TextOf("ShopShortageMoneyText"), TextOf("ShopShortageGemText")));
+        Assert.Equal((money - cartMoney, gems - cartGems), (Shop.ShortageMoney, Shop.ShortageGem));
+    }
+
     [Fact]
     public void OpeningWithoutACartAfterOneWithACartShowsNoCartAndNoShortfall()
     {
