@@ -50,6 +50,12 @@ public sealed class TryRunScene : SceneDefinition
         var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
         back.OnClick.AddListener(controller.GoToBuild);
         Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+
+        // The chase view follows the vehicle; the orbit view turns with a drag, so the player can look around.
+        var cameraSwitch = new GameObject(nameof(UICameraSwitchButton)).AddComponent<UICameraSwitchButton>();
+        var view = DefaultControls.CreateButton(root, "CameraButton", LocalizationHelper.__("Camera"), new Vector2(112, 44), 20);
+        view.OnClick.AddListener(cameraSwitch.HandleButtonClicked);
+        Place(view.RectTransform, new Vector2(0, 1), new Vector2(Margin, -2 * Margin - 44));
     }
 
     // ---- World ----

@@ -109,4 +109,61 @@ public class TryRunWindowTests
         Assert.Equal(BuildScene.SceneName, script.SceneAtEnd);
         Assert.Equal(TryRunTests.SmallCar().Count, script.BlocksAtEnd);
     }
+
+    /// <summary>Drives off, switches to the orbit view with the Camera button and drags across the sky.</summary>
+    private sealed class LookAround : PlayerScript
+    {
+        public float TurnedDegrees;
+        public bool Orbit;
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(10);
+            BlockBuilder.Instance!.LoadArtifactFromTemplate(TryRunTests.SmallCar());
+            yield return Frames(10);
+            yield return Click("TryRunButton");
+            for (int i = 0; i < 120 && GameObject.FindObjectOfType<TryRunController>()?.Step != TryRunController.STEP.INBATTLE; i++)
+            {
+                yield return null;
+            }
+            yield return Frames(40);
+            yield return Click("CameraButton");
+            yield return Frames(10);
+            Orbit = Camera.Main!.GetComponent<BattleCameraManager>()!.IsOrbit;
+            yield return Shot("before");
+            Quaternion before = Camera.Main!.Transform.Rotation;
+            Script.Press(new Vector2(400, 600));
+            yield return Frames(2);
+            for (int i = 1; i <= 12; i++)
+            {
+                Script.MoveTo(new Vector2(400 + 30 * i, 600));
+                yield return null;
+            }
+            Script.Release();
+            yield return Frames(5);
+            yield return Shot("after");
+            float dot = Math.Clamp(Math.Abs(Quaternion.Dot(before, Camera.Main!.Transform.Rotation)), 0f, 1f);
+            TurnedDegrees = 2f * MathF.Acos(dot) * 180f / MathF.PI;
+        }
+    }
+
+    [Fact]
+    public void TheCameraButtonSwitchesToTheOrbitViewAndADragLooksAround()
+    {
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(TryRunScene).Assembly);
+        var player = DrivenWindow.Run<LookAround>("TryRun", "BuildDriven", () => new BuildScene().Build(), frames: 2000);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["before"], "tryrun-look-before.png");
+        PlayerScript.Keep(player.Pictures["after"], "tryrun-look-after.png");
+        Assert.True(player.Orbit, "the Camera button did not switch to the orbit view");
+        Assert.True(player.TurnedDegrees > 20f, $"the view turned {player.TurnedDegrees:F1} degrees");
+        float changed = DrivenWindow.ChangedFraction(player.Pictures["before"], player.Pictures["after"], new Rect(0, 0, 1280, 720), step: 4);
+        Assert.True(changed > 0.05f, $"{changed:P1} of the picture changed");
+    }
 }
