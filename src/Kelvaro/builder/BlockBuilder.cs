@@ -1043,6 +1043,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         {
             case BuildDataRepos.SaveOutcome.SAVED:
                 isNew = false;
+                BuilderOperationManager.Instance.MarkSaved();
                 BuildSettings settings = BuildSettings.Instance;
                 settings.isNew = false;
                 settings.playerCarEntity = repos.carEntity;
@@ -1349,6 +1350,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             repos.isNew = isNew;
             repos.carEntity = settings.playerCarEntity ?? new CarEntity();
             AddBlockEntities(found.Transform);
+            TakeBackHeldBlockAndBrush(settings);
         }
         // The hand-over always describes the craft on the bench, so a return from the test drive goes on
         // with this craft and slot, never with a stale one.
@@ -2300,7 +2302,10 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         UIShopManager.Instance?.Open(expenses.money, expenses.gem);
     }
 
-    /// <summary>To the test drive; the craft root, the hand-over, the undo history, the cart and the stock live on.</summary>
+    /// <summary>
+    /// To the test drive; the craft root, the hand-over, the undo history, the cart and the stock live on,
+    /// and the hand-over keeps the held block and the brush colour for the way back.
+    /// </summary>
     public void OnClickTryRunButton()
     {
         AudioManager.Instance.Play("Click");
@@ -2308,15 +2313,18 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         {
             return;
         }
+        BuildSettings settings = BuildSettings.Instance;
+        settings.heldBlockId = ItemBlock.IsAlive() ? ItemBlock!.GetComponent<Block>()?.id : null;
+        settings.brushColor = blockColor;
         DontDestroyOnLoad(Artifact!);
         SceneLoader.LoadBehindOverlay("TryRun");
     }
 
-    /// <summary>Back to the menu: with undo groups the player is asked whether to save first.</summary>
+    /// <summary>Back to the menu: with changes since the craft was opened or last saved, the player is asked whether to save first.</summary>
     public void OnClickBackButton()
     {
         AudioManager.Instance.Play("Click");
-        if (BuilderOperationManager.Instance.UndoOperationCount == 0)
+        if (!BuilderOperationManager.Instance.ChangedSinceSave)
         {
             UILoadingManager.Instance.Show();
             GoToMenu();
@@ -2358,6 +2366,21 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         }
         DestroyAll();
         SceneManager.LoadScene("Menu");
+    }
+
+    /// <summary>Back from the test drive, the player holds the block and the colour they left with.</summary>
+    private void TakeBackHeldBlockAndBrush(BuildSettings settings)
+    {
+        if (settings.heldBlockId is int id && BlockSet.Instance?.GetOneById(id) is { } block)
+        {
+            SetBlock(block.Transform);
+        }
+        if (settings.brushColor is Color color)
+        {
+            SelectColor(color);
+        }
+        settings.heldBlockId = null;
+        settings.brushColor = null;
     }
 
     /// <summary>Ends what would outlive the builder: the hand-over's craft, the craft root, the preview, stock, cart and undo history.</summary>

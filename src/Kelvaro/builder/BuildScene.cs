@@ -31,6 +31,11 @@ public sealed class BuildScene : SceneDefinition
     private static readonly Color BarColor = new(0.11f, 0.12f, 0.15f, 0.78f);
     private static readonly Color LabelColor = new(0.72f, 0.75f, 0.82f, 1f);
 
+    // The tool bar's current mode takes no clicks; it is lit in the accent colour, while an undo or redo
+    // with nothing to do is greyed out, so the two never look alike.
+    private static readonly Color CurrentToolColor = new(0.92f, 0.58f, 0.16f, 1f);
+    private static readonly Color UnavailableColor = new(0.32f, 0.34f, 0.38f, 0.55f);
+
     public override string Name => SceneName;
 
     public override void Build()
@@ -250,23 +255,33 @@ public sealed class BuildScene : SceneDefinition
         column.ChildControlHeight = false;
 
         var toolBar = bar.GameObject.AddComponent<UIBuildingManager>();
-        Button Tool(string name, string label)
+        Button Tool(string name, string label, Color unclickable)
         {
             var button = DefaultControls.CreateButton(bar.Transform, name, LocalizationHelper.__(label), new Vector2(0, 56), 20);
             button.OnClick.AddListener(builder.OnClickBuildingButton);
+            // The image is white and the tints carry the colours, so the unclickable state can be any colour.
+            button.GetComponent<Image>()!.Color = Color.White;
+            Color normal = DefaultControls.ButtonColor;
+            button.Colors = new ColorBlock
+            {
+                NormalColor = normal,
+                HighlightedColor = (normal * 1.15f) with { a = 1f },
+                PressedColor = (normal * 0.8f) with { a = 1f },
+                DisabledColor = unclickable,
+            };
             return button;
         }
-        toolBar.addButton = Tool("AddButton", "Add");
-        toolBar.deleteButton = Tool("DeleteButton", "Delete");
-        toolBar.selectButton = Tool("SelectButton", "Move");
-        toolBar.colorButton = Tool("ColorButton", "Paint");
+        toolBar.addButton = Tool("AddButton", "Add", CurrentToolColor);
+        toolBar.deleteButton = Tool("DeleteButton", "Delete", CurrentToolColor);
+        toolBar.selectButton = Tool("SelectButton", "Move", CurrentToolColor);
+        toolBar.colorButton = Tool("ColorButton", "Paint", CurrentToolColor);
         var swatch = DefaultControls.CreateImage(toolBar.colorButton.Transform, "ColorButtonSprite", new Vector2(18, 18), Color.White);
         swatch.RaycastTarget = false;
         Place(swatch.RectTransform, new Vector2(1, 1), new Vector2(-5, -5));
         toolBar.colorButtonSprite = swatch;
-        toolBar.inventoryButton = Tool("InventoryButton", "Blocks");
-        toolBar.undoButton = Tool("UndoButton", "Undo");
-        toolBar.redoButton = Tool("RedoButton", "Redo");
+        toolBar.inventoryButton = Tool("InventoryButton", "Blocks", CurrentToolColor);
+        toolBar.undoButton = Tool("UndoButton", "Undo", UnavailableColor);
+        toolBar.redoButton = Tool("RedoButton", "Redo", UnavailableColor);
     }
 
     private static void BuildFigures(Transform canvas)

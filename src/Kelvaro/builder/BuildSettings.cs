@@ -12,6 +12,10 @@ public class BuildSettings : MonoSingleton<BuildSettings>
     public byte[]? templateData;
     public CarEntity? playerCarEntity = new();
 
+    /// <summary>The block held and the brush colour when the builder left for the test drive; taken back on its return.</summary>
+    public int? heldBlockId;
+    public Color? brushColor;
+
     public bool HasData => playerCarEntity != null && playerCarEntity.data != null;
 
     protected override void Awake()
@@ -34,5 +38,7 @@ public class BuildSettings : MonoSingleton<BuildSettings>
         templateBinary = null;
         templateData = null;
         playerCarEntity = null;
+        heldBlockId = null;
+        brushColor = null;
     }
 }

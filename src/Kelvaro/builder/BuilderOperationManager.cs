@@ -44,6 +44,26 @@ public class BuilderOperationManager : MonoSingleton<BuilderOperationManager>
 
     public int RedoOperationCount => redoneOperations.Count;
 
+    // The newest undo group and the group count when the craft was last saved; never saved, an empty history counts as unchanged.
+    private Stack<IBuilderOperation>? savedNewestGroup;
+    private int savedGroupCount;
+
+    /// <summary>
+    /// The craft differs from what was last saved (from what was opened, before a save): an edit, an undo or a
+    /// redo since then. A redo brings a group back as a new one, so it counts as a change.
+    /// </summary>
+    public bool ChangedSinceSave =>
+        currentGroup.Count > 0
+        || operations.Count != savedGroupCount
+        || (operations.Count > 0 && !ReferenceEquals(operations.Peek(), savedNewestGroup));
+
+    /// <summary>Notes the history as it stands as the saved craft.</summary>
+    public void MarkSaved()
+    {
+        savedNewestGroup = operations.Count > 0 ? operations.Peek() : null;
+        savedGroupCount = operations.Count;
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -256,4 +256,37 @@ public sealed class BuilderOperationManagerTests : IDisposable
         Assert.Same(manager, BuilderOperationManager.Instance);
         Assert.Equal(1, manager.UndoOperationCount);
     }
+
+    private void Group(string name)
+    {
+        manager.StartGrouping();
+        manager.Record(new LoggingOperation(name, log));
+        manager.FinishGrouping();
+    }
+
+    [Fact]
+    public void TheCraftCountsAsChangedAfterAnyEditUndoOrRedoSinceItWasSaved()
+    {
+        Assert.False(manager.ChangedSinceSave);
+        Group("a");
+        Group("b");
+        Assert.True(manager.ChangedSinceSave);
+
+        manager.MarkSaved();
+        Assert.False(manager.ChangedSinceSave);
+        manager.Record(new LoggingOperation("open", log));
+        Assert.True(manager.ChangedSinceSave);
+        manager.FinishGrouping();
+        manager.PerformUndo();
+        Assert.False(manager.ChangedSinceSave);
+
+        manager.PerformUndo();
+        Assert.True(manager.ChangedSinceSave);
+        manager.PerformRedo();
+        Assert.True(manager.ChangedSinceSave);
+        manager.MarkSaved();
+        Group("c");
+        manager.PerformUndo();
+        Assert.False(manager.ChangedSinceSave);
+    }
 }
