@@ -101,15 +101,32 @@ public class UIFuelPanel : MonoInstance<UIFuelPanel>
 
     public void OnAmountChanged(int value) => Amount = value;
 
-    /// <summary>Asks whether to fill the tank for one gold; a full tank is offered and charged the same.</summary>
+    /// <summary>Asks whether to fill the tank for one gold; a full tank is not offered, as the gold would buy nothing.</summary>
     public void HandleRefuelButtonClicked()
     {
         AudioManager.Instance.Play("Click");
+        if (TankIsFull())
+        {
+            UIAlertManager.Instance.__("FUEL_ALREADY_FULL");
+            return;
+        }
         UIAlertManager.Instance.Create(LocalizationHelper.Format("ASK_REFUEL", REFUEL_PRICE), Refuel, null, cancelable: true);
+    }
+
+    private static bool TankIsFull()
+    {
+        FuelDataManager fuel = FuelDataManager.Instance;
+        return fuel.GetFuelAmount() >= fuel.GetMaxNum();
     }
 
     private void Refuel()
     {
+        // The tank may have filled up while the question was open.
+        if (TankIsFull())
+        {
+            UIAlertManager.Instance.__("FUEL_ALREADY_FULL");
+            return;
+        }
         if (!GemDataManager.Instance.Has(REFUEL_PRICE))
         {
             UIAlertManager.Instance.Create(LocalizationHelper.__("NO_GOLD"));

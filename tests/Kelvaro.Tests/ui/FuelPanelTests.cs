@@ -177,16 +177,20 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_full_tank_is_still_offered_and_charged()
+    public void A_full_tank_is_not_offered_and_costs_nothing()
     {
         GemDataManager.Instance.Increase(2);
         StartGauge();
         Assert.Equal("FULL", TimeText);
 
-        AskAndAnswer("YesButton");
+        kit.Click("RefuelButton");
 
-        Assert.Equal(1, GemDataManager.Instance.Amount);
+        Assert.Equal("The tank is already full.", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        kit.Click("YesButton");
+        Assert.False(UIAlertManager.Instance.IsShown);
+        Assert.Equal(2, GemDataManager.Instance.Amount);
         Assert.Equal(15, FuelDataManager.Instance.GetFuelAmount());
+        Assert.DoesNotContain(analytics.Events, e => e.StartsWith("spend", StringComparison.Ordinal));
     }
 
     [Fact]
