@@ -136,6 +136,8 @@ public static class DefaultControls
     {
         var background = CreateImage(parent, name, size, FieldColor);
         var field = background.GameObject.AddComponent<InputField>();
+        // A line longer than the field slides under this mask while it is edited.
+        background.GameObject.AddComponent<RectMask>();
         var text = CreateText(background.Transform, "Text", "", Vector2.Zero, fontSize, TextAnchor.MiddleLeft, DarkTextColor);
         Inset(text.RectTransform, 10);
         var hint = CreateText(background.Transform, "Placeholder", placeholder, Vector2.Zero, fontSize, TextAnchor.MiddleLeft,

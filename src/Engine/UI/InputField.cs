@@ -10,7 +10,8 @@ namespace Engine.UI;
 /// held keys repeat, Shift with the arrows or Home and End selects, Ctrl+A selects all, Ctrl+C, Ctrl+X
 /// and Ctrl+V copy, cut and paste. Enter, Escape, or selecting anything else ends the edit and raises
 /// <see cref="OnEndEdit"/>. The text shows in <see cref="TextComponent"/>; the placeholder shows while
-/// the text is empty.
+/// the text is empty. A left-aligned line wider than its box slides left while it is edited, so the caret
+/// stays in sight (the field clips it with a <see cref="RectMask"/>), and slides back when the edit ends.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler, IBeginDragHandler, IUIOverlay
 {
@@ -27,6 +28,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     [NonSerialized] KeyRepeat repeat = new();
     [NonSerialized] bool focused;
     [NonSerialized] float blinkStart;
+    [NonSerialized] float scroll;
 
     public UIEvent<string> OnValueChanged => onValueChanged;
 
@@ -97,6 +99,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     {
         if (!focused) return;
         focused = false;
+        SlideText(0);
         Show();
         onEndEdit.Invoke(text);
     }
@@ -108,6 +111,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         bool wasFocused = focused;
         Focus();
         editor.PlaceCaret(IndexAtScreen(eventData.Position), extend: wasFocused && Shift());
+        KeepCaretInView();
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -120,7 +124,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (focused) editor.PlaceCaret(IndexAtScreen(eventData.Position), extend: true);
+        if (!focused) return;
+        editor.PlaceCaret(IndexAtScreen(eventData.Position), extend: true);
+        KeepCaretInView();
     }
 
     public override void OnDeselect() => DeactivateInputField();
@@ -178,14 +184,41 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         if (Engine.Input.Input.GetKeyDown(KeyCode.Home)) editor.MoveToStart(shift);
         if (Engine.Input.Input.GetKeyDown(KeyCode.End)) editor.MoveToEnd(shift);
 
-        if (editor.Caret != caretBefore || editor.SelectionAnchor != anchorBefore) blinkStart = Time.RealtimeSinceStartup;
+        bool moved = editor.Caret != caretBefore || editor.SelectionAnchor != anchorBefore;
+        if (moved) blinkStart = Time.RealtimeSinceStartup;
         if (editor.Text != before)
         {
             text = editor.Text;
             blinkStart = Time.RealtimeSinceStartup;
             Show();
             onValueChanged.Invoke(text);
+            moved = true;
         }
+        if (moved) KeepCaretInView();
+    }
+
+    /// <summary>Slides a left-aligned line just far enough that the caret is inside the text's box, and no further than the line's end.</summary>
+    void KeepCaretInView()
+    {
+        if (textComponent is null || (int)textComponent.Alignment % 3 != 0) return;
+        float size = textComponent.FontSize;
+        float visible = textComponent.RectTransform.Rect.width - scroll;
+        float caret = UIText.Width(text[..editor.Caret], size, textComponent.Font);
+        float line = UIText.Width(text, size, textComponent.Font);
+        float caretWidth = Math.Max(1f, size / 12f);
+        float target = scroll;
+        if (caret + caretWidth - target > visible) target = caret + caretWidth - visible;
+        if (caret < target) target = caret;
+        SlideText(Math.Clamp(target, 0f, Math.Max(0f, line + caretWidth - visible)));
+    }
+
+    /// <summary>Widens the text's box to the left by the slide, so the line starts that far before the field.</summary>
+    void SlideText(float to)
+    {
+        if (textComponent is null || to == scroll) return;
+        var rect = textComponent.RectTransform;
+        rect.OffsetMin -= new Vector2(to - scroll, 0);
+        scroll = to;
     }
 
     void IUIOverlay.DrawOverlay(UIDrawList list, float alpha)
@@ -225,6 +258,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         }
         blinkStart = Time.RealtimeSinceStartup;
         Show();
+        KeepCaretInView();
     }
 
     void SetText(string value, bool notify)

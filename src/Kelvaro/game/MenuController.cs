@@ -459,14 +459,32 @@ public sealed class MenuController : MonoInstance<MenuController>
             }
             if (CanPay(money, gem))
             {
-                UIInputPanelManager.Instance.Create(LocalizationHelper.__("INPUT_NAME"),
-                    name => BuildCopy(source, name, money, gem), (source.name ?? "") + " Copy");
+                AskName((source.name ?? "") + " Copy", name => BuildCopy(source, name, money, gem));
             }
             else
             {
                 OfferShop(money, gem);
             }
         }, null);
+    }
+
+    /// <summary>
+    /// Asks for the new craft's name, offering the default; the answer is trimmed, and an empty one asks
+    /// again. The back key leaves the box without a craft.
+    /// </summary>
+    private static void AskName(string defaultName, Action<string> build)
+    {
+        UIInputPanelManager.Instance.Create(LocalizationHelper.__("INPUT_NAME"), typed =>
+        {
+            string name = CraftName.Clean(typed);
+            if (name.Length == 0)
+            {
+                AudioManager.Instance.Play("Fail");
+                AskName(defaultName, build);
+                return;
+            }
+            build(name);
+        }, CraftName.Clean(defaultName), CraftName.MaxLength);
     }
 
     private void BuildCopy(CarEntity source, string name, long money, long gem)
@@ -506,8 +524,7 @@ public sealed class MenuController : MonoInstance<MenuController>
             long gem = template.CostGem;
             if (CanPay(money, gem))
             {
-                UIInputPanelManager.Instance.Create(LocalizationHelper.__("INPUT_NAME"),
-                    name => BuildFromTemplate(template, name, money, gem), template.displayName);
+                AskName(template.displayName, name => BuildFromTemplate(template, name, money, gem));
             }
             else
             {
@@ -599,7 +616,19 @@ public sealed class MenuController : MonoInstance<MenuController>
             return;
         }
         int slot = carEntityIndex[listIndex];
-        if (BuildDataDataManager.Instance.SetName(slot, header.NameText))
+        string name = CraftName.Clean(header.NameText);
+        if (name.Length == 0)
+        {
+            // An empty name is refused: the field shows the stored name again.
+            header.CarName = BuildDataDataManager.Instance.Get(slot)?.name ?? "";
+            AudioManager.Instance.Play("Fail");
+            return;
+        }
+        if (name != header.NameText)
+        {
+            header.CarName = name;
+        }
+        if (BuildDataDataManager.Instance.SetName(slot, name))
         {
             return;
         }

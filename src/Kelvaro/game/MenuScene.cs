@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Foundation;
+using Kelvaro.SaveData;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
 
@@ -180,6 +181,7 @@ public sealed class MenuScene : SceneDefinition
 
         header.nameInputField = DefaultControls.CreateInputField(nameBar.Transform, "NameInputField", "", new Vector2(380, 48), 26);
         Place(header.nameInputField.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
+        header.nameInputField.CharacterLimit = CraftName.MaxLength;
         header.nameInputField.OnEndEdit.AddListener(_ => controller.HandleNameInputFieldTextEdited());
         header.listIndexText = DefaultControls.CreateText(nameBar.Transform, "ListIndexText", "0 / 0", new Vector2(110, 48), 22, TextAnchor.MiddleRight);
         Place(header.listIndexText.RectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0));

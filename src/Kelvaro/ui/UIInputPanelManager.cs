@@ -32,6 +32,16 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
 
     public void Create(string body, Action<string>? yesAction, string defaultText) => Make(body, yesAction, no: null, withNo: false, defaultText);
 
+    /// <summary>The same, with the field taking at most <paramref name="characterLimit"/> characters.</summary>
+    public void Create(string body, Action<string>? yesAction, string defaultText, int characterLimit)
+    {
+        Make(body, yesAction, no: null, withNo: false, defaultText);
+        if (panel.IsAlive() && panel!.inputField is { } field)
+        {
+            field.CharacterLimit = characterLimit;
+        }
+    }
+
     public void Create(string body, Action<string>? yesAction, Action? noAction) => Make(body, yesAction, noAction, withNo: true, defaultText: null);
 
     public void Create(string body, Action<string>? yesAction, Action? noAction, string defaultText) => Make(body, yesAction, noAction, withNo: true, defaultText);

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.SaveData;
@@ -184,5 +185,96 @@ public sealed class PlayerWayWindowTests : IDisposable
         ], player.Notes);
         Assert.True(DrivenWindow.ChangedFraction(player.Pictures["options"], player.Pictures["options closed"], new Rect(440, 220, 400, 280), 4) > 0.2f,
             "the options panel is still drawn after Escape");
+    }
+
+    /// <summary>Types an over-long name into the header, then an empty one, then names a copy with an empty name and one with spaces.</summary>
+    private sealed class Namer : PlayerScript
+    {
+        public string StoredAfterLong = "", FieldAfterLong = "", StoredAfterEmpty = "", FieldAfterEmpty = "";
+        public Rect Field, TextBox;
+        public float CaretX;
+        public string? BoxAfterEmptyCopy;
+        public int CraftsAfterEmptyCopy;
+        public string CopyName = "";
+
+        private static InputField NameField => MenuKit.Header.nameInputField!;
+
+        private static string Stored => BuildDataDataManager.Instance.Get(MenuKit.Menu.CurrentCarEntity()!.id)!.name ?? "";
+
+        private IEnumerator ClearAndType(string text)
+        {
+            Script.HoldKey(KeyCode.LeftControl);
+            Script.HoldKey(KeyCode.A);
+            yield return Frames(2);
+            Script.ReleaseKey(KeyCode.A);
+            Script.ReleaseKey(KeyCode.LeftControl);
+            yield return Key(KeyCode.Backspace);
+            for (int i = 0; i < text.Length; i += 6)
+            {
+                Script.Type(text.Substring(i, Math.Min(6, text.Length - i)));
+                yield return Frames(1);
+            }
+            yield return Frames(3);
+        }
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            yield return Shot("before");
+            yield return Click(NameField.GameObject);
+            yield return ClearAndType(new string('W', 84));
+            yield return Shot("long");
+            Field = ScreenRectOf(NameField.GameObject);
+            Text text = NameField.TextComponent!;
+            TextBox = ScreenRectOf(text.GameObject);
+            CaretX = TextBox.xMin + UIText.Width(NameField.Text[..NameField.CaretPosition], text.FontSize, text.Font) * (Field.width / NameField.RectTransform.Rect.width);
+            yield return Key(KeyCode.Return);
+            StoredAfterLong = Stored;
+            FieldAfterLong = NameField.Text;
+
+            yield return Click(NameField.GameObject);
+            yield return ClearAndType("   ");
+            yield return Key(KeyCode.Return);
+            StoredAfterEmpty = Stored;
+            FieldAfterEmpty = NameField.Text;
+
+            yield return Click("CopyButton");
+            yield return Click("YesButton");
+            yield return Click(MenuKit.NameBox.GameObject);
+            yield return ClearAndType("  ");
+            yield return Click("YesButton");
+            BoxAfterEmptyCopy = MenuKit.Box;
+            CraftsAfterEmptyCopy = BuildDataDataManager.Instance.GetAllCount();
+            yield return Click(MenuKit.NameBox.GameObject);
+            yield return ClearAndType("  Spaced copy  ");
+            yield return Click("YesButton");
+            yield return WaitForScene(BuildScene.SceneName);
+            CopyName = BuildSettings.Instance.playerCarEntity?.name ?? "";
+        }
+    }
+
+    [Fact]
+    public void NamesAreCutTrimmedAndNeverEmptyAndTheFieldScrollsWithTheCaret()
+    {
+        kit.Store("Tank", "Tank");
+        MoneyDataManager.Instance.Increase(100000);
+        GemDataManager.Instance.Increase(100);
+        var player = DrivenWindow.Run<Namer>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1500);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["long"], "long-name.png");
+        string limit = new('W', CraftName.MaxLength);
+        Assert.Equal((limit, limit), (player.StoredAfterLong, player.FieldAfterLong));
+        // The line slid left under the field, the caret at its end still inside the field.
+        Assert.True(player.TextBox.xMin < player.Field.xMin, $"the text box {player.TextBox} did not slide in the field {player.Field}");
+        Assert.InRange(player.CaretX, player.Field.xMin, player.Field.xMax);
+        // Nothing right of the field changed: the counter and the figures stay as they were.
+        var counter = new Rect(player.Field.xMax + 4, player.Field.yMin, 230, player.Field.height);
+        Assert.True(DrivenWindow.ChangedFraction(player.Pictures["before"], player.Pictures["long"], counter, 2) < 0.01f, "the long name runs over the counter");
+        Assert.Equal((limit, limit), (player.StoredAfterEmpty, player.FieldAfterEmpty));
+        Assert.Equal(MenuKit.__("INPUT_NAME"), player.BoxAfterEmptyCopy);
+        Assert.Equal(1, player.CraftsAfterEmptyCopy);
+        Assert.Equal("Spaced copy", player.CopyName);
     }
 }
