@@ -439,24 +439,27 @@ public sealed class BuildScene : SceneDefinition
         cell.thumbnailTexture = thumbnail;
         cell.unitSizeLabel = CellText(t, "UnitSize", new Vector2(96, 16), 13, new Vector2(10, -102), LabelColor);
         cell.unitSizeLabel.Alignment = TextAnchor.MiddleCenter;
-        cell.nameLabel = CellText(t, "Name", new Vector2(170, 24), 18, new Vector2(112, -6), Color.White);
-        cell.parameterLabel = CellText(t, "Parameters", new Vector2(170, 40), 12, new Vector2(112, -30), LabelColor);
+        // Name, figures (up to three lines) and description (up to two) are stacked, each in a box of its own
+        // above the prices, so a long figure line never runs into the description.
+        cell.nameLabel = CellText(t, "Name", new Vector2(170, 22), 18, new Vector2(112, -4), Color.White);
+        cell.parameterLabel = CellText(t, "Parameters", new Vector2(170, 46), 12, new Vector2(112, -26), LabelColor);
         cell.parameterLabel.Wrap = true;
-        cell.descriptionLabel = CellText(t, "Description", new Vector2(170, 16), 12, new Vector2(112, -70), LabelColor);
+        cell.descriptionLabel = CellText(t, "Description", new Vector2(170, 24), 10, new Vector2(112, -72), LabelColor);
+        cell.descriptionLabel.Wrap = true;
 
         // The prices and the stock along the bottom: money, gold (only when the block costs gold) and
         // the number held (only when there is stock).
         var money = DefaultControls.CreateRect(t, "MoneyGroup", new Vector2(60, 20));
-        Place(money, new Vector2(0, 0), new Vector2(112, 6));
+        Place(money, new Vector2(0, 0), new Vector2(112, 4));
         cell.costMoneyLabel = CellText(money, "CostMoney", new Vector2(60, 20), 15, Vector2.Zero, new Color(0.55f, 0.9f, 0.55f, 1f));
         var gem = DefaultControls.CreateRect(t, "GemGroup", new Vector2(50, 20));
         gem.GameObject.AddComponent<CanvasGroup>();
-        Place(gem, new Vector2(0, 0), new Vector2(176, 6));
+        Place(gem, new Vector2(0, 0), new Vector2(176, 4));
         cell.costGemLabel = CellText(gem, "CostGem", new Vector2(50, 20), 15, Vector2.Zero, new Color(1f, 0.82f, 0.3f, 1f));
         var stock = DefaultControls.CreateImage(t, "StockGroup", new Vector2(48, 20), new Color(0.3f, 0.36f, 0.5f, 1f));
         stock.RaycastTarget = false;
         stock.GameObject.AddComponent<CanvasGroup>();
-        Place(stock.RectTransform, new Vector2(1, 0), new Vector2(-8, 6));
+        Place(stock.RectTransform, new Vector2(1, 0), new Vector2(-8, 4));
         cell.quantityLabel = CellText(stock.Transform, "Quantity", new Vector2(48, 20), 15, Vector2.Zero, Color.White);
         cell.quantityLabel.Alignment = TextAnchor.MiddleCenter;
         return cellObject.GameObject;

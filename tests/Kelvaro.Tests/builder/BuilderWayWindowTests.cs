@@ -118,4 +118,54 @@ public sealed class BuilderWayWindowTests
         }
         Assert.True(player.RedoTintAfterUndo.B > player.RedoTintAfterUndo.R + 60, $"an available redo shows {player.RedoTintAfterUndo}");
     }
+
+    /// <summary>Opens the inventory on the joints and notes where the turret ring's texts lie.</summary>
+    private sealed class InventoryReader : PlayerScript
+    {
+        public readonly List<(string Name, Rect Box, float TextHeight)> Texts = [];
+        public Rect Cell;
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            yield return Click("InventoryButton");
+            yield return Click(UIInventoryManager.JointButton);
+            yield return Frames(5);
+            yield return Shot("joints");
+            UIInventoryItem ring = UIInventoryManager.Instance!.GetItem(600)!;
+            Cell = ScreenRectOf(ring.GameObject);
+            foreach (Engine.UI.Text text in new[] { ring.nameLabel!, ring.parameterLabel!, ring.descriptionLabel!, ring.costMoneyLabel! })
+            {
+                float scale = ScreenRectOf(text.GameObject).height / text.RectTransform.Rect.height;
+                Texts.Add((text.GameObject.Name, ScreenRectOf(text.GameObject), text.PreferredSize.Y * scale));
+            }
+        }
+    }
+
+    [Fact]
+    public void TheTurretRingsDescriptionHasItsOwnLinesUnderItsFigures()
+    {
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(BuildScene).Assembly);
+        var player = DrivenWindow.Run<InventoryReader>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 600);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["joints"], "inventory-joints.png");
+        foreach (var (name, box, textHeight) in player.Texts)
+        {
+            Assert.True(textHeight <= box.height + 0.5f, $"{name} needs {textHeight:F0} px in a box of {box.height:F0}");
+            Assert.True(box.yMin >= player.Cell.yMin && box.yMax <= player.Cell.yMax, $"{name} at {box} leaves the cell {player.Cell}");
+        }
+        for (int i = 0; i < player.Texts.Count; i++)
+        {
+            for (int j = i + 1; j < player.Texts.Count; j++)
+            {
+                Assert.False(player.Texts[i].Box.Overlaps(player.Texts[j].Box), $"{player.Texts[i].Name} overlaps {player.Texts[j].Name}");
+            }
+        }
+    }
 }
