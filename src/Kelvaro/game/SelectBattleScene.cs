@@ -24,7 +24,10 @@ public sealed class SelectBattleScene : SceneDefinition
     private const int ItemColumns = 7;
 
     private static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.82f);
-    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.78f);
+    // Opaque, so a locked level's number does not show through its lock.
+    private static readonly Color LockColor = new(0.09f, 0.1f, 0.14f, 1f);
+    private static readonly Color ChosenColor = new(1f, 0.86f, 0.35f, 1f);
+    private static readonly Color HintColor = new(1f, 0.86f, 0.5f, 1f);
     private static readonly Color LockMetal = new(0.78f, 0.8f, 0.84f, 1f);
     private static readonly Color StarColor = new(1f, 0.82f, 0.2f, 1f);
 
@@ -72,6 +75,13 @@ public sealed class SelectBattleScene : SceneDefinition
         var next = DefaultControls.CreateButton(listObject.Transform, "NextButton", ">", new Vector2(64, 200), 44);
         Place(next.RectTransform, new Vector2(1, 0.5f), new Vector2(-16, 0));
         next.OnClick.AddListener(container.OnNextButtonClicked);
+
+        container.tierText = DefaultControls.CreateText(listObject.Transform, "TierText", "", new Vector2(300, 30), 22);
+        Place(container.tierText.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -2));
+        container.tierText.RaycastTarget = false;
+        container.hintText = DefaultControls.CreateText(listObject.Transform, "HintText", "", new Vector2(760, 28), 20, TextAnchor.MiddleCenter, HintColor);
+        Place(container.hintText.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 2));
+        container.hintText.RaycastTarget = false;
 
         var title = DefaultControls.CreateImage(root, "SceneNamePanel", new Vector2(420, 76), PanelColor);
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -16));
@@ -158,6 +168,13 @@ public sealed class SelectBattleScene : SceneDefinition
         var item = button.GameObject.AddComponent<UIBattleLevelItemPanel>();
         item.levelText = button.Transform.Find("Text")!.GetComponent<Text>();
         button.OnClick.AddListener(item.OnClicked);
+
+        item.chosenImage = DefaultControls.CreateImage(button.Transform, "ChosenImage", new Vector2(0, 8), ChosenColor);
+        item.chosenImage.RaycastTarget = false;
+        item.chosenImage.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        item.chosenImage.RectTransform.Pivot = new Vector2(0.5f, 0);
+        item.chosenImage.RectTransform.AnchoredPosition = Vector2.Zero;
+        item.chosenImage.GameObject.SetActive(false);
 
         item.starImage = DefaultControls.CreateImage(button.Transform, "StarImage", new Vector2(24, 24), StarColor);
         Place(item.starImage.RectTransform, new Vector2(1, 1), new Vector2(-8, -8));

@@ -8,13 +8,17 @@ namespace Kelvaro.UI;
 
 /// <summary>
 /// One level button of the level list. Picking an unlocked level writes it into <see cref="BattleSettings"/>
-/// for the battle scene and announces it through <see cref="Clicked"/>; a locked level refuses silently.
+/// for the battle scene and announces it through <see cref="Clicked"/>; a locked level refuses without a
+/// sound, and only the list's hint line says how it opens. The chosen level shows its mark.
 /// </summary>
 public sealed class UIBattleLevelItemPanel : MonoBehaviour
 {
     public Text? levelText;
     public Image? lockImage;
     public Image? starImage;
+
+    /// <summary>The frame around the level now chosen for the battle.</summary>
+    public Image? chosenImage;
 
     /// <summary>The level's opponents: the campaign's own list, handed to the battle as it is.</summary>
     public List<CarTemplate> enemies = new();
@@ -77,9 +81,27 @@ public sealed class UIBattleLevelItemPanel : MonoBehaviour
         return true;
     }
 
-    /// <summary>The button: a locked level gives neither sound nor effect.</summary>
+    /// <summary>The button: a locked level gives no sound and changes nothing; the list's hint line says why.</summary>
     public void OnClicked()
     {
         if (Selelct()) AudioManager.Instance.Play("Click");
+        else UIBattleLevelListContainer.Instance?.ShowLockedHint(level);
+    }
+
+    protected override void OnEnable()
+    {
+        Clicked += HandleChosen;
+        var settings = BattleSettings.Instance;
+        ShowChosen(settings.sceneLevel == level && settings.mission == Mission && settings.tier == Tier);
+    }
+
+    protected override void OnDisable() => Clicked -= HandleChosen;
+
+    void HandleChosen(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int chosen) =>
+        ShowChosen(chosen == level && mission == Mission && tier == Tier);
+
+    void ShowChosen(bool chosen)
+    {
+        if (chosenImage is not null && chosenImage.GameObject.ActiveSelf != chosen) chosenImage.GameObject.SetActive(chosen);
     }
 }

@@ -9,11 +9,14 @@ namespace Kelvaro.UI;
 /// <summary>
 /// The level list of the battle-selection scene: one page per mission and tier, of which only the one at
 /// <see cref="activeIndex"/> is shown; next and previous wrap around. On start it chooses level 1 of the
-/// shown page, so a battle is always chosen; turning pages chooses nothing.
+/// shown page, so a battle is always chosen; turning pages chooses nothing. The shown page's tier is
+/// named above it, and a click on a locked level says in the hint line how it opens.
 /// </summary>
 public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListContainer>
 {
     public Text? sceneNameText;
+    public Text? tierText;
+    public Text? hintText;
 
     /// <summary>The page objects, each with a <see cref="UIBattleLevelListPanel"/>.</summary>
     public List<GameObject> levelPanels = new();
@@ -40,6 +43,7 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
         // The shown page may not have started yet: it must have its buttons before level 1 is chosen.
         page.EnsureBuilt();
         page.SelectItem(1);
+        ShowTier(page);
         OnLevelListChanged(page);
     }
 
@@ -72,7 +76,20 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
         if (levelPanels.Count == 0) return;
         activeIndex = index;
         ShowOnly(activeIndex);
+        ShowTier(ActivePage);
         OnLevelListChanged(ActivePage);
+    }
+
+    /// <summary>Tells why a locked level cannot be chosen: the level before it has no star yet.</summary>
+    public void ShowLockedHint(int level)
+    {
+        if (hintText is not null) hintText.Value = LocalizationHelper.Format("LEVEL_LOCKED", level - 1);
+    }
+
+    void ShowTier(UIBattleLevelListPanel page)
+    {
+        if (tierText is not null) tierText.Value = LocalizationHelper.GetLocalizedValue("Tier") + " " + ((int)page.tier).ToString(CultureInfo.InvariantCulture);
+        if (hintText is not null) hintText.Value = "";
     }
 
     void ShowOnly(int index)
@@ -91,5 +108,6 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
     {
         if (sceneNameText is not null)
             sceneNameText.Value = LocalizationHelper.GetLocalizedValue("MISSION") + " " + BattleSettings.Instance.sceneLevel.ToString(CultureInfo.InvariantCulture);
+        if (hintText is not null) hintText.Value = "";
     }
 }
