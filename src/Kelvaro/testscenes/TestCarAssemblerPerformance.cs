@@ -37,7 +37,8 @@ public sealed class TestCarAssemblerPerformance : MonoBehaviour
             Log.Warning($"Slot {index} holds no craft that can be read.", this);
             return null;
         }
-        float start = Time.RealtimeSinceStartup;
+        // The frame clock stands still within a frame; the forward-only clock runs on.
+        var start = MonotonicClock.Elapsed;
         var craft = new GameObject("Craft");
         BlockStore.MakeObject(items, craft.Transform, BlockSet.Instance!);
         var car = CarAssembler.Assemble(craft, isPlayable: true, isMultiplay: false, copyTarget: false);
@@ -46,7 +47,7 @@ public sealed class TestCarAssemblerPerformance : MonoBehaviour
             rigidbody.IsKinematic = false;
             rigidbody.WakeUp();
         }
-        Log.Info(Invariant($"{Time.RealtimeSinceStartup - start}"), this);
+        Log.Info(Invariant($"{(MonotonicClock.Elapsed - start).TotalSeconds}"), this);
         return car;
     }
 }

@@ -78,7 +78,7 @@ public class GeometryProbeTests
         Assert.Equal([0], probe.Indexed);
 
         var seconds = Assert.Single(kit.LinesOf(() => kit.ClickRow(0)));
-        Assert.InRange(float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), 0f, 10f);
+        Assert.InRange(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), 1e-6, 10);
         var car = Assert.Single(GameObject.FindObjectsOfType<CarManager>());
         Assert.All(car.AllRigidbodies, body => Assert.False(body.IsKinematic));
     }
