@@ -101,13 +101,16 @@ public static class GUI
     }
 
     /// <summary>The new value: flipped in the frame the toggle is clicked.</summary>
-    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, new GUIContent(text), skin.Toggle);
+    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, text, null, skin.Toggle);
 
     /// <summary>
     /// A toggle drawn in any style: its background (a box at the left when the style fixes its size), a mark
     /// inside it while on, then the picture and the text.
     /// </summary>
-    public static bool Toggle(Rect position, bool value, GUIContent content, GUIStyle style)
+    public static bool Toggle(Rect position, bool value, GUIContent content, GUIStyle style) =>
+        Toggle(position, value, content.Text, content.Image, style);
+
+    static bool Toggle(Rect position, bool value, string text, Texture2D? image, GUIStyle style)
     {
         var at = state.Place(position);
         int id = state.NextId();
@@ -120,7 +123,7 @@ public static class GUI
         var contentRect = Inside(at, style.Padding);
         if (background.width < at.width)
             contentRect = new Rect(contentRect.x + background.width, contentRect.y, Math.Max(0, contentRect.width - background.width), contentRect.height);
-        DrawContent(contentRect, content, style.Alignment, TextColorOf(look));
+        DrawContent(contentRect, text, image, style.Alignment, TextColorOf(look));
         return value;
     }
 
@@ -333,16 +336,16 @@ public static class GUI
     }
 
     /// <summary>The picture, as high as the text line allows, then the text after it.</summary>
-    static void DrawContent(Rect at, GUIContent content, TextAnchor alignment, Color textColor)
+    static void DrawContent(Rect at, string text, Texture2D? image, TextAnchor alignment, Color textColor)
     {
-        if (content.Image is { } image)
+        if (image is not null)
         {
             float side = Math.Min(Math.Min(at.height, image.Height), UIText.LineHeight(FontSize) + 4);
             ScreenDraw.Texture(image, new Rect(at.x, at.y + (at.height - side) / 2, side, side), Color);
             float shift = side + ImageGap;
             at = new Rect(at.x + shift, at.y, Math.Max(0, at.width - shift), at.height);
         }
-        DrawText(at, content.Text, alignment, textColor);
+        DrawText(at, text, alignment, textColor);
     }
 
     static void Fill(Rect topLeftRect, Color color)
