@@ -272,7 +272,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         {
             return;
         }
-        foreach (Transform child in panel!.Transform.Children.ToArray())
+        foreach (Transform child in panel!.Transform.Children)
         {
             Destroy(child.GameObject);
         }

@@ -62,6 +62,62 @@ public class ShopWindowTests
         }
     }
 
+    /// <summary>Saves a craft whose cart the balance does not cover and takes the offer of the shop.</summary>
+    private sealed class BuilderDriver : WindowScript
+    {
+        public Texture2D? Picture;
+        public string ShortageMoney = "";
+        public bool SaysWhyNoGold;
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            Kelvaro.Builder.BlockBuilder.Instance!.LoadArtifactFromTemplate(Game.TryRunTests.SmallCar());
+            InventoryCartDataManager.Instance.AddToCart(Kelvaro.Builder.BlockSet.Instance!.GetOneById(101)!);
+            yield return Frames(5);
+            yield return Click("SaveButton");
+            yield return Click("YesButton");
+            yield return Frames(5);
+            ShortageMoney = GameObject.Find("ShopShortageMoneyText")?.GetComponent<Text>()?.Value ?? "";
+            SaysWhyNoGold = GameObject.Find("StoreUnavailableText") is not null;
+            yield return Capture("the builder's shop", p => Picture = p);
+            Finished = true;
+            GameLoop.Quit();
+        }
+    }
+
+    [Fact]
+    public void InTheBuilderASaveThatFallsShortOpensTheShopWithTheShortfall()
+    {
+        string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
+        using var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(MenuScene).Assembly);
+        // Online, with the desktop's own store, which cannot start.
+        Network.Use(true);
+        BuilderDriver driver;
+        try
+        {
+            driver = DrivenWindow.Run<BuilderDriver>("Shop", "BuildDriven", () => new Kelvaro.Builder.BuildScene().Build(), frames: 600);
+        }
+        finally
+        {
+            Network.Use(null);
+        }
+
+        Assert.Empty(driver.Problems);
+        Assert.True(driver.Finished, "the script did not finish");
+        if (keep != null)
+        {
+            Directory.CreateDirectory(keep);
+            File.WriteAllBytes(Path.Combine(keep, "shop-builder.png"), driver.Picture!.EncodeToPNG());
+        }
+        Assert.Equal("(-20)", driver.ShortageMoney);
+        Assert.True(driver.SaysWhyNoGold, "the gem tab does not say why there is no gold");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1600, 900)]
