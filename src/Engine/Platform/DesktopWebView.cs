@@ -104,9 +104,10 @@ public sealed class DesktopWebView : MonoBehaviour, IWebView
         }
         canvas.GameObject.SetActive(visible);
         address.Value = CurrentUrl ?? "";
-        // The margin is in screen pixels; the canvas lays out in its reference units.
-        float scale = Screen.Height > 0 ? canvas.RectTransform.Size.Y / Screen.Height : 1f;
-        page.OffsetMin = new Vector2(0, bottomMargin * scale);
+        // The margin is in screen pixels: the page's lower edge is anchored at that share of the screen.
+        float bottom = Screen.Height > 0 ? Math.Clamp((float)bottomMargin / Screen.Height, 0f, 1f) : 0f;
+        page.SetAnchors(new Vector2(0, bottom), Vector2.One);
+        page.OffsetMin = Vector2.Zero;
         page.OffsetMax = Vector2.Zero;
     }
 }

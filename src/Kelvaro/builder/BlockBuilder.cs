@@ -1243,6 +1243,10 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         UIAlertManager.OnClosed += HandleFullscreenPanelClosed;
         UIBuildOptionManager.OnOpened += HandleFullscreenPanelOpened;
         UIBuildOptionManager.OnClosed += HandleFullscreenPanelClosed;
+        UIOptionPanel.OnOpened += HandleFullscreenPanelOpened;
+        UIOptionPanel.OnClosed += HandleFullscreenPanelClosed;
+        UIWebviewPanel.OnOpened += HandleFullscreenPanelOpened;
+        UIWebviewPanel.OnClosed += HandleFullscreenPanelClosed;
         UICameraButton.OnBeforeCapture += HandleBeforeCapture;
         UICameraButton.OnAfterCapture += HandleAfterCapture;
         UIBuildOptionManager.OnBlockWireframeToggleValueChanged += HandleBlockWireframeToggle;
@@ -1281,6 +1285,10 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
         UIAlertManager.OnClosed -= HandleFullscreenPanelClosed;
         UIBuildOptionManager.OnOpened -= HandleFullscreenPanelOpened;
         UIBuildOptionManager.OnClosed -= HandleFullscreenPanelClosed;
+        UIOptionPanel.OnOpened -= HandleFullscreenPanelOpened;
+        UIOptionPanel.OnClosed -= HandleFullscreenPanelClosed;
+        UIWebviewPanel.OnOpened -= HandleFullscreenPanelOpened;
+        UIWebviewPanel.OnClosed -= HandleFullscreenPanelClosed;
         UICameraButton.OnBeforeCapture -= HandleBeforeCapture;
         UICameraButton.OnAfterCapture -= HandleAfterCapture;
         UIBuildOptionManager.OnBlockWireframeToggleValueChanged -= HandleBlockWireframeToggle;

@@ -84,6 +84,8 @@ public sealed class BuildScene : SceneDefinition
         BuildColorPanel(root, templates);
         BuildOptionPanel(root);
         BuildHelpPanel(root);
+        OptionLayout.BuildOptions(root);
+        OptionLayout.BuildBrowserBar(root);
         UIShopLayout.Build(root);
 
         builderObject.SetActive(true);
@@ -332,7 +334,7 @@ public sealed class BuildScene : SceneDefinition
         cart.gemText = DefaultControls.CreateText(cartBox.Transform, "GemText", "0", new Vector2(80, 40), 20, TextAnchor.MiddleRight, new Color(1f, 0.82f, 0.3f, 1f));
         Place(cart.gemText.RectTransform, new Vector2(1, 0.5f), new Vector2(-10, 0));
 
-        var buttons = DefaultControls.CreateRect(canvas, "ActionButtons", new Vector2(620, 48));
+        var buttons = DefaultControls.CreateRect(canvas, "ActionButtons", new Vector2(720, 48));
         Place(buttons, new Vector2(1, 0), new Vector2(-Margin, Margin));
         var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8;
@@ -343,6 +345,7 @@ public sealed class BuildScene : SceneDefinition
         var help = buttons.GameObject.AddComponent<UIBuildHelpButton>();
         var options = buttons.GameObject.AddComponent<UIBuildOptionButton>();
         var info = buttons.GameObject.AddComponent<UICarInfoButton>();
+        var links = buttons.GameObject.AddComponent<UIOptionButton>();
         Button Action(string name, string label, Action handler)
         {
             var button = DefaultControls.CreateButton(buttons, name, LocalizationHelper.__(label), new Vector2(90, 48), 19);
@@ -351,6 +354,7 @@ public sealed class BuildScene : SceneDefinition
         }
         Action("HelpButton", "Help", help.OpenBuildHelpPanel);
         Action("OptionButton", "Options", options.OpenBuildOptionPanel);
+        Action("LinksButton", "Links", links.OpenOptionPanel);
         Action("CarInfoButton", "Info", info.ToggleCarInfoPanel);
         Action("CameraButton", "Photo", camera.OnClick);
         if (SceneManager.IsRegistered("TryRun"))

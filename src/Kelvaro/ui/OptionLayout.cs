@@ -17,20 +17,20 @@ public static class OptionLayout
         var top = new Vector2(0.5f, 1);
         (string Name, string Label, Action Click)[] rows =
         [
-            ("HelpButton", "Help", options.HandleHelpButtonClicked),
-            ("MoreGamesButton", "More games", options.HandleMoreGamesClicked),
-            ("TwitterButton", "Twitter", options.HandleTwitterButtonClicked),
-            ("FacebookButton", "Facebook", options.HandleFacebookButtonClicked),
-            ("ReviewButton", "Review", options.HandleReviewButtonClicked),
+            ("OptionHelpButton", "Help", options.HandleHelpButtonClicked),
+            ("OptionMoreGamesButton", "More games", options.HandleMoreGamesClicked),
+            ("OptionTwitterButton", "Twitter", options.HandleTwitterButtonClicked),
+            ("OptionFacebookButton", "Facebook", options.HandleFacebookButtonClicked),
+            ("OptionReviewButton", "Review", options.HandleReviewButtonClicked),
             ("OptionGalleryButton", "Web gallery", options.HandleGalleryClicked),
-            ("CodeButton", "Reward code", options.HandleCodeClicked),
-            ("CloudButton", "Cloud", UIOptionPanel.HandleCloudClicked),
+            ("OptionCodeButton", "Reward code", options.HandleCodeClicked),
+            ("OptionCloudButton", "Cloud", UIOptionPanel.HandleCloudClicked),
             ("OptionCloseButton", "Close", options.HandleCloseButtonClicked),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
             var button = UILayout.Button(t, rows[i].Name, rows[i].Label, size, top, new Vector2(0, -20 - i * 68), rows[i].Click);
-            if (rows[i].Name == "CloudButton")
+            if (rows[i].Name == "OptionCloudButton")
             {
                 options.cloudButton = button;
             }

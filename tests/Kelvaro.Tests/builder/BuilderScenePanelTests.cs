@@ -233,4 +233,24 @@ public class BuilderScenePanelTests
         Assert.Equal("0.50m", UICarInfoPanel.Instance.heightLabel!.Value);
         Assert.Equal("0.020t", UICarInfoPanel.Instance.weightLabel!.Value);
     }
+
+    [Fact]
+    public void The_links_panel_and_its_web_view_hold_the_builder_until_the_last_of_them_closes()
+    {
+        using var kit = new BuildSceneKit();
+        Kelvaro.Online.WebviewManager.CreateWebView = holder => holder.AddComponent<Engine.Platform.DesktopWebView>();
+
+        kit.Click("LinksButton");
+        Assert.True(UIOptionPanel.Instance!.IsOpened);
+        Assert.False(kit.Orbit.isActivated);
+
+        kit.Click("OptionHelpButton");
+        Assert.False(UIOptionPanel.Instance.IsOpened);
+        Assert.True(UIWebviewPanel.Instance!.IsOpened);
+        Assert.False(kit.Orbit.isActivated);
+        Assert.Equal(Kelvaro.Online.WebLinkSettings.HelpPage, GameObject.FindObjectOfType<Engine.Platform.DesktopWebView>()!.CurrentUrl);
+
+        kit.Click("BrowserCloseButton");
+        Assert.True(kit.Orbit.isActivated);
+    }
 }

@@ -67,7 +67,7 @@ public sealed class OptionPanelTests : IDisposable
         MoneyDataManager.Instance.Increase(0);
 
         kit.Click("OptionButton");
-        kit.Click("CodeButton");
+        kit.Click("OptionCodeButton");
         Assert.Equal(MenuKit.__("INPUT_CODE_IF_YOU_HAVE"), MenuKit.Box);
         MenuKit.NameBox.Text = code;
         kit.Yes();
@@ -114,7 +114,7 @@ public sealed class OptionPanelTests : IDisposable
         Assert.Contains(kit.Analytics.Events, e => e.Contains("OpenUrl:twitter://user?screen_name=", StringComparison.Ordinal));
 
         kit.Click("OptionButton");
-        kit.Click("HelpButton");
+        kit.Click("OptionHelpButton");
         Assert.False(Options.IsOpened);
         Assert.Equal(["init", "margins 0 0 0 80", "load https://" + WebLinkSettings.MakerWebSite + "/help/kelvaro"], view.Calls);
         Assert.True(view.Visibility);
