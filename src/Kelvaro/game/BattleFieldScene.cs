@@ -244,7 +244,8 @@ public abstract class BattleFieldScene : SceneDefinition
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = MapCameraHeight + 100f;
         camera.Depth = 1f;
-        camera.Rect = new Rect(0.78f, 0.02f, 0.2f, 0.3f);
+        // On the left, below the pause button and clear of the fire buttons at the bottom right.
+        camera.Rect = new Rect(0.01f, 0.52f, 0.18f, 0.3f);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f, 1f);
         var start = StartPoints[0];
