@@ -62,6 +62,17 @@ public class ShopWindowTests
         }
     }
 
+    /// <summary>A reset engine with the game's tables and scenes and a fresh save folder, as the game starts.</summary>
+    private static HeadlessHost StartGame()
+    {
+        var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(MenuScene).Assembly);
+        return host;
+    }
+
     /// <summary>Saves a craft whose cart the balance does not cover and takes the offer of the shop.</summary>
     private sealed class BuilderDriver : WindowScript
     {
@@ -90,11 +101,7 @@ public class ShopWindowTests
     public void InTheBuilderASaveThatFallsShortOpensTheShopWithTheShortfall()
     {
         string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
-        using var host = HeadlessHost.Start();
-        Program.LoadContentTables();
-        GameLayers.Define();
-        Keltrume.PlayerPrefs.Restart();
-        SceneManager.RegisterAll(typeof(MenuScene).Assembly);
+        using var host = StartGame();
         // Online, with the desktop's own store, which cannot start.
         Network.Use(true);
         BuilderDriver driver;
@@ -124,11 +131,7 @@ public class ShopWindowTests
     public void FromTheGoldButtonTheSimulatedStoreSellsGoldAndTheGoldBuysMoney(int width, int height)
     {
         string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
-        using var host = HeadlessHost.Start();
-        Program.LoadContentTables();
-        GameLayers.Define();
-        Keltrume.PlayerPrefs.Restart();
-        SceneManager.RegisterAll(typeof(MenuScene).Assembly);
+        using var host = StartGame();
         DesktopServices.Install(new HashSet<string> { DesktopServices.SimulatedStoreSwitch });
         try
         {
