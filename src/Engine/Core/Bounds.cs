@@ -71,6 +71,40 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
 
+    /// <summary>
+    /// The distance along the ray to where it enters the box, and the normal of the face it enters through.
+    /// A ray that starts inside does not hit, as a physics query does not hit the collider it starts in.
+    /// </summary>
+    public readonly bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
+    {
+        Vector3 lo = min, hi = max;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        distance = 0f;
+        normal = Vector3.Zero;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = ray.origin[axis], d = ray.direction[axis];
+            if (d == 0f)
+            {
+                if (o < lo[axis] || o > hi[axis]) return false;
+                continue;
+            }
+            float near = ((d > 0f ? lo[axis] : hi[axis]) - o) / d;
+            float far = ((d > 0f ? hi[axis] : lo[axis]) - o) / d;
+            if (near > enter)
+            {
+                enter = near;
+                normal = Vector3.Zero;
+                normal[axis] = d > 0f ? -1f : 1f;
+            }
+            exit = MathF.Min(exit, far);
+            if (enter > exit) return false;
+        }
+        if (enter < 0f) return false;
+        distance = enter;
+        return true;
+    }
+
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 

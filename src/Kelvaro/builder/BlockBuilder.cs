@@ -430,7 +430,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
     public BlockRaycastHit? RaycastBlock(Ray ray)
     {
         BlockRaycastHit? best = null;
-        Vector3 half = new(BlockHelper.ATOMICITY * 0.5f);
+        Vector3 cellSize = new(BlockHelper.ATOMICITY);
         Transform root = ArtifactTransform;
         foreach (BlockCellEntity cell in blockCells.Values)
         {
@@ -438,8 +438,7 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             {
                 continue;
             }
-            Vector3 centre = cell.collider.Position;
-            if (IntersectBox(ray, centre - half, centre + half, out float distance, out Vector3 normal)
+            if (new Bounds(cell.collider.Position, cellSize).IntersectRay(ray, out float distance, out Vector3 normal)
                 && distance <= RaycastDistance
                 && (best is null || distance < best.Value.distance))
             {
@@ -447,48 +446,6 @@ public class BlockBuilder : MonoInstance<BlockBuilder>
             }
         }
         return best;
-    }
-
-    // Slab test; the face through which the ray enters gives the normal. A ray that starts inside a box
-    // does not hit it, as a physics ray does not hit a collider it starts in.
-    private static bool IntersectBox(Ray ray, Vector3 min, Vector3 max, out float distance, out Vector3 normal)
-    {
-        distance = 0f;
-        normal = Vector3.Zero;
-        float tEnter = float.NegativeInfinity;
-        float tExit = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = ray.origin[axis];
-            float d = ray.direction[axis];
-            if (d == 0f)
-            {
-                if (o < min[axis] || o > max[axis])
-                {
-                    return false;
-                }
-                continue;
-            }
-            float tNear = ((d > 0f ? min[axis] : max[axis]) - o) / d;
-            float tFar = ((d > 0f ? max[axis] : min[axis]) - o) / d;
-            if (tNear > tEnter)
-            {
-                tEnter = tNear;
-                normal = Vector3.Zero;
-                normal[axis] = d > 0f ? -1f : 1f;
-            }
-            tExit = MathF.Min(tExit, tFar);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
-        }
-        if (tEnter < 0f)
-        {
-            return false;
-        }
-        distance = tEnter;
-        return true;
     }
 
     /// <summary>The block of a hit: the cell collider lies under "BuildingColliders", which lies under the block.</summary>

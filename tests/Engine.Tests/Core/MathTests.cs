@@ -172,6 +172,28 @@ public class MathTests
         Assert.False(ground.Raycast(new Ray(new Vector3(0, 5, 0), Vec3.Up), out _));
     }
 
+    // The box from (0, 0, 0) to (2, 2, 2): origin, direction, whether it hits, and for a hit the distance and entry normal.
+    [Theory]
+    [InlineData(-3f, 1f, 1f, 1f, 0f, 0f, true, 3f, -1f, 0f, 0f)]
+    [InlineData(5f, 1f, 1f, -1f, 0f, 0f, true, 3f, 1f, 0f, 0f)]
+    [InlineData(1f, 7f, 1f, 0f, -1f, 0f, true, 5f, 0f, 1f, 0f)]
+    [InlineData(1f, 1f, -2f, 0f, 0f, 1f, true, 2f, 0f, 0f, -1f)]
+    [InlineData(-1f, 0.5f, 1f, 1f, 1f, 0f, true, 1.41421f, -1f, 0f, 0f)]
+    [InlineData(-3f, 3f, 1f, 1f, 0f, 0f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(-3f, 1f, 1f, -1f, 0f, 0f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 1f, 0f, 0f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(-3f, 2f, 1f, 1f, 0f, 0f, true, 3f, -1f, 0f, 0f)]
+    [InlineData(-3f, 1f, 1f, 1f, 2f, 0f, false, 0f, 0f, 0f, 0f)]
+    public void A_ray_enters_a_box_through_the_face_it_meets_first(
+        float ox, float oy, float oz, float dx, float dy, float dz, bool hits, float distance, float nx, float ny, float nz)
+    {
+        var box = new Bounds(Vector3.One, new Vector3(2, 2, 2));
+        Assert.Equal(hits, box.IntersectRay(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out float along, out Vector3 normal));
+        if (!hits) return;
+        Assert.Equal(distance, along, 4);
+        Assert.Equal(new Vector3(nx, ny, nz), normal);
+    }
+
     [Fact]
     public void AnimationCurve_is_hermite_between_keys_and_flat_outside()
     {
