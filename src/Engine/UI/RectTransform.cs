@@ -109,6 +109,14 @@ public sealed class RectTransform : Transform
         Write(true);
     }
 
+    /// <summary>Pins the rectangle at one point of its parent: both anchors and the pivot there, then offset in canvas units.</summary>
+    public void PinTo(Vector2 anchor, Vector2 offset)
+    {
+        SetAnchors(anchor, anchor);
+        Pivot = anchor;
+        AnchoredPosition = offset;
+    }
+
     /// <summary>Sets the size along one axis, whatever the anchors: the size delta takes up the difference.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {

@@ -27,10 +27,10 @@ public class ControlTests
         var changes = new List<bool>();
         toggle.OnValueChanged.AddListener(changes.Add);
 
-        kit.Click(toggle.GameObject);
+        kit.Player.Click(toggle.GameObject);
         Assert.True(toggle.IsOn);
         Assert.True(toggle.Graphic!.Enabled);
-        kit.Click(toggle.GameObject);
+        kit.Player.Click(toggle.GameObject);
 
         Assert.False(toggle.Graphic!.Enabled);
         Assert.Equal([true, false], changes);
@@ -44,16 +44,16 @@ public class ControlTests
         var a = MakeToggle(kit, "A", 100, group);
         var b = MakeToggle(kit, "B", 200, group);
 
-        kit.Click(a.GameObject);
-        kit.Click(b.GameObject);
+        kit.Player.Click(a.GameObject);
+        kit.Player.Click(b.GameObject);
         Assert.Equal((false, true), (a.IsOn, b.IsOn));
 
         // The one that is on stays on: a group without switching off always has one.
-        kit.Click(b.GameObject);
+        kit.Player.Click(b.GameObject);
         Assert.True(b.IsOn);
 
         group.AllowSwitchOff = true;
-        kit.Click(b.GameObject);
+        kit.Player.Click(b.GameObject);
         Assert.False(group.AnyTogglesOn());
     }
 
@@ -107,7 +107,7 @@ public class ControlTests
         field.OnEndEdit.AddListener(ended.Add);
         Assert.True(placeholder.Enabled);
 
-        kit.Click(field.GameObject);
+        kit.Player.Click(field.GameObject);
         kit.Type("Tank");
         kit.Type(" 2");
         kit.Press(KeyCode.Backspace);
@@ -125,7 +125,7 @@ public class ControlTests
     {
         using var kit = new UITestKit();
         var field = MakeField(kit, out _, out _);
-        kit.Click(field.GameObject);
+        kit.Player.Click(field.GameObject);
         kit.Type("abcdefghijklmnopqrstuvwxyz");
 
         // One press at once, then one every 0.04 s after half a second: one second of holding is about 14.
@@ -140,7 +140,7 @@ public class ControlTests
         using var kit = new UITestKit();
         var field = MakeField(kit, out _, out _);
         field.CharacterLimit = 8;
-        kit.Click(field.GameObject);
+        kit.Player.Click(field.GameObject);
         kit.Type("hello");
         kit.Mouse.HoldKey(KeyCode.LeftShift);
         kit.Press(KeyCode.Home);
@@ -163,10 +163,10 @@ public class ControlTests
         var field = MakeField(kit, out _, out _);
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
-        kit.Click(field.GameObject);
+        kit.Player.Click(field.GameObject);
         kit.Type("x");
 
-        kit.Click(new Vector2(1000, 50));
+        kit.Player.Click(new Vector2(1000, 50));
 
         Assert.Equal(["x"], ended);
         Assert.False(field.IsFocused);
@@ -180,7 +180,7 @@ public class ControlTests
         field.Text = "abcdef";
         float half = UIText.Width("abc", text.FontSize);
 
-        kit.Click(new Vector2(100 + half + 0.5f, 320));
+        kit.Player.Click(new Vector2(100 + half + 0.5f, 320));
 
         Assert.Equal(3, field.CaretPosition);
     }

@@ -26,7 +26,7 @@ public class EventSystemTests
             selectedWhenClicked = EventSystem.Current.CurrentSelectedGameObject?.Name;
         });
 
-        kit.Click(button.GameObject);
+        kit.Player.Click(button.GameObject);
 
         Assert.Equal(1, clicks);
         Assert.Equal("AddButton", selectedWhenClicked);
@@ -40,7 +40,7 @@ public class EventSystemTests
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        kit.Mouse.Press(UITestKit.Centre(button.GameObject));
+        kit.Mouse.Press(ScreenPlayer.CentreOf(button.GameObject));
         kit.Step();
         kit.Mouse.MoveTo(new Vector2(900, 600));
         kit.Step();
@@ -56,14 +56,14 @@ public class EventSystemTests
         using var kit = new UITestKit();
         var button = MakeButton(kit, "B", 100, 100);
         UITestKit.Element("Backdrop", kit.Root, 400, 400, 300, 200, typeof(Image));
-        kit.Click(button.GameObject);
+        kit.Player.Click(button.GameObject);
         Assert.Equal(button.GameObject, EventSystem.Current.CurrentSelectedGameObject);
 
-        kit.Click(new Vector2(500, 500));
+        kit.Player.Click(new Vector2(500, 500));
         Assert.Null(EventSystem.Current.CurrentSelectedGameObject);
 
-        kit.Click(button.GameObject);
-        kit.Click(new Vector2(1000, 50));
+        kit.Player.Click(button.GameObject);
+        kit.Player.Click(new Vector2(1000, 50));
         Assert.Null(EventSystem.Current.CurrentSelectedGameObject);
     }
 
@@ -77,11 +77,11 @@ public class EventSystemTests
         below.OnClick.AddListener(() => belowClicks++);
         above.OnClick.AddListener(() => aboveClicks++);
 
-        kit.Click(new Vector2(160, 125));
+        kit.Player.Click(new Vector2(160, 125));
         Assert.Equal((0, 1), (belowClicks, aboveClicks));
 
         below.Transform.SetAsLastSibling();
-        kit.Click(new Vector2(160, 125));
+        kit.Player.Click(new Vector2(160, 125));
         Assert.Equal((1, 1), (belowClicks, aboveClicks));
     }
 
@@ -98,16 +98,16 @@ public class EventSystemTests
         var group = panel.GetComponent<CanvasGroup>()!;
 
         group.Interactable = false;
-        kit.Click(new Vector2(150, 120));
+        kit.Player.Click(new Vector2(150, 120));
         Assert.Equal((0, 0), (belowClicks, aboveClicks));
 
         group.BlocksRaycasts = false;
-        kit.Click(new Vector2(150, 120));
+        kit.Player.Click(new Vector2(150, 120));
         Assert.Equal((1, 0), (belowClicks, aboveClicks));
 
         group.Interactable = true;
         group.BlocksRaycasts = true;
-        kit.Click(new Vector2(150, 120));
+        kit.Player.Click(new Vector2(150, 120));
         Assert.Equal((1, 1), (belowClicks, aboveClicks));
     }
 
@@ -120,10 +120,10 @@ public class EventSystemTests
         button.OnClick.AddListener(() => clicks++);
 
         button.Interactable = false;
-        kit.Click(button.GameObject);
+        kit.Player.Click(button.GameObject);
         button.Interactable = true;
         button.GameObject.SetActive(false);
-        kit.Click(new Vector2(160, 120));
+        kit.Player.Click(new Vector2(160, 120));
 
         Assert.Equal(0, clicks);
     }
@@ -136,7 +136,7 @@ public class EventSystemTests
         var worldLanded = new List<Vector2>();
         TouchManager.TouchesBegan += touches => { foreach (var t in touches) if (!TouchManager.IsClaimedByUI(t.Id)) worldLanded.Add(t.Position); };
 
-        kit.Mouse.Press(UITestKit.Centre(button.GameObject));
+        kit.Mouse.Press(ScreenPlayer.CentreOf(button.GameObject));
         kit.Step();
         Assert.True(EventSystem.Current.IsPointerOverUI);
         // Dragged off the control, the press is still the interface's.
@@ -147,7 +147,7 @@ public class EventSystemTests
         kit.Step();
         Assert.False(EventSystem.Current.IsPointerOverUI);
 
-        kit.Click(new Vector2(800, 600));
+        kit.Player.Click(new Vector2(800, 600));
         Assert.Equal([new Vector2(800, 600)], worldLanded);
     }
 
@@ -156,11 +156,11 @@ public class EventSystemTests
     {
         using var kit = new UITestKit();
         var button = MakeButton(kit, "B", 100, 100);
-        kit.Click(button.GameObject);
+        kit.Player.Click(button.GameObject);
         GameObject? selectedWhenWorldSawIt = button.GameObject;
         TouchManager.TouchesBegan += _ => selectedWhenWorldSawIt = EventSystem.Current.CurrentSelectedGameObject;
 
-        kit.Click(new Vector2(900, 500));
+        kit.Player.Click(new Vector2(900, 500));
 
         Assert.Null(selectedWhenWorldSawIt);
     }

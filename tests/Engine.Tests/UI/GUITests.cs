@@ -74,9 +74,9 @@ public class GUITests
         using var _kit = kit;
 
         // Rows of 22 pixels, 4 apart: label, button, toggle, slider.
-        kit.Click(AtGui(100, 26 + 11));
-        kit.Click(AtGui(5, 52 + 11));
-        kit.Click(AtGui(100, 78 + 11));
+        kit.Player.Click(AtGui(100, 26 + 11));
+        kit.Player.Click(AtGui(5, 52 + 11));
+        kit.Player.Click(AtGui(100, 78 + 11));
 
         Assert.Equal(1, clicks);
         Assert.True(flag);
@@ -90,10 +90,10 @@ public class GUITests
         var (kit, _) = Start(() => text = GUI.TextField(new Rect(10, 10, 200, 24), text));
         using var _kit = kit;
 
-        kit.Click(AtGui(150, 20));
+        kit.Player.Click(AtGui(150, 20));
         kit.Type("cd");
         kit.Press(KeyCode.Backspace);
-        kit.Click(AtGui(600, 600));
+        kit.Player.Click(AtGui(600, 600));
         kit.Type("zz");
 
         Assert.Equal("abc", text);
@@ -107,8 +107,8 @@ public class GUITests
         var world = new List<Vector2>();
         TouchManager.TouchesBegan += touches => { foreach (var t in touches) if (!TouchManager.IsClaimedByUI(t.Id)) world.Add(t.Position); };
 
-        kit.Click(AtGui(100, 100));
-        kit.Click(AtGui(600, 400));
+        kit.Player.Click(AtGui(100, 100));
+        kit.Player.Click(AtGui(600, 400));
 
         Assert.Equal([AtGui(600, 400)], world);
     }
@@ -132,7 +132,7 @@ public class GUITests
         kit.Drag(AtGui(150, 110), AtGui(250, 160), steps: 5);
         Assert.Equal(new Rect(200, 150, 200, 120), rect);
 
-        kit.Click(AtGui(220, 190));
+        kit.Player.Click(AtGui(220, 190));
         Assert.Equal(0, clicks);
     }
 

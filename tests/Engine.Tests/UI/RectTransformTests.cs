@@ -26,6 +26,23 @@ public class RectTransformTests
         Assert.Equal(new Vector2(1280, 720), kit.Root.Rect.size);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, -10f, -20f, 1070f, 600f)]
+    [InlineData(0f, 0f, 10f, 20f, 10f, 20f)]
+    [InlineData(0.5f, 0.5f, 0f, 0f, 540f, 310f)]
+    public void PinnedElementSitsAtItsAnchorPointOfTheParent(float anchorX, float anchorY, float offsetX, float offsetY, float left, float bottom)
+    {
+        using var kit = new UITestKit();
+        var rect = (RectTransform)UITestKit.Element("Panel", kit.Root, 0, 0, 200, 100).Transform;
+        rect.PinTo(new Vector2(anchorX, anchorY), new Vector2(offsetX, offsetY));
+        kit.Step();
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(left, bottom, 0), corners[0]);
+        Assert.Equal(new Vector3(left + 200, bottom + 100, 0), corners[2]);
+    }
+
     [Fact]
     public void StretchedElementFollowsTheCanvasWhenTheScreenGrows()
     {
@@ -65,7 +82,7 @@ public class RectTransformTests
 
         var rect = (RectTransform)copy.Transform;
         Assert.Equal(new Vector2(50, 0), rect.AnchoredPosition);
-        Assert.Equal(new Vector2(640 + 50, 360), UITestKit.Centre(copy));
+        Assert.Equal(new Vector2(640 + 50, 360), ScreenPlayer.CentreOf(copy));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class ScrollRectTests
 
         Assert.Equal(1000f, scroll.Content!.Rect.height);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
-        Assert.Equal(new Vector2(250, 475), UITestKit.Centre(rows[0].GameObject));
+        Assert.Equal(new Vector2(250, 475), ScreenPlayer.CentreOf(rows[0].GameObject));
     }
 
     [Fact]

@@ -18,12 +18,14 @@ internal sealed class UITestKit : IDisposable
         host = Engine.Hosting.HeadlessHost.Start();
         Mouse = new ScriptedInput();
         Engine.Input.Input.Device = Mouse;
+        Player = new ScreenPlayer(host, Mouse);
         CanvasObject = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Canvas = CanvasObject.GetComponent<Canvas>()!;
         Step();
     }
 
     public ScriptedInput Mouse { get; }
+    public ScreenPlayer Player { get; }
     public GameObject CanvasObject { get; }
     public Canvas Canvas { get; }
     public RectTransform Root => Canvas.RectTransform;
@@ -45,24 +47,6 @@ internal sealed class UITestKit : IDisposable
 
     public GameObject Element(string name, float x, float y, float width, float height, params Type[] components)
         => Element(name, Root, x, y, width, height, components);
-
-    public static Vector2 Centre(GameObject go)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
-
-    public void Click(Vector2 at)
-    {
-        Mouse.Press(at);
-        Step();
-        Mouse.Release();
-        Step();
-    }
-
-    public void Click(GameObject go) => Click(Centre(go));
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in even steps, one frame each, and lets go.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, bool release = true)
