@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Kelvaro.UI;
 
 namespace Kelvaro.TestScenes;
 
@@ -29,17 +30,7 @@ public sealed class TableViewShowcase : SceneDefinition
 
         var view = DefaultControls.CreateImage(root, "RowList", new Vector2(640, 600), new Color(0.1f, 0.11f, 0.14f, 1f));
         view.RectTransform.AnchoredPosition = new Vector2(0, -45);
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = DefaultControls.CreateRect(view.Transform, "Viewport", Vector2.Zero);
-        viewport.Stretch();
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = DefaultControls.CreateRect(viewport, "Content", Vector2.Zero);
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
+        UILayout.ListScrollView(view);
 
         var list = view.GameObject.AddComponent<ShowcaseRowList>();
         list.padding = new RectOffset(0, 0, 8, 8);

@@ -33,17 +33,7 @@ public static class GalleryLayout
         view.RectTransform.Stretch();
         view.RectTransform.OffsetMin = new Vector2(16, 16);
         view.RectTransform.OffsetMax = new Vector2(-16, -124);
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = DefaultControls.CreateRect(view.Transform, "Viewport", Vector2.Zero);
-        viewport.Stretch();
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = DefaultControls.CreateRect(viewport, "Content", Vector2.Zero);
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
+        UILayout.ListScrollView(view);
         var list = view.GameObject.AddComponent<UIGalleryListPanel>();
         list.padding = new RectOffset(0, 0, 8, 8);
         list.spacingHeight = 8;

@@ -52,6 +52,26 @@ public static class UILayout
         return image;
     }
 
+    /// <summary>
+    /// A vertical scroll view for a recycling list on the image: a masked viewport filling it and a content
+    /// rectangle hung from its top, which the list sizes to its rows.
+    /// </summary>
+    public static ScrollRect ListScrollView(Image view)
+    {
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var viewport = DefaultControls.CreateRect(view.Transform, "Viewport", Vector2.Zero);
+        viewport.Stretch();
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = DefaultControls.CreateRect(viewport, "Content", Vector2.Zero);
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        return scroll;
+    }
+
     /// <summary>A full-screen panel, hidden through its canvas group until opened.</summary>
     public static Image FullscreenPanel(Transform canvas, string name)
     {
