@@ -82,11 +82,7 @@ public class UIGalleryDetailPanel : UIPanelInstance<UIGalleryDetailPanel>
         if (item is not null) GalleryLinks.OpenOrigin(item);
     }
 
-    public void OnClickCancelButton()
-    {
-        Close();
-        AudioManager.Instance.Play("Cancel");
-    }
+    public void OnClickCancelButton() => Close();
 
     public void OnClickShareButton()
     {

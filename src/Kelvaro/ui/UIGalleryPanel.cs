@@ -96,11 +96,7 @@ public partial class UIGalleryPanel : UIPanelInstance<UIGalleryPanel>
         Load(type);
     }
 
-    public void OnClickCancelButton()
-    {
-        Close();
-        AudioManager.Instance.Play("Cancel");
-    }
+    public void OnClickCancelButton() => Close();
 
     public void UpdateButtons()
     {
