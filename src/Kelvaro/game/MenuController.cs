@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -42,6 +43,9 @@ public sealed class MenuController : MonoInstance<MenuController>
 
     /// <summary>The root of the preview's track mock-up.</summary>
     public Transform? CarMock;
+
+    /// <summary>The height of the turntable's top, on which the previewed craft stands.</summary>
+    public float standHeight;
 
     public MouseOrbitImproved? mouseOrbit;
 
@@ -211,6 +215,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         isLoading = true;
         DestroyChildren(SelectedCar);
         DestroyChildren(CarMock);
+        PlaceOnStand(0f);
         List<SerializedCar>? items = entity.data is { } body ? BlockStore.DeserializeWithDecomporessionFromByteArray(body) : null;
         yield return null;
 
@@ -228,6 +233,14 @@ public sealed class MenuController : MonoInstance<MenuController>
             }
             carParameter = CarAssembler.CalculateCarParameter(SelectedCar!);
             SetupCamera(carParameter);
+            // The craft is measured at the origin, then stood on the turntable with its lowest part (a wheel,
+            // a track) on the top face; the camera's centre rises with it.
+            float lift = standHeight - LowestPoint();
+            PlaceOnStand(lift);
+            if (mouseOrbit.IsAlive())
+            {
+                mouseOrbit!.CenterPosition += new Vector3(0f, lift, 0f);
+            }
             if (UICarInfoPanel.HasInstance)
             {
                 UICarInfoPanel.Instance!.CarParameter = carParameter;
@@ -239,6 +252,38 @@ public sealed class MenuController : MonoInstance<MenuController>
             header.CarName = mode == SelectMode.TEMPLATE ? LocalizationHelper.__(name) : name;
         }
         isLoading = false;
+    }
+
+    private void PlaceOnStand(float height)
+    {
+        foreach (Transform? root in new[] { SelectedCar, CarMock })
+        {
+            if (root.IsAlive())
+            {
+                root!.Position = new Vector3(0f, height, 0f);
+            }
+        }
+    }
+
+    /// <summary>The lowest point of what the preview draws: the craft's blocks and its laid tracks.</summary>
+    private float LowestPoint()
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (Transform? root in new[] { SelectedCar, CarMock })
+        {
+            if (!root.IsAlive())
+            {
+                continue;
+            }
+            foreach (MeshRenderer renderer in root!.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (renderer.Enabled)
+                {
+                    lowest = Math.Min(lowest, renderer.Bounds.min.Y);
+                }
+            }
+        }
+        return float.IsPositiveInfinity(lowest) ? standHeight : lowest;
     }
 
     private static void DestroyChildren(Transform? root)

@@ -23,6 +23,12 @@ public sealed class MenuScene : SceneDefinition
 
     private const float Margin = 12f;
 
+    private const float TurntableTop = -0.03f;
+
+    // Fractions of the screen's height between which the preview is drawn.
+    private const float PreviewBottom = 0.11f;
+    private const float PreviewTop = 0.8f;
+
     private static readonly Color BarColor = new(0.11f, 0.12f, 0.15f, 0.8f);
     private static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.94f);
     private static readonly Color LabelColor = new(0.72f, 0.75f, 0.82f, 1f);
@@ -61,6 +67,7 @@ public sealed class MenuScene : SceneDefinition
         controller.BuildCarTemplateSet = templates;
         controller.SelectedCar = selectedCar;
         controller.CarMock = carMock;
+        controller.standHeight = TurntableTop;
 
         BuildCurrencyBar(root);
         BuildCarListPanel(root, controller);
@@ -90,7 +97,7 @@ public sealed class MenuScene : SceneDefinition
         floor.Transform.LocalScale = new Vector3(40, 1, 40);
         floor.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Lit) { Name = "Garage Floor", Color = new Color(0.3f, 0.32f, 0.36f) };
         var turntable = Primitives.CreateCube("Turntable");
-        turntable.Transform.Position = new Vector3(0, -0.08f, 0);
+        turntable.Transform.Position = new Vector3(0, TurntableTop - 0.05f, 0);
         turntable.Transform.LocalScale = new Vector3(3, 0.1f, 3);
         turntable.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Lit) { Name = "Turntable", Color = new Color(0.45f, 0.47f, 0.52f) };
     }
@@ -99,7 +106,10 @@ public sealed class MenuScene : SceneDefinition
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        // The preview stands framed between the bars at the top and the buttons at the bottom, so a craft
+        // seen from its own size away (however tall) is never under them.
+        camera.FieldOfView = 62f;
+        camera.Rect = new Rect(0f, PreviewBottom, 1f, PreviewTop - PreviewBottom);
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 300f;
         cameraObject.Transform.Rotation = Quat.Euler(22f, -35f, 0f);

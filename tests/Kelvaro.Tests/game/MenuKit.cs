@@ -56,6 +56,15 @@ internal sealed class MenuKit : IDisposable
         return id;
     }
 
+    /// <summary>Stores a craft of the given blocks under a name; its slot file reads as written that many minutes ago.</summary>
+    public int Store(IReadOnlyList<SerializedCar> blocks, string name, int minutesAgo = 0)
+    {
+        var craft = new CarEntity { name = name, data = BlockStore.SerializeWithCompressionToByteArray(blocks) };
+        Assert.True(BuildDataDataManager.Instance.Add(craft, out int id));
+        File.SetLastWriteTimeUtc(BuildDataTableDao.Instance.GetFilePath(id), DateTime.UtcNow.AddMinutes(-minutesAgo));
+        return id;
+    }
+
     public void Enter()
     {
         SceneManager.LoadScene(MenuScene.SceneName);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using System.Numerics;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.SaveData;
@@ -276,5 +277,75 @@ public sealed class PlayerWayWindowTests : IDisposable
         Assert.Equal(MenuKit.__("INPUT_NAME"), player.BoxAfterEmptyCopy);
         Assert.Equal(1, player.CraftsAfterEmptyCopy);
         Assert.Equal("Spaced copy", player.CopyName);
+    }
+
+    /// <summary>Looks at a wheeled craft and a tall tower in the garage, and at the first behind a dialog.</summary>
+    private sealed class PreviewWatcher : PlayerScript
+    {
+        public float LowestWheeled, TurntableTop;
+        public Rect Band;
+        public readonly List<Vector3> TowerCorners = [];
+        public readonly List<(Vector3 Position, Quaternion Rotation, Vector3 Craft)> Poses = [];
+
+        private static float Lowest() => MenuKit.SelectedCar.GetComponentsInChildren<MeshRenderer>().Min(r => r.Bounds.min.Y);
+
+        private void NotePose() => Poses.Add((Camera.Main!.Transform.Position, Camera.Main.Transform.Rotation, MenuKit.SelectedCar.Position));
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(30);
+            LowestWheeled = Lowest();
+            Transform turntable = GameObject.Find("Turntable")!.Transform;
+            TurntableTop = turntable.Position.Y + turntable.LocalScale.Y / 2;
+            NotePose();
+            yield return Click("DeleteButton");
+            yield return Frames(10);
+            NotePose();
+            yield return Click("NoButton");
+            yield return Frames(10);
+            NotePose();
+
+            yield return Click("RightButton");
+            yield return Frames(30);
+            yield return Shot("tower");
+            Band = Camera.Main!.PixelRect;
+            var renderers = MenuKit.SelectedCar.GetComponentsInChildren<MeshRenderer>();
+            Vector3 min = renderers[0].Bounds.min, max = renderers[0].Bounds.max;
+            foreach (MeshRenderer r in renderers)
+            {
+                min = Vector3.Min(min, r.Bounds.min);
+                max = Vector3.Max(max, r.Bounds.max);
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                TowerCorners.Add(Camera.Main.WorldToScreenPoint(corner));
+            }
+        }
+    }
+
+    [Fact]
+    public void ThePreviewStandsOnTheTurntableFitsBetweenTheBarsAndHoldsStillBehindADialog()
+    {
+        kit.Store("Starter", "Wheels", minutesAgo: 1);
+        var tower = new List<SerializedCar>();
+        for (int i = 0; i < 24; i++) tower.Add(new SerializedCar(BlockSet.defaultBlockId, new Vector3(0, 0.25f * i, 0), Quaternion.Identity, Color.White));
+        kit.Store(tower, "Tower", minutesAgo: 2);
+        var player = DrivenWindow.Run<PreviewWatcher>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 600);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["tower"], "garage-tower.png");
+        // The wheels rest on the turntable's top, not in it.
+        Assert.InRange(player.LowestWheeled, player.TurntableTop - 0.01f, player.TurntableTop + 0.01f);
+        // Before, behind and after the delete question the camera and the craft stay where they were.
+        Assert.Single(player.Poses.Distinct());
+        // The 6 m tower stands wholly inside the preview's band, clear of the bars above and the buttons below.
+        Assert.True(player.Band.yMin >= 0.1f * 720 && player.Band.yMax <= 0.81f * 720, $"the preview band {player.Band}");
+        foreach (Vector3 corner in player.TowerCorners)
+        {
+            Assert.True(corner.X >= player.Band.xMin && corner.X <= player.Band.xMax && corner.Y >= player.Band.yMin && corner.Y <= player.Band.yMax,
+                $"a corner of the tower at {corner} is outside the preview band {player.Band}");
+        }
     }
 }
