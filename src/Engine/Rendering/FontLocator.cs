@@ -10,6 +10,9 @@ internal static class FontLocator
     /// <summary>File names in order of preference: proportional first, then fixed-width.</summary>
     public static readonly string[] PreferredFiles = ["ipagp.ttf", "ipag.ttf", "fonts-japanese-gothic.ttf"];
 
+    /// <summary>Latin faces whose backslash is a backslash (the Japanese faces draw it as a yen sign), narrow first.</summary>
+    public static readonly string[] LatinFiles = ["DejaVuSansCondensed.ttf", "DejaVuSans.ttf"];
+
     public static IEnumerable<string> FontFolders()
     {
         var home = Environment.GetEnvironmentVariable("HOME");
@@ -24,8 +27,11 @@ internal static class FontLocator
             yield return Path.Combine(dir, "fonts");
     }
 
-    /// <summary>The path of the preferred installed font file, or null when none is installed.</summary>
+    /// <summary>The path of the preferred installed Japanese font file, or null when none is installed.</summary>
     public static string? FindDefaultFont() => Find(FontFolders(), PreferredFiles);
+
+    /// <summary>The path of the preferred installed Latin font file, or null when none is installed.</summary>
+    public static string? FindLatinFont() => Find(FontFolders(), LatinFiles);
 
     public static string? Find(IEnumerable<string> folders, IReadOnlyList<string> fileNames)
     {

@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly RaylibMeshCache meshes = new();
     private readonly RaylibFontCache fonts = new();
+    private readonly System.Text.StringBuilder runText = new();
     private readonly Dictionary<int, (WeakReference<Texture2D> Owner, int Version, RlTexture Gpu)> textures = [];
     private readonly List<(Vector3 Position, Color Color)> immediate = [];
     private readonly RlShader litShader, unlitShader, skyShader;
@@ -365,7 +366,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawText2D(Font font, string text, Vector2 position, float size, Color color, Matrix3x2 transform)
     {
-        var atlas = fonts.Atlas(font, text, out float baseSize);
         bool moved = !transform.IsIdentity;
         if (moved)
         {
@@ -378,11 +378,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int line = 0;
         foreach (var part in text.Split('\n'))
         {
-            if (part.Length > 0)
-                RaylibFontCache.Draw(atlas, baseSize, part, position + new Vector2(0, line * size * Font.LineSpacing), size, tint, font.IsBuiltIn);
+            if (part.Length > 0) DrawLine(font, part, position + new Vector2(0, line * size * Font.LineSpacing), size, tint);
             line++;
         }
         if (moved) Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// One line in runs of the face that has each character: the font itself, its fallback, or the
+    /// font's replacement mark for a character neither has.
+    /// </summary>
+    private void DrawLine(Font font, string line, Vector2 position, float size, RlColor tint)
+    {
+        runText.Clear();
+        Font? runFont = null;
+        float x = position.X, runStart = x;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var (face, drawn) = font.Resolve(rune.Value);
+            if (runFont is not null && face != runFont)
+            {
+                DrawRun(runFont, new Vector2(runStart, position.Y), size, tint);
+                runStart = x;
+            }
+            runFont = face;
+            runText.Append(char.ConvertFromUtf32(drawn));
+            x += font.Advance(rune.Value, size);
+        }
+        if (runFont is not null) DrawRun(runFont, new Vector2(runStart, position.Y), size, tint);
+    }
+
+    private void DrawRun(Font font, Vector2 position, float size, RlColor tint)
+    {
+        string run = runText.ToString();
+        runText.Clear();
+        var atlas = fonts.Atlas(font, run, out float baseSize);
+        RaylibFontCache.Draw(atlas, baseSize, run, position, size, tint, font.IsBuiltIn);
     }
 
     public void SetClip(Rect? area)

@@ -348,4 +348,65 @@ public sealed class PlayerWayWindowTests : IDisposable
                 $"a corner of the tower at {corner} is outside the preview band {player.Band}");
         }
     }
+
+    /// <summary>Names the craft with a backslash, an emoji and Japanese, and notes where the emoji is drawn.</summary>
+    private sealed class Typist : PlayerScript
+    {
+        public const string Typed = "C:\\ok \U0001F9A9 名前";
+        public Rect Emoji;
+        public string Field = "";
+
+        protected override IEnumerator Play()
+        {
+            yield return Frames(20);
+            InputField field = MenuKit.Header.nameInputField!;
+            yield return Click(field.GameObject);
+            Script.HoldKey(KeyCode.LeftControl);
+            Script.HoldKey(KeyCode.A);
+            yield return Frames(2);
+            Script.ReleaseKey(KeyCode.A);
+            Script.ReleaseKey(KeyCode.LeftControl);
+            yield return Key(KeyCode.Backspace);
+            Script.Type(Typed);
+            yield return Frames(3);
+            yield return Key(KeyCode.Return);
+            Field = field.Text;
+            Text text = field.TextComponent!;
+            Rect box = ScreenRectOf(text.GameObject);
+            float scale = box.width / text.RectTransform.Rect.width;
+            int at = Typed.IndexOf(char.ConvertFromUtf32(0x1F9A9), StringComparison.Ordinal);
+            float x0 = UIText.Width(Typed[..at], text.FontSize, text.Font) * scale;
+            float x1 = UIText.Width(Typed[..(at + 2)], text.FontSize, text.Font) * scale;
+            Emoji = Rect.MinMaxRect(box.xMin + x0, box.yMin, box.xMin + x1, box.yMax);
+            yield return Shot("name");
+        }
+    }
+
+    [Fact]
+    public void ABackslashIsABackslashJapaneseShowsAndAnEmojiShowsTheReplacementMark()
+    {
+        kit.Store("Tank", "Tank");
+        var player = DrivenWindow.Run<Typist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        PlayerScript.Keep(player.Pictures["name"], "name-glyphs.png");
+        Assert.Equal(Typist.Typed, player.Field);
+        Font font = Font.Default;
+        Assert.DoesNotContain("ipa", font.Resolve('\\').Font.Name, StringComparison.OrdinalIgnoreCase);
+        Assert.Same(font.Fallback, font.Resolve('名').Font);
+        Assert.Equal(0xFFFD, font.Resolve(0x1F9A9).Codepoint);
+        // Where the emoji stands, the field shows the dark replacement mark, not blank field.
+        Texture2D picture = player.Pictures["name"];
+        int dark = 0;
+        for (int y = (int)player.Emoji.yMin; y < (int)player.Emoji.yMax; y++)
+        {
+            for (int x = (int)player.Emoji.xMin; x < (int)player.Emoji.xMax; x++)
+            {
+                Color32 c = picture.GetPixel(x, y);
+                if (c.r + c.g + c.b < 300) dark++;
+            }
+        }
+        Assert.True(player.Emoji.width > 4 && dark > 20, $"the emoji's place {player.Emoji} shows {dark} dark pixels");
+    }
 }
