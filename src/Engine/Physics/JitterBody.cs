@@ -20,6 +20,12 @@ internal sealed class JitterBody
     // Inverse inertia about the centre of mass in body axes; kept here so torque impulses need no engine internals.
     private Vector3 inverseInertiaDiagonal = Vector3.One;
     private Vector3 inverseInertiaOffDiagonal; // (xy, xz, yz)
+
+    // The inverse inertia turned into the world for the orientation it was last asked at: the wheels
+    // ask many times a step while the body does not turn.
+    private Matrix4x4 worldInverseInertia;
+    private Quaternion worldInverseInertiaRotation;
+    private bool worldInverseInertiaValid;
     private float inverseMass = 1f;
     private BodyMotion motion = BodyMotion.Dynamic;
 
@@ -183,6 +189,7 @@ internal sealed class JitterBody
         inverseMass = 1f / Mass;
         inverseInertiaDiagonal = new Vector3(inverse.M11, inverse.M22, inverse.M33);
         inverseInertiaOffDiagonal = new Vector3(inverse.M12, inverse.M13, inverse.M23);
+        worldInverseInertiaValid = false;
 
         // Moving the origin refreshes the shapes' bounds and Jitter2's contact cache.
         SetPivotPose(pivotPose.PivotPosition, pivotPose.Rotation);
@@ -223,14 +230,22 @@ internal sealed class JitterBody
     public Vector3 ApplyInverseInertiaOfShape(Vector3 world)
     {
         var q = Rotation;
-        var local = Vector3.Transform(world, Quaternion.Conjugate(q));
-        var d = inverseInertiaDiagonal;
-        var o = inverseInertiaOffDiagonal;
-        var result = new Vector3(
-            d.X * local.X + o.X * local.Y + o.Y * local.Z,
-            o.X * local.X + d.Y * local.Y + o.Z * local.Z,
-            o.Y * local.X + o.Z * local.Y + d.Z * local.Z);
-        return Vector3.Transform(result, q);
+        if (!worldInverseInertiaValid || q != worldInverseInertiaRotation)
+        {
+            // Into the body's frame, through the inverse inertia there, and back: one matrix for all three.
+            var d = inverseInertiaDiagonal;
+            var o = inverseInertiaOffDiagonal;
+            var local = new Matrix4x4(
+                d.X, o.X, o.Y, 0f,
+                o.X, d.Y, o.Z, 0f,
+                o.Y, o.Z, d.Z, 0f,
+                0f, 0f, 0f, 1f);
+            var turn = Matrix4x4.CreateFromQuaternion(q);
+            worldInverseInertia = Matrix4x4.Transpose(turn) * local * turn;
+            worldInverseInertiaRotation = q;
+            worldInverseInertiaValid = true;
+        }
+        return Vector3.TransformNormal(world, worldInverseInertia);
     }
 
     /// <summary>Mass that resists an impulse along <paramref name="direction"/> (unit) at a world point.</summary>

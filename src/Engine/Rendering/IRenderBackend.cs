@@ -9,6 +9,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal interface IRenderBackend
 {
+    /// <summary>False for a backend that draws nothing, so the renderers need not be gathered for it.</summary>
+    bool DrawsAnything => true;
+
     /// <summary>Size of the drawing area in pixels.</summary>
     (int Width, int Height) ScreenSize { get; }
 

@@ -6,6 +6,8 @@ namespace Engine.Rendering;
 /// <summary>The backend without a window: nothing is drawn, and the screen reads back as black.</summary>
 internal sealed class NullRenderBackend : IRenderBackend
 {
+    public bool DrawsAnything => false;
+
     public (int Width, int Height) ScreenSize => (Screen.DefaultWidth, Screen.DefaultHeight);
 
     public void BeginFrame()

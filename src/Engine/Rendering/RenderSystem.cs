@@ -105,18 +105,9 @@ public sealed class RenderSystem : IEngineSystem
             if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
                 backend.DrawSky(sky, view, lighting);
 
-            list.Begin(view.Position);
-            int mask = camera.CullingMask;
-            foreach (var renderer in renderers)
-            {
-                if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
-                if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
-                renderer.Collect(list, camera);
-            }
-            AddGlows(camera, mask);
-            list.Sort();
-            foreach (var item in list.Solid) Draw(item, lighting);
-            foreach (var item in list.Transparent) Draw(item, lighting);
+            // Without a window the renderers' geometry would only be thrown away; the camera's
+            // post-render step still runs, so scripts that draw lines or capture see the same frame.
+            if (backend.DrawsAnything) DrawRenderers(camera, lighting, view.Position);
 
             GameLoop.SendPostRender(camera.GameObject);
             GL.End();
@@ -126,6 +117,22 @@ public sealed class RenderSystem : IEngineSystem
             backend.EndCamera();
             Camera.Current = null;
         }
+    }
+
+    private void DrawRenderers(Camera camera, in Lighting lighting, Vector3 eye)
+    {
+        list.Begin(eye);
+        int mask = camera.CullingMask;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
+            if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
+            renderer.Collect(list, camera);
+        }
+        AddGlows(camera, mask);
+        list.Sort();
+        foreach (var item in list.Solid) Draw(item, lighting);
+        foreach (var item in list.Transparent) Draw(item, lighting);
     }
 
     private void Draw(in DrawList.Item item, in Lighting lighting)
