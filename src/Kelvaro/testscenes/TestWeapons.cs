@@ -13,7 +13,8 @@ namespace Kelvaro.TestScenes;
 
 /// <summary>
 /// A bench for one vehicle and its weapons outside a battle: a small test craft around a weapon block at the
-/// origin under the chase and orbit cameras, the opponent "Enemy2" 100 units ahead, the figures of each of
+/// origin under the chase and orbit cameras, the opponent "Enemy2" 100 units ahead and driven by the enemy
+/// controller once the bench is set up, the figures of each of
 /// the craft's launchers on the panel, and key B to load the bench's scene again. The first bench of the
 /// process outlives scene loads and sets itself up again in each new copy of its scene; a bench that the
 /// reloaded scene brings along removes itself.
@@ -118,6 +119,7 @@ public class TestWeapons : MonoBehaviour
                 step = STEP.START;
                 break;
             case STEP.START:
+                LetOpponentGo();
                 step = STEP.INBATTLE;
                 break;
         }
@@ -130,6 +132,12 @@ public class TestWeapons : MonoBehaviour
         GUI.Box(new Rect(0, 0, FiguresWidth, hub.WeaponLaunchers.Count * FiguresRowHeight + 4));
         foreach (var launcher in hub.WeaponLaunchers)
             WeaponLauncherToString(launcher);
+    }
+
+    /// <summary>The opponent's enemy controller leaves its idle state, as a battle's does when its countdown ends.</summary>
+    public void LetOpponentGo()
+    {
+        if (opponentCar.IsAlive()) opponentCar!.GetComponent<AICarController>()?.SetTransition(Transition.Start);
     }
 
     public void ResetCar()

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Navigation;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.UI;
@@ -8,7 +10,7 @@ namespace Kelvaro.TestScenes;
 /// <summary>
 /// The weapon bench's scene "TestWeapon": the test drive's daylight, ground and battle camera, the block
 /// catalogue, the ready-made crafts (the opponent "Enemy2" is the shipped Gunner's body, and the Base64 craft
-/// of the serialised-car probe) and the bench around the rocket launcher.
+/// of the serialised-car probe) the opponent's navigation ground and the bench around the rocket launcher.
 /// </summary>
 public sealed class TestWeaponsScene : SceneDefinition
 {
@@ -29,6 +31,7 @@ public sealed class TestWeaponsScene : SceneDefinition
         layer.AddComponent<Engine.Input.FullscreenLayer>();
         layer.AddComponent<Engine.Input.ScreenTransformGesture>();
         BlockCatalogue.CreateBlockSet();
+        BuildNavigation();
 
         var crafts = new GameObject(nameof(BuildTemplatesMaster)).AddComponent<BuildTemplatesMaster>();
         if (Resources.Load<TextAsset>(OpponentBodyPath) is { } opponent)
@@ -40,5 +43,19 @@ public sealed class TestWeaponsScene : SceneDefinition
         holder.SetActive(false);
         holder.AddComponent<TestWeapons>().weaponBlockId = BenchWeaponId;
         holder.SetActive(true);
+    }
+
+    // The opponent's ground: the open ground round both vehicles, with two waypoints for its patrol.
+    private static void BuildNavigation()
+    {
+        var surface = new GameObject(nameof(NavigationSurface)).AddComponent<NavigationSurface>();
+        surface.area = new Bounds(new Vector3(0f, 5f, 50f), new Vector3(160f, 30f, 220f));
+        surface.walkableLayers = 1 << LayerMask.NameToLayer("Default");
+        surface.blockingLayers = (1 << LayerMask.NameToLayer(GameLayers.Obstacle)) | (1 << LayerMask.NameToLayer(GameLayers.Boundary));
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(-30f, 0f, 60f), new(30f, 0f, 60f)])
+        {
+            var point = new GameObject("Waypoint") { Tag = FSM.WaypointTag };
+            point.Transform.Position = at;
+        }
     }
 }

@@ -100,6 +100,8 @@ public class BenchWindowTests
             var hub = bench.playerCar!.GetComponent<CarManager>()!;
             var health = bench.opponentCar!.GetComponent<DamageManager>()!;
             OpponentHpBefore = health.HP;
+            // Never reloading, the launcher has rockets in the air whenever the last picture is taken.
+            foreach (var launcher in hub.WeaponLaunchers) launcher.InfinityAmmo = true;
             // Fires until the window closes, so that the last picture shows the shots in the air.
             while (true)
             {
@@ -118,9 +120,9 @@ public class BenchWindowTests
         Program.LoadContentTables();
         GameLayers.Define();
         var (driver, image) = DrivenWindow.RunWithScreenshot<FiringDriver>(
-            "TestWeapon", "TestWeaponDriven", () => new TestWeaponsScene().Build(), frames: 320);
+            "TestWeapon", "TestWeaponDriven", () => new TestWeaponsScene().Build(), frames: 400);
 
-        Assert.InRange(driver.Volleys, 100, 300);
+        Assert.InRange(driver.Volleys, 200, 400);
         // The launcher's figures on their dark box at the top left, over the sky.
         var figures = GameWindow.Mean(image, 4, 694, 400, 716);
         var sky = GameWindow.Mean(image, 900, 640, 1200, 680);

@@ -107,6 +107,22 @@ public class WeaponBenchTests
     }
 
     [Fact]
+    public void TheOpponentsEnemyControllerIsLetGoAndFiresAtTheCraft()
+    {
+        using var kit = new ProbeKit(vehicles: true);
+        var bench = kit.Load<TestWeapons>(TestWeapons.SceneName);
+        var enemy = bench.opponentCar!.GetComponent<Kelvaro.Game.AICarController>()!;
+        var launchers = bench.opponentCar.GetComponent<CarManager>()!.WeaponLaunchers;
+        int rounds = launchers.Sum(l => l.Ammo);
+
+        kit.Folder.Host.RunFor(6f);
+
+        // From 100 units the opponent attacks where it stands.
+        Assert.Equal(Kelvaro.Game.FSMStateID.Attacking, enemy.CurrentStateID);
+        Assert.True(launchers.Sum(l => l.Ammo) < rounds, "the opponent has not fired");
+    }
+
+    [Fact]
     public void KeyBLoadsTheBenchAgainWhichSetsItselfUpWhileTheNewCopyLeaves()
     {
         using var kit = new ProbeKit(vehicles: true);
