@@ -119,6 +119,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIShareMenuPanel.OnClosed += HandleFullscreenClosed;
         UISharePanel.OnOpened += HandleFullscreenOpened;
         UISharePanel.OnClosed += HandleFullscreenClosed;
+        UISharePanel.OnFraming += HandleShareFraming;
         UIOptionPanel.OnOpened += HandleFullscreenOpened;
         UIOptionPanel.OnClosed += HandleFullscreenClosed;
         UIWebviewPanel.OnOpened += HandleFullscreenOpened;
@@ -140,6 +141,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         UIShareMenuPanel.OnClosed -= HandleFullscreenClosed;
         UISharePanel.OnOpened -= HandleFullscreenOpened;
         UISharePanel.OnClosed -= HandleFullscreenClosed;
+        UISharePanel.OnFraming -= HandleShareFraming;
         UIOptionPanel.OnOpened -= HandleFullscreenOpened;
         UIOptionPanel.OnClosed -= HandleFullscreenClosed;
         UIWebviewPanel.OnOpened -= HandleFullscreenOpened;
@@ -738,6 +740,13 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             capture.Take(_ => { });
         }
+    }
+
+    // While the share form steps aside to frame the craft's picture it covers nothing, so the craft can be turned.
+    private void HandleShareFraming(bool framing)
+    {
+        if (framing) HandleFullscreenClosed();
+        else HandleFullscreenOpened();
     }
 
     public void HandleFullscreenOpened()

@@ -33,6 +33,9 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
     private CraftDataForm form = new();
     private bool isUploading;
 
+    /// <summary>Raised when the form half gives way to the craft for framing its picture (true), and when it comes back (false).</summary>
+    public static event Action<bool> OnFraming = delegate { };
+
     /// <summary>Raised on every upload answer with its success and the store's craft.</summary>
     public static event Action<bool, CraftDataItem?> OnAddCraftData = delegate { };
 
@@ -186,9 +189,19 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
         }
     }
 
-    public void ShowScreenshotPanel() => screenshotPanel?.SetActive(true);
+    public void ShowScreenshotPanel()
+    {
+        bool framing = screenshotPanel is { ActiveSelf: false };
+        screenshotPanel?.SetActive(true);
+        if (framing && isOpened) OnFraming(true);
+    }
 
-    public void HideScreenshotPanel() => screenshotPanel?.SetActive(false);
+    public void HideScreenshotPanel()
+    {
+        bool framing = screenshotPanel is { ActiveSelf: true };
+        screenshotPanel?.SetActive(false);
+        if (framing && isOpened) OnFraming(false);
+    }
 
     public void ShowFormPanel() => formPanel?.SetActive(true);
 

@@ -187,6 +187,22 @@ public sealed class ShareTests : IDisposable
         Assert.Same(small, ThumbnailScaler.Fit(small));
     }
 
+    [Fact]
+    public void TheFormCoversTheGarageButFramingThePictureLetsTheCraftBeTurned()
+    {
+        var orbit = MenuKit.Menu.mouseOrbit!;
+        Post();
+        Assert.False(orbit.isActivated);
+
+        Share.OnClickHideAndShowCamera();
+        Assert.True(orbit.isActivated);
+        Share.OnClickCancelTakeThumbnail();
+        Assert.False(orbit.isActivated);
+
+        Share.OnClickClose();
+        Assert.True(orbit.isActivated);
+    }
+
     public void Dispose()
     {
         kit.Dispose();
