@@ -130,4 +130,53 @@ public sealed class WindowSizeTests : IDisposable
         }
         return hits / (float)n;
     }
+
+    /// <summary>Photographs the garage, the builder and the level select, noting what is cut or piled up on each.</summary>
+    private sealed class Tourist : PlayerScript
+    {
+        public readonly Dictionary<string, List<string>> Layout = [];
+
+        private IEnumerator Visit(string name)
+        {
+            yield return Frames(30);
+            Layout[name] = LayoutProblems();
+            yield return Shot(name);
+        }
+
+        protected override IEnumerator Play()
+        {
+            yield return Visit("garage");
+            yield return Click("EditButton");
+            yield return WaitForScene(BuildScene.SceneName);
+            yield return Visit("builder");
+            yield return Click("BackButton");
+            yield return WaitForScene(MenuScene.SceneName);
+            yield return Click("CampaignButton");
+            yield return WaitForScene(SelectBattleScene.SceneName);
+            yield return Visit("level select");
+        }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheGarageBuilderAndLevelSelectShowNothingCutOrPiledUp(int width, int height)
+    {
+        kit.Store("Tank", "Tank");
+        var player = DrivenWindow.Run<Tourist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200,
+            "--width", width.ToString(), "--height", height.ToString());
+
+        Assert.True(player.Finished, "the script did not finish");
+        Assert.Empty(player.Problems);
+        foreach (var (screen, problems) in player.Layout)
+        {
+            Texture2D picture = player.Pictures[screen];
+            PlayerScript.Keep(picture, $"{screen.Replace(' ', '-')}-{width}x{height}.png");
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            Assert.True(problems.Count == 0, $"{screen} at {width}x{height}: {string.Join("; ", problems)}");
+        }
+        Assert.Equal(3, player.Layout.Count);
+    }
 }

@@ -97,6 +97,56 @@ internal abstract class PlayerScript : MonoBehaviour
 
     public static Vector2 CentreOf(GameObject go) => ScreenRectOf(go).center;
 
+    /// <summary>
+    /// What a player would see cut or piled up on the screen as it stands: a shown button outside the screen,
+    /// two shown buttons on top of each other, a button label wider than its button.
+    /// </summary>
+    public static List<string> LayoutProblems()
+    {
+        var problems = new List<string>();
+        var buttons = GameObject.FindObjectsOfType<Button>().Where(b => Shown(b.GameObject)).ToList();
+        foreach (Button button in buttons)
+        {
+            Rect r = ScreenRectOf(button.GameObject);
+            if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > Screen.Width + 0.5f || r.yMax > Screen.Height + 0.5f)
+                problems.Add($"{button.GameObject.Name} at {r} is cut by the screen");
+            foreach (Text label in button.GameObject.GetComponentsInChildren<Text>())
+            {
+                if (!label.Wrap && label.Value.Length > 0 && label.PreferredSize.X > label.RectTransform.Rect.width + 1f)
+                    problems.Add($"the label \"{label.Value}\" of {button.GameObject.Name} is wider than its button");
+            }
+        }
+        // The panels laid straight on a canvas (bars, sheets, lists) must be whole on the screen too.
+        foreach (Image panel in GameObject.FindObjectsOfType<Image>())
+        {
+            if (!Shown(panel.GameObject) || panel.Transform.Parent?.GameObject.GetComponent<Canvas>() is null) continue;
+            Rect r = ScreenRectOf(panel.GameObject);
+            if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > Screen.Width + 0.5f || r.yMax > Screen.Height + 0.5f)
+                problems.Add($"{panel.GameObject.Name} at {r} is cut by the screen");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Rect a = ScreenRectOf(buttons[i].GameObject), b = ScreenRectOf(buttons[j].GameObject);
+                float w = Math.Min(a.xMax, b.xMax) - Math.Max(a.xMin, b.xMin), h = Math.Min(a.yMax, b.yMax) - Math.Max(a.yMin, b.yMin);
+                if (w > 1f && h > 1f) problems.Add($"{buttons[i].GameObject.Name} and {buttons[j].GameObject.Name} overlap");
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>Active and not under a canvas group faded out (a closed panel keeps its objects active).</summary>
+    private static bool Shown(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        for (Transform? t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: <= 0f }) return false;
+        }
+        return true;
+    }
+
     /// <summary>Mean colour of a square of the picture from (x0, y0), origin bottom left.</summary>
     public static (float R, float G, float B) Mean(Texture2D picture, float x0, float y0, int size)
     {
