@@ -9,7 +9,8 @@ using Kelvaro.Vehicle;
 // One headless battle step (a frame of 0.02 s, one physics step) in the desert with the player and three
 // opponents (as many as the field has start points for) fighting: the player drives forward and holds every fire key. The anchor is real time: a
 // step must take well under 20 ms. Reported: the median step over steady-state rounds after the first 30
-// simulated seconds, and the mean step over the first 30 simulated seconds of this fresh process.
+// simulated seconds while the battle still runs, and the mean step over the first 30 simulated seconds of
+// this fresh process.
 // Usage: BattleStepBench [steady rounds, default 5] [steps per round, default 250]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
@@ -35,14 +36,22 @@ if (!host.RunUntil(() => BattleSceneController.HasInstance && BattleSceneControl
     throw new InvalidOperationException("the battle never started");
 foreach (var key in new[] { KeyCode.W, KeyCode.Space, KeyCode.K, KeyCode.L }) player.HoldKey(key);
 
-var watch = Stopwatch.StartNew();
+// Every step of the first 30 simulated seconds is timed; steady state is the median step of the
+// rounds of steps that follow, while the battle still runs.
+var watch = new Stopwatch();
 int firstSteps = (int)(FirstSeconds / StepSeconds);
-host.Step(firstSteps);
-double firstMean = watch.Elapsed.TotalMilliseconds / firstSteps;
+double firstTotal = 0;
+for (int i = 0; i < firstSteps; i++)
+{
+    watch.Restart();
+    host.Step();
+    firstTotal += watch.Elapsed.TotalMilliseconds;
+}
+double firstMean = firstTotal / firstSteps;
 
-var medians = new double[rounds];
+var medians = new List<double>();
 var times = new double[steps];
-for (int round = 0; round < rounds; round++)
+for (int round = 0; round < rounds && BattleSceneController.Instance?.step == BattleSceneController.STEP.INBATTLE; round++)
 {
     for (int i = 0; i < steps; i++)
     {
@@ -51,10 +60,12 @@ for (int round = 0; round < rounds; round++)
         times[i] = watch.Elapsed.TotalMilliseconds;
     }
     Array.Sort(times);
-    medians[round] = times[steps / 2];
+    medians.Add(times[steps / 2]);
 }
-Array.Sort(medians);
-double steady = medians[rounds / 2];
+if (medians.Count == 0) throw new InvalidOperationException("the battle ended within its first 30 seconds");
+medians.Sort();
+double steady = medians[medians.Count / 2];
+rounds = medians.Count;
 int alive = GameObject.FindGameObjectsWithTag("Enemy").Length + GameObject.FindGameObjectsWithTag("Player").Length;
 Console.WriteLine($"headless battle step, player and 3 opponents, dt = {StepSeconds} s, {alive} vehicles left, state {BattleSceneController.Instance?.step}");
 Console.WriteLine($"first {FirstSeconds} s, mean      {firstMean,7:F3} ms  ({StepSeconds * 1000 / firstMean:F0}x real time)");

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -12,21 +13,22 @@ internal static class Invocations
     {
         public required MonoBehaviour Owner;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action<MonoBehaviour> Call;
         public double Due;
         public double Rate;
         public bool Cancelled;
     }
 
     private static readonly List<Entry> entries = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    // Each method is found by name once and compiled into a call, so a timed call costs no reflection.
+    private static readonly Dictionary<(Type, string), Action<MonoBehaviour>?> calls = new();
 
     internal static void Schedule(MonoBehaviour owner, string methodName, float delay, float rate)
     {
         ArgumentNullException.ThrowIfNull(methodName);
         if (owner.IsDestroyed) return;
-        var method = FindMethod(owner.GetType(), methodName);
-        if (method is null)
+        var call = FindCall(owner.GetType(), methodName);
+        if (call is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.", owner);
             return;
@@ -35,21 +37,27 @@ internal static class Invocations
         {
             Owner = owner,
             Name = methodName,
-            Method = method,
+            Call = call,
             Due = Time.SinceStartPrecise + Math.Max(0f, delay),
             Rate = rate,
         });
         owner.invokeCount++;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static Action<MonoBehaviour>? FindCall(Type type, string name)
     {
-        if (methods.TryGetValue((type, name), out var cached)) return cached;
+        if (calls.TryGetValue((type, name), out var cached)) return cached;
         MethodInfo? found = null;
         for (var t = type; t is not null && found is null; t = t.BaseType)
             found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        methods[(type, name)] = found;
-        return found;
+        Action<MonoBehaviour>? call = null;
+        if (found is not null)
+        {
+            var owner = Expression.Parameter(typeof(MonoBehaviour), "owner");
+            call = Expression.Lambda<Action<MonoBehaviour>>(Expression.Call(Expression.Convert(owner, found.DeclaringType!), found), owner).Compile();
+        }
+        calls[(type, name)] = call;
+        return call;
     }
 
     internal static void Cancel(MonoBehaviour owner, string? methodName)
@@ -91,11 +99,11 @@ internal static class Invocations
                 else e.Due += e.Rate;
                 try
                 {
-                    e.Method.Invoke(e.Owner, null);
+                    e.Call(e.Owner);
                 }
-                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                catch (Exception ex)
                 {
-                    Log.Exception(ex.InnerException, e.Owner);
+                    Log.Exception(ex, e.Owner);
                 }
             }
         }

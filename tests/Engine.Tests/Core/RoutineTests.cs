@@ -201,4 +201,31 @@ public class RoutineTests
         Assert.False(runner.IsInvoking("Missing"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Missing"));
     }
+
+    /// <summary>A behaviour whose timed methods are private, one of them on its base class, and one throws.</summary>
+    public sealed class DerivedRunner : Runner
+    {
+        public int Fails;
+
+        private void Fail()
+        {
+            Fails++;
+            throw new InvalidOperationException("failed on purpose");
+        }
+    }
+
+    [Fact]
+    public void Timed_invocations_reach_private_and_inherited_methods_and_a_throwing_one_is_logged_and_repeats()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.25f);
+        using var log = Log.Capture();
+        var runner = new GameObject("runner").AddComponent<DerivedRunner>();
+        runner.Invoke("Ping", 0f);
+        runner.InvokeRepeating("Fail", 0f, 0.25f);
+        host.Step(2); // the first frame also catches up the call due at 0
+
+        Assert.Equal(1, runner.Pings);
+        Assert.Equal(3, runner.Fails);
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Exception && e.Message.Contains("failed on purpose")));
+    }
 }
