@@ -178,10 +178,17 @@ public abstract class BattleFieldScene : SceneDefinition
     }
 
     // The enemies' grid covers the field up to the walls' inner faces, from below the lowest dune to above the highest rock.
-    private static void BuildNavigation()
+    private static void BuildNavigation() =>
+        AddNavigation(new Bounds(new Vector3(0f, 10f, 0f), new Vector3(2 * HalfSize, 60f, 2 * HalfSize)));
+
+    /// <summary>
+    /// The enemies' navigation grid over the area: ground on the default layer, obstacles and boundary walls
+    /// blocking; vehicles, on their own layers, are never taken for ground.
+    /// </summary>
+    internal static void AddNavigation(Bounds area)
     {
         var surface = new GameObject(nameof(NavigationSurface)).AddComponent<NavigationSurface>();
-        surface.area = new Bounds(new Vector3(0f, 10f, 0f), new Vector3(2 * HalfSize, 60f, 2 * HalfSize));
+        surface.area = area;
         surface.walkableLayers = 1 << LayerMask.NameToLayer("Default");
         surface.blockingLayers = (1 << LayerMask.NameToLayer(GameLayers.Obstacle)) | (1 << LayerMask.NameToLayer(GameLayers.Boundary));
     }

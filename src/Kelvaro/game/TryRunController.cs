@@ -206,6 +206,50 @@ public class TryRunController : MonoBehaviour
         playerCarController = playerCar.GetComponent<CarController>();
     }
 
+    /// <summary>An opponent made of the craft saved last, hunting the player's vehicle.</summary>
+    public void CreateDefaultOpponent()
+    {
+        if (NewestSavedCraft() is { } blocks)
+        {
+            StartCoroutine(CreateOpponent(blocks));
+        }
+    }
+
+    /// <summary>
+    /// A routine: the blocks assembled as an enemy vehicle named "Opponent" at the second start point, facing
+    /// the player's vehicle; it waits idle for one frame, then starts hunting with its navigation agent on.
+    /// </summary>
+    public IEnumerator CreateOpponent(List<SerializedCar> blocks)
+    {
+        var root = new GameObject(OpponentName);
+        BlockStore.MakeObject(blocks, root.Transform, BlockSet.Instance!);
+        GameObject opponent = CarAssembler.Assemble(root, isPlayable: false, isMultiplay: false, copyTarget: false);
+        opponent.Name = OpponentName;
+        opponentCar = opponent;
+        PlaceOpponentCar(opponent);
+        yield return null;
+        if (opponent.IsAlive() && opponent.GetComponent<AICarController>() is { } enemy)
+        {
+            enemy.SetTransition(Transition.Start);
+            if (enemy.Agent is { } agent)
+            {
+                agent.enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The opponent to the second start point, turned from where it stands now towards the player's vehicle.</summary>
+    public void PlaceOpponentCar(GameObject car)
+    {
+        if (BattleStartPositions.Instance is not { } starts || !starts.IsAlive() || starts.positions.Count < 2)
+        {
+            return;
+        }
+        Vector3 towards = playerCar.IsAlive() ? playerCar!.Transform.Position - car.Transform.Position : car.Transform.Forward;
+        towards.Y = 0f;
+        PlaceCar(car, starts.positions[1].Position, towards.LengthSquared() > 1e-6f ? Quat.LookRotation(towards) : Quaternion.Identity);
+    }
+
     private static List<SerializedCar>? NewestSavedCraft()
     {
         List<int> slots = BuildDataDataManager.Instance.GetAllIndexByUpdatedDesc();

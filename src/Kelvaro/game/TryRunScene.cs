@@ -11,9 +11,10 @@ using Kelvaro.Vehicle;
 namespace Kelvaro.Game;
 
 /// <summary>
-/// The test-drive scene "TryRun": a wide flat ground with lane marks to judge speed by, two start points,
-/// the battle camera (chase and orbit views) with its full-screen gesture layer, the battle screen of a
-/// drive (health bar, speed, crosshair, view and turret buttons, fire buttons), a back button and the controller.
+/// The test-drive scene "TryRun": a wide flat ground with lane marks to judge speed by, two start points, an
+/// opponent's navigation grid, the battle camera (chase and orbit views) with its full-screen gesture layer,
+/// the battle screen of a drive (health bar, speed, crosshair, view and turret buttons, fire buttons), the back
+/// and opponent buttons and the controller.
 /// </summary>
 public sealed class TryRunScene : SceneDefinition
 {
@@ -22,6 +23,8 @@ public sealed class TryRunScene : SceneDefinition
     private const float GroundSize = 600f;
     private const float MarkSpacing = 8f;
     private const float Margin = 12f;
+
+    private const float NavigationSize = 300f;
 
     private static readonly Color GroundColor = new(0.42f, 0.5f, 0.36f);
     private static readonly Color MarkColor = new(0.86f, 0.84f, 0.74f);
@@ -35,6 +38,7 @@ public sealed class TryRunScene : SceneDefinition
 
         BuildGround();
         BuildStartPositions();
+        BuildNavigation();
         BuildCamera();
         BuildCraftSources();
 
@@ -50,6 +54,11 @@ public sealed class TryRunScene : SceneDefinition
         var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
         back.OnClick.AddListener(controller.GoToBuild);
         Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+
+        // An opponent made of the craft saved last comes for the player.
+        var opponent = DefaultControls.CreateButton(root, "OpponentButton", LocalizationHelper.__("Opponent"), new Vector2(112, 44), 20);
+        opponent.OnClick.AddListener(controller.CreateDefaultOpponent);
+        Place(opponent.RectTransform, new Vector2(0, 1), new Vector2(Margin, -3 * Margin - 88));
 
         // The chase view follows the vehicle; the orbit view turns with a drag, so the player can look around.
         var cameraSwitch = new GameObject(nameof(UICameraSwitchButton)).AddComponent<UICameraSwitchButton>();
@@ -70,6 +79,10 @@ public sealed class TryRunScene : SceneDefinition
         sun.Intensity = 1.05f;
         RenderSettings.Sun = sun;
     }
+
+    // The opponent's grid: the middle of the ground round the two start points.
+    private static void BuildNavigation() =>
+        BattleFieldScene.AddNavigation(new Bounds(Vector3.Zero, new Vector3(NavigationSize, 20f, NavigationSize)));
 
     /// <summary>The wide marked ground, its top face the plane y = 0; the weapon bench stands on it too.</summary>
     internal static void BuildGround()

@@ -110,6 +110,39 @@ public class TryRunTests
     }
 
     [Fact]
+    public void The_opponent_button_brings_the_craft_saved_last_which_waits_one_frame_and_then_comes_for_the_player()
+    {
+        using var kit = BuilderWithSmallCar();
+        Assert.True(Kelvaro.SaveData.BuildDataDataManager.Instance.Add(CarTemplateCatalogue.Get("Gunner")!.ToEntity(), out _));
+        StartTestDrive(kit);
+        GameObject player = Controller.playerCar!;
+
+        Controller.CreateDefaultOpponent();
+        GameObject opponent = Controller.opponentCar!;
+        var enemy = opponent.GetComponent<AICarController>()!;
+        Assert.Equal("Opponent", opponent.Name);
+        Assert.Equal(FSMStateID.Idle, enemy.CurrentStateID);
+        Assert.False(enemy.Agent!.enabled);
+
+        kit.Step();
+        Assert.NotEqual(FSMStateID.Idle, enemy.CurrentStateID);
+        Assert.True(enemy.Agent.enabled);
+        Vector3 start = BattleStartPositions.Instance!.positions[1].Position;
+        Vector3 placed = opponent.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(placed.X, placed.Z), new Vector2(start.X, start.Z)) < 0.5f, $"placed at {placed}");
+        Assert.True(Vector3.Dot(opponent.Transform.Forward, Vector3.Normalize(player.Transform.Position - placed)) > 0.9f, "it does not face the player");
+
+        float before = Vector3.Distance(player.Transform.Position, opponent.Transform.Position);
+        kit.Host.RunFor(3f);
+        Assert.Equal(FSMStateID.Attacking, enemy.CurrentStateID);
+        Assert.True(Vector3.Distance(player.Transform.Position, opponent.Transform.Position) < before - 10f, "the opponent did not come nearer");
+
+        kit.Click("OpponentButton");
+        Assert.NotSame(opponent, Controller.opponentCar);
+        Assert.Equal("Opponent", Controller.opponentCar!.Name);
+    }
+
+    [Fact]
     public void The_back_button_returns_to_the_builder_and_the_drive_can_start_again()
     {
         using var kit = BuilderWithSmallCar();
