@@ -25,10 +25,6 @@ public sealed class MenuScene : SceneDefinition
 
     private const float TurntableTop = -0.03f;
 
-    // Fractions of the screen's height between which the preview is drawn.
-    private const float PreviewBottom = 0.11f;
-    private const float PreviewTop = 0.8f;
-
     private static readonly Color BarColor = new(0.11f, 0.12f, 0.15f, 0.8f);
     private static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.94f);
     private static readonly Color LabelColor = new(0.72f, 0.75f, 0.82f, 1f);
@@ -106,10 +102,9 @@ public sealed class MenuScene : SceneDefinition
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
-        // The preview stands framed between the bars at the top and the buttons at the bottom, so a craft
-        // seen from its own size away (however tall) is never under them.
-        camera.FieldOfView = 62f;
-        camera.Rect = new Rect(0f, PreviewBottom, 1f, PreviewTop - PreviewBottom);
+        // Seen from its own size away, a craft's bounding sphere takes 60 degrees of view, so the view is wider
+        // than that: however tall or long the craft, it stays on the screen.
+        camera.FieldOfView = 64f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 300f;
         cameraObject.Transform.Rotation = Quat.Euler(22f, -35f, 0f);
