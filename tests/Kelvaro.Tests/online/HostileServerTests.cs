@@ -20,6 +20,8 @@ public sealed class HostileServerTests : IDisposable
 {
     private static readonly TimeSpan Connect = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan Total = TimeSpan.FromSeconds(1.5);
+    // The system's timers may fire up to a clock tick before their time.
+    private static readonly TimeSpan TimerTick = TimeSpan.FromMilliseconds(20);
 
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly TestWebServer server = new();
@@ -105,7 +107,7 @@ public sealed class HostileServerTests : IDisposable
         var (request, took) = Ask<WWWRequest>(done => WWWManager.Instance.RequestGet(server.Url("/slow"), "maker", "secret", done));
 
         Assert.StartsWith("The request timed out after 1.5 s", request.Error);
-        Assert.InRange(took, Total, Total + TimeSpan.FromSeconds(2));
+        Assert.InRange(took, Total - TimerTick, Total + TimeSpan.FromSeconds(2));
     }
 
     [Fact]
@@ -133,7 +135,7 @@ public sealed class HostileServerTests : IDisposable
             var (request, took) = Ask<WWWRequest>(done => WWWManager.Instance.RequestGet($"http://127.0.0.1:{port}/", done));
 
             Assert.Contains("No connection to 127.0.0.1 within 0.5 s", request.Error);
-            Assert.InRange(took, Connect, Total);
+            Assert.InRange(took, Connect - TimerTick, Total);
         }
         finally
         {
