@@ -123,6 +123,25 @@ public class WeaponBenchTests
     }
 
     [Fact]
+    public void TheTestCraftsRocketsHitTheOpponent()
+    {
+        using var kit = new ProbeKit(vehicles: true);
+        var bench = kit.Load<TestWeapons>(TestWeapons.SceneName);
+        kit.Step(3);
+        var hub = bench.playerCar!.GetComponent<CarManager>()!;
+        var health = bench.opponentCar!.GetComponent<DamageManager>()!;
+        int full = health.HP;
+
+        for (int frame = 0; frame < 400 && health.HP == full; frame++)
+        {
+            hub.Shoot();
+            kit.Step();
+        }
+
+        Assert.True(health.HP < full, $"the opponent kept {health.HP} of {full}");
+    }
+
+    [Fact]
     public void KeyBLoadsTheBenchAgainWhichSetsItselfUpWhileTheNewCopyLeaves()
     {
         using var kit = new ProbeKit(vehicles: true);
