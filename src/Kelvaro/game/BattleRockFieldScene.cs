@@ -9,8 +9,8 @@ namespace Kelvaro.Game;
 /// </summary>
 public sealed class BattleRockFieldScene : BattleFieldScene
 {
-    private static readonly Color LowGround = new(0.42f, 0.44f, 0.36f);
-    private static readonly Color HighGround = new(0.6f, 0.58f, 0.5f);
+    private static readonly Color LowGround = new(0.27f, 0.29f, 0.23f);
+    private static readonly Color HighGround = new(0.4f, 0.38f, 0.32f);
 
     public override BattleSceneConfig.Field Field => BattleSceneConfig.Field.RockField;
 
@@ -59,7 +59,7 @@ public sealed class BattleRockFieldScene : BattleFieldScene
         new("Ramp", 50f, 45f, new Vector3(10f, 1.5f, 22f), Yaw: 210f, Tilt: -12f, Sink: 2.3f),
     ];
 
-    protected override Color ObstacleColor { get; } = new(0.45f, 0.42f, 0.4f);
+    protected override Color ObstacleColor { get; } = new(0.56f, 0.52f, 0.48f);
 
     protected override Color RampColor { get; } = new(0.55f, 0.5f, 0.44f);
 

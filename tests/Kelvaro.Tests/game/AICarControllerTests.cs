@@ -264,6 +264,27 @@ public sealed class AICarControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(10f, 0f, true)]
+    [InlineData(6f, 5f, false)]
+    [InlineData(30f, 0f, false)]
+    public void AnAttackingVehicleHoldsItsGroundOnlyFacingThePlayerWithinTheStopDistance(float ahead, float aside, bool holds)
+    {
+        rig.Enter(FSMStateID.Attacking);
+        rig.Machine.Agent!.enabled = true;
+        var attack = (AttackState)rig.State(FSMStateID.Attacking);
+        rig.Player.Position = new Vector3(aside, 0f, ahead);
+        attack.Reason(rig.Player, rig.Npc);
+
+        attack.Act(rig.Player, rig.Npc);
+        rig.Host.RunFor(0.3f);
+        attack.Act(rig.Player, rig.Npc);
+
+        // Half the enemy's 4.7 m size across plus 10 m; the player's root here has no size.
+        Assert.Equal(0.5f * rig.Hub.size.Length() + 10f, attack.StopDistance(), 4);
+        Assert.Equal(holds, attack.isStopping);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
