@@ -27,10 +27,13 @@ host.Step(3);
 var builder = BlockBuilder.Instance!;
 builder.MaxCapacity = int.MaxValue;
 
-// A slab of 29 x 50 cubes, one cell apart, and a free row beside it.
+// A slab of 29 x 50 cubes, one cell apart, and a free row beside it; what the craft holds in managed
+// memory is measured around it.
+long memoryBefore = GC.GetTotalMemory(forceFullCollection: true);
 const float Cell = BlockHelper.ATOMICITY;
 for (int i = 0; builder.Blocks.Count < CraftBlocks; i++)
     builder.AddBlock(GridManager.Instance.WorldToGrid(new Vector3((i % 29 - 14) * Cell, 0f, (i / 29 - 25) * Cell)));
+double kilobytesPerBlock = (GC.GetTotalMemory(forceFullCollection: true) - memoryBefore) / 1024.0 / CraftBlocks;
 var row = new List<Vector3>();
 for (int i = 0; i < RowBlocks; i++) row.Add(GridManager.Instance.WorldToGrid(new Vector3((i % 29 - 14) * Cell, Cell, (i / 29 - 25) * Cell)));
 _ = builder.ArtifactParameter;
@@ -80,3 +83,4 @@ Console.WriteLine($"builder drag, {RowBlocks} blocks beside a {CraftBlocks}-bloc
 Console.WriteLine($"drag event                      {d,8:F3} ms");
 Console.WriteLine($"anchor (full figures per block) {a,8:F3} ms");
 Console.WriteLine($"anchor / drag                   {a / d,8:F2}x");
+Console.WriteLine($"managed memory per block        {kilobytesPerBlock,8:F1} KB");

@@ -152,8 +152,8 @@ public static class BlockHelper
 
     /// <summary>
     /// Paints the block's model and records the colour. Body, accessory and turret-ring blocks take
-    /// it as the vertex colour of their own copy of each mesh; every other kind as the colour of its
-    /// renderers' own materials, so their modelled detail shows through.
+    /// it as the vertex colour of each mesh, in a copy shared by the blocks of that colour; every
+    /// other kind as the colour of its renderers' own materials, so their modelled detail shows through.
     /// </summary>
     public static void SetColor(Transform target, Color color)
     {
@@ -188,9 +188,7 @@ public static class BlockHelper
             }
             else if (node.GetComponent<MeshFilter>() is { SharedMesh: { } shared } filter)
             {
-                var colors = new Color32[shared.VertexCount];
-                Array.Fill(colors, paint);
-                filter.Mesh!.Colors32 = colors;
+                filter.SharedMesh = PaintedMeshes.Get(shared, paint);
             }
         }
         for (int i = 0; i < node.ChildCount; i++) Paint(node.GetChild(i), color, paint, byVertex);

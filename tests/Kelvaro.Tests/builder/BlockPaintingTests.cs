@@ -31,6 +31,36 @@ public class BlockPaintingTests
     }
 
     [Fact]
+    public void BlocksOfOneColourShareOneMeshAndRepaintingOneLeavesTheOthers()
+    {
+        using var host = HeadlessHost.Start();
+        var set = BlockCatalogue.CreateBlockSet();
+        var template = set.GetOneById(102)!;
+        var first = EngineObject.Instantiate(template.GameObject).Transform;
+        var second = EngineObject.Instantiate(template.GameObject).Transform;
+        var other = new Color(0.2f, 0.7f, 0.3f, 1f);
+
+        BlockHelper.SetColor(first, Paint);
+        BlockHelper.SetColor(second, Paint);
+        var shared = MeshesOf(first);
+        Assert.Equal(shared, MeshesOf(second));
+
+        BlockHelper.SetColor(second, other);
+        Assert.Equal(shared, MeshesOf(first));
+        Color32 expected = Paint;
+        foreach (var mesh in MeshesOf(first)) Assert.All(mesh.Colors32, c => Assert.Equal(expected, c));
+        Color32 repainted = other;
+        foreach (var mesh in MeshesOf(second)) Assert.All(mesh.Colors32, c => Assert.Equal(repainted, c));
+
+        // Painting back finds the same copies again rather than making new ones.
+        BlockHelper.SetColor(second, Paint);
+        Assert.Equal(shared, MeshesOf(second));
+    }
+
+    private static List<Mesh> MeshesOf(Transform block) =>
+        block.GetComponentsInChildren<MeshFilter>().Select(f => f.SharedMesh!).ToList();
+
+    [Fact]
     public void OtherBlocksTakeThePaintAsMaterialColourOfEveryRenderer()
     {
         using var host = HeadlessHost.Start();
