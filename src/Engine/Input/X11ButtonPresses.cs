@@ -11,7 +11,6 @@ namespace Engine.Input;
 /// </summary>
 internal sealed partial class X11ButtonPresses : IDisposable
 {
-    const string X11 = "libX11.so.6";
     const string Xi = "libXi.so.6";
 
     const int GenericEvent = 35;
@@ -40,11 +39,11 @@ internal sealed partial class X11ButtonPresses : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = X11Native.XOpenDisplay(0);
             if (display == 0) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || !SelectRawPresses(display))
+            if (X11Native.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || !SelectRawPresses(display))
             {
-                XCloseDisplay(display);
+                X11Native.XCloseDisplay(display);
                 return null;
             }
             return new X11ButtonPresses(display, opcode);
@@ -67,8 +66,8 @@ internal sealed partial class X11ButtonPresses : IDisposable
         *(int*)eventMask = XIAllMasterDevices;
         *(int*)(eventMask + 4) = 4;
         *(byte**)(eventMask + 8) = mask;
-        if (XISelectEvents(display, XDefaultRootWindow(display), (nint)eventMask, 1) != 0) return false;
-        XFlush(display);
+        if (XISelectEvents(display, X11Native.XDefaultRootWindow(display), (nint)eventMask, 1) != 0) return false;
+        X11Native.XFlush(display);
         return true;
     }
 
@@ -79,12 +78,12 @@ internal sealed partial class X11ButtonPresses : IDisposable
     public unsafe void Drain(Span<bool> pressed)
     {
         pressed.Clear();
-        while (XPending(display) > 0)
+        while (X11Native.XPending(display) > 0)
         {
-            XNextEvent(display, eventBuffer);
+            X11Native.XNextEvent(display, eventBuffer);
             byte* e = (byte*)eventBuffer;
             if (*(int*)e != GenericEvent || *(int*)(e + CookieExtensionOffset) != opcode) continue;
-            if (XGetEventData(display, eventBuffer) == 0) continue;
+            if (X11Native.XGetEventData(display, eventBuffer) == 0) continue;
             try
             {
                 if (*(int*)(e + CookieEventTypeOffset) != XIRawButtonPress) continue;
@@ -94,7 +93,7 @@ internal sealed partial class X11ButtonPresses : IDisposable
             }
             finally
             {
-                XFreeEventData(display, eventBuffer);
+                X11Native.XFreeEventData(display, eventBuffer);
             }
         }
     }
@@ -110,36 +109,9 @@ internal sealed partial class X11ButtonPresses : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        X11Native.XCloseDisplay(display);
         Marshal.FreeHGlobal(eventBuffer);
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(nint display, nint eventReturn);
-
-    [LibraryImport(X11)]
-    private static partial int XGetEventData(nint display, nint cookie);
-
-    [LibraryImport(X11)]
-    private static partial void XFreeEventData(nint display, nint cookie);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

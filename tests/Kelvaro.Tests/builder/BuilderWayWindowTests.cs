@@ -92,16 +92,10 @@ public sealed class BuilderWayWindowTests
     [Fact]
     public void TheHeldBlockAndBrushComeBackFromTheDriveAndBackAfterSavingAsksNothing()
     {
-        using var host = HeadlessHost.Start();
-        Program.LoadContentTables();
-        GameLayers.Define();
-        Keltrume.PlayerPrefs.Restart();
+        using var host = DrivenWindow.StartGame();
         MoneyDataManager.Instance.Increase(2000);
-        SceneManager.RegisterAll(typeof(BuildScene).Assembly);
-        var player = DrivenWindow.Run<Player>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 2000);
+        var player = DrivenWindow.Play<Player>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 2000);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["start"], "builder-tools.png");
         PlayerScript.Keep(player.Pictures["back from the drive"], "builder-back-from-drive.png");
         Assert.Equal(104, player.HeldBefore);
@@ -145,15 +139,9 @@ public sealed class BuilderWayWindowTests
     [Fact]
     public void TheTurretRingsDescriptionHasItsOwnLinesUnderItsFigures()
     {
-        using var host = HeadlessHost.Start();
-        Program.LoadContentTables();
-        GameLayers.Define();
-        Keltrume.PlayerPrefs.Restart();
-        SceneManager.RegisterAll(typeof(BuildScene).Assembly);
-        var player = DrivenWindow.Run<InventoryReader>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 600);
+        using var host = DrivenWindow.StartGame();
+        var player = DrivenWindow.Play<InventoryReader>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 600);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["joints"], "inventory-joints.png");
         foreach (var (name, box, textHeight) in player.Texts)
         {

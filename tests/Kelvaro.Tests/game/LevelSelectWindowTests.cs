@@ -52,10 +52,8 @@ public sealed class LevelSelectWindowTests : IDisposable
     public void TheTierIsNamedTheChoiceMarkedAndALockedLevelExplainsItself()
     {
         kit.Won(Tier.Tier1, 1);
-        var player = DrivenWindow.Run<Chooser>("SelectBattle", "SelectDriven", () => new SelectBattleScene().Build(), frames: 400);
+        var player = DrivenWindow.Play<Chooser>("SelectBattle", "SelectDriven", () => new SelectBattleScene().Build(), frames: 400);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["locked"], "level-select-locked.png");
         PlayerScript.Keep(player.Pictures["next page"], "level-select-tier2.png");
         Assert.Equal(

@@ -54,10 +54,8 @@ public sealed class PlayerWayWindowTests : IDisposable
     public void AClickAndAKeyTapWhosePressAndReleaseArriveTogetherAreBothSeen()
     {
         kit.Store("Tank", "Tank");
-        var player = DrivenWindow.Run<QuickTapper>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
+        var player = DrivenWindow.Play<QuickTapper>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["clicked"], "quick-click.png");
         PlayerScript.Keep(player.Pictures["tapped"], "quick-tap.png");
         Assert.Equal(MenuController.SelectMode.TEMPLATE, player.ModeAfterClick);
@@ -110,10 +108,8 @@ public sealed class PlayerWayWindowTests : IDisposable
         kit.Store("Tank", "Tank");
         // The first level's field without its scene, as a game built without it would be.
         SceneManager.Unregister("BattleDesert");
-        var player = DrivenWindow.Run<Visitor>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
+        var player = DrivenWindow.Play<Visitor>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["lobby"], "lobby.png");
         PlayerScript.Keep(player.Pictures["battle"], "battle-not-loaded.png");
         Assert.Equal([MenuScene.SceneName, MenuScene.SceneName, SelectBattleScene.SceneName, SelectBattleScene.SceneName], player.Scenes);
@@ -166,10 +162,8 @@ public sealed class PlayerWayWindowTests : IDisposable
     public void TheBackKeyClosesTheTopPanelBeforeTheSceneHearsOfIt()
     {
         kit.Store("Tank", "Tank");
-        var player = DrivenWindow.Run<PanelCloser>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
+        var player = DrivenWindow.Play<PanelCloser>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["options"], "options.png");
         PlayerScript.Keep(player.Pictures["options closed"], "options-closed.png");
         string quit = MenuKit.__("CONFIRM_TO_QUIT");
@@ -201,22 +195,6 @@ public sealed class PlayerWayWindowTests : IDisposable
         private static InputField NameField => MenuKit.Header.nameInputField!;
 
         private static string Stored => BuildDataDataManager.Instance.Get(MenuKit.Menu.CurrentCarEntity()!.id)!.name ?? "";
-
-        private IEnumerator ClearAndType(string text)
-        {
-            Script.HoldKey(KeyCode.LeftControl);
-            Script.HoldKey(KeyCode.A);
-            yield return Frames(2);
-            Script.ReleaseKey(KeyCode.A);
-            Script.ReleaseKey(KeyCode.LeftControl);
-            yield return Key(KeyCode.Backspace);
-            for (int i = 0; i < text.Length; i += 6)
-            {
-                Script.Type(text.Substring(i, Math.Min(6, text.Length - i)));
-                yield return Frames(1);
-            }
-            yield return Frames(3);
-        }
 
         protected override IEnumerator Play()
         {
@@ -260,10 +238,8 @@ public sealed class PlayerWayWindowTests : IDisposable
         kit.Store("Tank", "Tank");
         MoneyDataManager.Instance.Increase(100000);
         GemDataManager.Instance.Increase(100);
-        var player = DrivenWindow.Run<Namer>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1500);
+        var player = DrivenWindow.Play<Namer>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1500);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["long"], "long-name.png");
         string limit = new('W', CraftName.MaxLength);
         Assert.Equal((limit, limit), (player.StoredAfterLong, player.FieldAfterLong));
@@ -331,10 +307,8 @@ public sealed class PlayerWayWindowTests : IDisposable
         var tower = new List<SerializedCar>();
         for (int i = 0; i < 24; i++) tower.Add(new SerializedCar(BlockSet.defaultBlockId, new Vector3(0, 0.25f * i, 0), Quaternion.Identity, Color.White));
         kit.Store(tower, "Tower", minutesAgo: 2);
-        var player = DrivenWindow.Run<PreviewWatcher>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 600);
+        var player = DrivenWindow.Play<PreviewWatcher>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 600);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["tower"], "garage-tower.png");
         // The wheels rest on the turntable's top, not in it.
         Assert.InRange(player.LowestWheeled, player.TurntableTop - 0.01f, player.TurntableTop + 0.01f);
@@ -360,14 +334,7 @@ public sealed class PlayerWayWindowTests : IDisposable
             yield return Frames(20);
             InputField field = MenuKit.Header.nameInputField!;
             yield return Click(field.GameObject);
-            Script.HoldKey(KeyCode.LeftControl);
-            Script.HoldKey(KeyCode.A);
-            yield return Frames(2);
-            Script.ReleaseKey(KeyCode.A);
-            Script.ReleaseKey(KeyCode.LeftControl);
-            yield return Key(KeyCode.Backspace);
-            Script.Type(Typed);
-            yield return Frames(3);
+            yield return ClearAndType(Typed);
             yield return Key(KeyCode.Return);
             Field = field.Text;
             Text text = field.TextComponent!;
@@ -385,10 +352,8 @@ public sealed class PlayerWayWindowTests : IDisposable
     public void ABackslashIsABackslashJapaneseShowsAndAnEmojiShowsTheReplacementMark()
     {
         kit.Store("Tank", "Tank");
-        var player = DrivenWindow.Run<Typist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
+        var player = DrivenWindow.Play<Typist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 300);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         PlayerScript.Keep(player.Pictures["name"], "name-glyphs.png");
         Assert.Equal(Typist.Typed, player.Field);
         Font font = Font.Default;

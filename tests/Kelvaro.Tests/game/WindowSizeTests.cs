@@ -51,10 +51,8 @@ public sealed class WindowSizeTests : IDisposable
     public void AResizedGarageIsLaidOutAndDrawnForItsNewSize()
     {
         kit.Store("Tank", "Tank");
-        var player = DrivenWindow.Run<Resizer>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 400);
+        var player = DrivenWindow.Play<Resizer>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 400);
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         foreach (var (width, height) in player.Sizes)
         {
             string name = $"{width}x{height}";
@@ -101,11 +99,9 @@ public sealed class WindowSizeTests : IDisposable
     [InlineData(1100, 620)]
     public void TheBuilderStartedAtAnotherSizeMakesItsThumbnailsAndTakesTheirSheetAway(int width, int height)
     {
-        var player = DrivenWindow.Run<BuilderWatcher>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 400,
+        var player = DrivenWindow.Play<BuilderWatcher>("Build", "BuildDriven", () => new BuildScene().Build(), frames: 400,
             "--width", width.ToString(), "--height", height.ToString());
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         Texture2D picture = player.Pictures["builder"];
         PlayerScript.Keep(picture, $"builder-{width}x{height}.png");
         Assert.Equal(0, player.ThumbnailCameras);
@@ -165,11 +161,9 @@ public sealed class WindowSizeTests : IDisposable
     public void TheGarageBuilderAndLevelSelectShowNothingCutOrPiledUp(int width, int height)
     {
         kit.Store("Tank", "Tank");
-        var player = DrivenWindow.Run<Tourist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200,
+        var player = DrivenWindow.Play<Tourist>("Menu", "MenuDriven", () => new MenuScene().Build(), frames: 1200,
             "--width", width.ToString(), "--height", height.ToString());
 
-        Assert.True(player.Finished, "the script did not finish");
-        Assert.Empty(player.Problems);
         foreach (var (screen, problems) in player.Layout)
         {
             Texture2D picture = player.Pictures[screen];

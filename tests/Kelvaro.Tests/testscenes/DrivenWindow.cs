@@ -34,6 +34,27 @@ internal static class DrivenWindow
         return driver;
     }
 
+    /// <summary>Runs a player script as <see cref="Run{TDriver}"/> does and checks that it played to its end without a problem.</summary>
+    public static TScript Play<TScript>(string title, string scene, Action build, int frames, params string[] moreOptions)
+        where TScript : PlayerScript, new()
+    {
+        var script = Run<TScript>(title, scene, build, frames, moreOptions);
+        Assert.True(script.Finished, "the script did not finish");
+        Assert.Empty(script.Problems);
+        return script;
+    }
+
+    /// <summary>A fresh engine with the game's content tables, layers, an empty save store and every scene registered.</summary>
+    public static HeadlessHost StartGame()
+    {
+        var host = HeadlessHost.Start();
+        Program.LoadContentTables();
+        GameLayers.Define();
+        Keltrume.PlayerPrefs.Restart();
+        SceneManager.RegisterAll(typeof(Program).Assembly);
+        return host;
+    }
+
     /// <summary>The same, and the window's last frame as RGB, saved to a temporary folder that is gone again on return.</summary>
     public static (TDriver Driver, ImageResult Screenshot) RunWithScreenshot<TDriver>(string title, string scene, Action build, int frames)
         where TDriver : MonoBehaviour, new()

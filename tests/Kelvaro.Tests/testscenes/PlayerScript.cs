@@ -72,6 +72,28 @@ internal abstract class PlayerScript : MonoBehaviour
         yield return Frames(3);
     }
 
+    /// <summary>In the focused text field: selects all, erases it and types the text a few characters a frame.</summary>
+    protected IEnumerator ClearAndType(string text)
+    {
+        Script.HoldKey(KeyCode.LeftControl);
+        Script.HoldKey(KeyCode.A);
+        yield return Frames(2);
+        Script.ReleaseKey(KeyCode.A);
+        Script.ReleaseKey(KeyCode.LeftControl);
+        yield return Key(KeyCode.Backspace);
+        int at = 0;
+        while (at < text.Length)
+        {
+            // Never between the two halves of a character pair.
+            int n = Math.Min(6, text.Length - at);
+            if (at + n < text.Length && char.IsHighSurrogate(text[at + n - 1])) n++;
+            Script.Type(text.Substring(at, n));
+            at += n;
+            yield return Frames(1);
+        }
+        yield return Frames(3);
+    }
+
     protected IEnumerator Shot(string name)
     {
         FrameCapture.CaptureNextFrame(p => Pictures[name] = p);

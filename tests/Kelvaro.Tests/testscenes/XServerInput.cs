@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Input;
 
 namespace Kelvaro.Tests.TestScenes;
 
@@ -9,14 +10,13 @@ namespace Kelvaro.Tests.TestScenes;
 /// </summary>
 internal sealed partial class XServerInput : IDisposable
 {
-    const string X11 = "libX11.so.6";
     const string XTest = "libXtst.so.6";
 
     readonly nint display;
 
     public XServerInput()
     {
-        display = XOpenDisplay(0);
+        display = X11Native.XOpenDisplay(0);
         if (display == 0) throw new InvalidOperationException("No X display to send input to.");
     }
 
@@ -24,7 +24,7 @@ internal sealed partial class XServerInput : IDisposable
     public void MoveTo(Vector2 screenPoint, int screenHeight)
     {
         XTestFakeMotionEvent(display, -1, (int)screenPoint.X, screenHeight - (int)screenPoint.Y, 0);
-        XFlush(display);
+        X11Native.XFlush(display);
     }
 
     /// <summary>Presses and releases a mouse button (1 left, 3 right) at once.</summary>
@@ -32,37 +32,19 @@ internal sealed partial class XServerInput : IDisposable
     {
         XTestFakeButtonEvent(display, (uint)button, true, 0);
         XTestFakeButtonEvent(display, (uint)button, false, 0);
-        XFlush(display);
+        X11Native.XFlush(display);
     }
-
-    public void Press(int button = 1) { XTestFakeButtonEvent(display, (uint)button, true, 0); XFlush(display); }
-    public void Release(int button = 1) { XTestFakeButtonEvent(display, (uint)button, false, 0); XFlush(display); }
 
     /// <summary>Presses and releases a key, named as X names it ("Escape", "Return"), at once.</summary>
     public void Tap(string keyName)
     {
-        uint code = XKeysymToKeycode(display, XStringToKeysym(keyName));
+        uint code = X11Native.XKeysymToKeycode(display, X11Native.XStringToKeysym(keyName));
         XTestFakeKeyEvent(display, code, true, 0);
         XTestFakeKeyEvent(display, code, false, 0);
-        XFlush(display);
+        X11Native.XFlush(display);
     }
 
-    public void Dispose() => XCloseDisplay(display);
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XStringToKeysym(string name);
-
-    [LibraryImport(X11)]
-    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+    public void Dispose() => X11Native.XCloseDisplay(display);
 
     [LibraryImport(XTest)]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
