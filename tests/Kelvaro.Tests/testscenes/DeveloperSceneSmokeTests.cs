@@ -29,7 +29,7 @@ public class DeveloperSceneSmokeTests
     }
 
     [Fact]
-    public void TheGamesOwnScenesNameNoDeveloperScene()
+    public void NoGameCodeLoadsADeveloperSceneByName()
     {
         var developer = SceneNames().ToHashSet();
         var gameSources = Directory.GetFiles(SourceFolder(), "*.cs", SearchOption.AllDirectories)
@@ -37,7 +37,8 @@ public class DeveloperSceneSmokeTests
         foreach (var path in gameSources)
         {
             var text = File.ReadAllText(path);
-            Assert.DoesNotContain(developer, name => text.Contains('"' + name + '"') || text.Contains("Kelvaro.TestScenes"));
+            // The namespace is pinned by the dependency rules; a scene is loaded by its name.
+            Assert.DoesNotContain(developer, name => text.Contains('"' + name + '"'));
         }
         Assert.Contains("ShowSkin", developer);
         Assert.Contains(TestWeapons.SceneName, developer);
