@@ -20,7 +20,8 @@ using Kelvaro.Vehicle;
 // in battle with the player's craft and three opponents (frame time = fixed step, so a frame is one physics
 // step plus every component's frame: driving models, the enemies' state machines, navigation, turrets,
 // weapons, projectiles, cameras, the battle and its screen), the player driving in circles with its guns
-// held; against a bare Jitter2 world of four boxes of the same masses sliding on a ground box, one step each.
+// held; against the same scene's frame with every game component switched off (its physics step and the
+// engine's passes alone), and a bare Jitter2 world of four boxes of the same masses sliding on a ground box.
 // Figures are medians.
 // Usage: BattleBench [grid rounds, default 5] [frames, default 500]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -101,13 +102,24 @@ Console.WriteLine($"battle frame of 0.02 s with the player and 3 opponents, {fra
         anchor.Step();
         bare[i] = watch.Elapsed.TotalMilliseconds;
     }
+    // The same scene with every game component switched off: its physics step and the engine's own passes alone.
+    foreach (var behaviour in GameObject.FindObjectsOfType<MonoBehaviour>()) behaviour.Enabled = false;
+    var physics = new double[frames];
+    for (int i = 0; i < frames; i++)
+    {
+        watch.Restart();
+        host.Step();
+        physics[i] = watch.Elapsed.TotalMilliseconds;
+    }
     Array.Sort(times);
-    double m = Median(times), b = Median(bare);
+    Array.Sort(physics);
+    double m = Median(times), b = Median(bare), p = Median(physics);
     Console.WriteLine("           median ms  p95 ms  max ms");
     Console.WriteLine($"battle     {m,9:F3}  {times[(int)(frames * 0.95)],6:F3}  {times[^1],6:F3}");
+    Console.WriteLine($"physics    {p,9:F3}  {physics[(int)(frames * 0.95)],6:F3}  {physics[^1],6:F3}");
     Array.Sort(bare);
     Console.WriteLine($"bare 4     {b,9:F3}  {bare[(int)(frames * 0.95)],6:F3}  {bare[^1],6:F3}");
-    Console.WriteLine($"ratio      {m / b,9:F1}");
+    Console.WriteLine($"ratio      {m / b,9:F1} to bare, {m / p:F1} to the scene's physics; the game's own work {m - p:F3} ms a frame");
     Console.WriteLine($"opponents: {string.Join(", ", states)}; mean speed {moving:F1} km/h; pooled projectiles {shots}");
 }
 data.Delete(recursive: true);
