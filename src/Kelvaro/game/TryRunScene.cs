@@ -58,13 +58,7 @@ public sealed class TryRunScene : SceneDefinition
         // An opponent made of the craft saved last comes for the player.
         var opponent = DefaultControls.CreateButton(root, "OpponentButton", LocalizationHelper.__("Opponent"), new Vector2(112, 44), 20);
         opponent.OnClick.AddListener(controller.CreateDefaultOpponent);
-        Place(opponent.RectTransform, new Vector2(0, 1), new Vector2(Margin, -3 * Margin - 88));
-
-        // The chase view follows the vehicle; the orbit view turns with a drag, so the player can look around.
-        var cameraSwitch = new GameObject(nameof(UICameraSwitchButton)).AddComponent<UICameraSwitchButton>();
-        var view = DefaultControls.CreateButton(root, "CameraButton", LocalizationHelper.__("Camera"), new Vector2(112, 44), 20);
-        view.OnClick.AddListener(cameraSwitch.HandleButtonClicked);
-        Place(view.RectTransform, new Vector2(0, 1), new Vector2(Margin, -2 * Margin - 44));
+        Place(opponent.RectTransform, new Vector2(0, 1), new Vector2(2 * Margin + 112, -Margin));
     }
 
     // ---- World ----

@@ -123,7 +123,7 @@ public class TryRunWindowTests
                 yield return null;
             }
             yield return Frames(40);
-            yield return Click("CameraButton");
+            yield return Click("CameraSwitchButton");
             yield return Frames(10);
             Orbit = Camera.Main!.GetComponent<BattleCameraManager>()!.IsOrbit;
             yield return Shot("before");
