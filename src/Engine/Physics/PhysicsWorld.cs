@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// joints, wheels), runs the fixed step and delivers contact callbacks after it. Made on first use and
 /// dropped when the host resets.
 /// </summary>
-internal sealed class PhysicsWorld : IContactListener, IDisposable
+internal sealed partial class PhysicsWorld : IContactListener, IDisposable
 {
     /// <summary>Per-step change of a body's pose below which a transform still counts as where physics left it.</summary>
     private const float PoseTolerance = 1e-6f;
@@ -287,25 +287,6 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         if (current == this) current = null;
     }
 
-    bool IContactListener.ShouldCollide(Collider a, Collider b)
-    {
-        if (!Physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
-        if (jointedBodies.Count > 0 && a.attached is { } ra && b.attached is { } rbody && jointedBodies.ContainsKey(PairKey(ra, rbody)))
-        {
-            return false;
-        }
-
-        return true;
-    }
-
-    bool IContactListener.OnContact(Collider a, Collider b, Vector3 pointOnA, Vector3 pointOnB, Vector3 normal, float penetration)
-    {
-        var va = a.attached?.body?.Velocity ?? Vector3.Zero;
-        var vb = b.attached?.body?.Velocity ?? Vector3.Zero;
-        contacts.Record(a, b, pointOnA, pointOnB, normal, penetration, vb - va);
-        return !(a.IsTrigger || b.IsTrigger);
-    }
-
     private void SyncCollider(Collider c)
     {
         if (!c.registered) return;
@@ -499,68 +480,6 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
         if (velocity != Vector3.Zero || angular != Vector3.Zero) body.WakeUp();
     }
 
-    private void SimulateWheels(float dt)
-    {
-        foreach (var group in wheelGroups)
-        {
-            group.Wheels.Clear();
-            spareWheelLists.Add(group.Wheels);
-        }
-
-        wheelGroups.Clear();
-        foreach (var wheel in wheels)
-        {
-            var rb = wheel.attached;
-            if (rb?.body is not { } body || rb.IsKinematic) continue;
-            var physics = wheel.Prepare();
-            var t = wheel.Transform;
-            var up = t.Up;
-            var anchor = t.TransformPoint(wheel.Center);
-            float r = wheel.Radius;
-            wheelFilter.LayerMask = Physics.GetLayerCollisionMask(wheel.GameObject.Layer);
-            wheelFilter.IgnoreBelow = rb.Transform;
-            // The ray starts a radius above the wheel so that a bottomed-out wheel still finds the ground.
-            if (Jitter.RayCast(anchor + up * r, -up, wheel.SuspensionDistance + 2f * r, wheelFilter, out var hit) && hit.Collider is { } ground)
-            {
-                var groundBody = ground.attached is { IsKinematic: false, body: { } gb } ? gb : null;
-                physics.BeginGrounded(body, groundBody, ground, up, wheel.RollingDirection(), hit.Distance - 2f * r, hit.Point, hit.Normal, dt);
-                GroupOf(rb).Add(physics);
-            }
-            else
-            {
-                physics.SetAirborne(dt);
-            }
-        }
-
-        wheelFilter.IgnoreBelow = null;
-        foreach (var (rb, grounded) in wheelGroups)
-        {
-            WheelSolver.Solve(rb.body!, grounded, rb.UseGravity ? Physics.Gravity : Vector3.Zero, dt);
-        }
-    }
-
-    private List<WheelPhysics> GroupOf(Rigidbody rb)
-    {
-        foreach (var group in wheelGroups)
-        {
-            if (group.Body == rb) return group.Wheels;
-        }
-
-        List<WheelPhysics> list;
-        if (spareWheelLists.Count > 0)
-        {
-            list = spareWheelLists[^1];
-            spareWheelLists.RemoveAt(spareWheelLists.Count - 1);
-        }
-        else
-        {
-            list = new List<WheelPhysics>();
-        }
-
-        wheelGroups.Add((rb, list));
-        return list;
-    }
-
     private void FinishBodies()
     {
         foreach (var rb in bodies)
@@ -637,101 +556,6 @@ internal sealed class PhysicsWorld : IContactListener, IDisposable
             }
         }
     }
-
-    private void DeliverEvents()
-    {
-        var list = contacts.Events;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var (pair, phase) = list[i];
-            if (pair.Trigger)
-            {
-                DeliverTrigger(pair.A, pair.B, phase);
-                DeliverTrigger(pair.B, pair.A, phase);
-            }
-            else
-            {
-                var impulse = phase == ContactTracker.Phase.Exit ? Vector3.Zero : Jitter.ContactImpulse(pair.A, pair.B);
-                DeliverCollision(pair, pair.A, pair.B, -pair.Normal, pair.RelativeVelocity, -impulse, phase);
-                DeliverCollision(pair, pair.B, pair.A, pair.Normal, -pair.RelativeVelocity, impulse, phase);
-            }
-        }
-    }
-
-    private void DeliverCollision(ContactTracker.Pair pair, Collider self, Collider other, Vector3 normal,
-        Vector3 relativeVelocity, Vector3 impulse, ContactTracker.Phase phase)
-    {
-        if (!CollectReceivers(self)) return;
-        var contactPoints = new[] { new ContactPoint(pair.Point, normal, self, other, -pair.Penetration) };
-        var collision = new Collision(other, contactPoints, relativeVelocity, impulse);
-        foreach (var component in receivers)
-        {
-            if (component is not MonoBehaviour behaviour || behaviour.IsDestroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactTracker.Phase.Enter: behaviour.InvokeCollisionEnter(collision); break;
-                    case ContactTracker.Phase.Stay: behaviour.InvokeCollisionStay(collision); break;
-                    default: behaviour.InvokeCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, behaviour);
-            }
-        }
-
-        receivers.Clear();
-    }
-
-    private void DeliverTrigger(Collider self, Collider other, ContactTracker.Phase phase)
-    {
-        if (!CollectReceivers(self)) return;
-        foreach (var component in receivers)
-        {
-            if (component is not MonoBehaviour behaviour || behaviour.IsDestroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactTracker.Phase.Enter: behaviour.InvokeTriggerEnter(other); break;
-                    case ContactTracker.Phase.Stay: behaviour.InvokeTriggerStay(other); break;
-                    default: behaviour.InvokeTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, behaviour);
-            }
-        }
-
-        receivers.Clear();
-    }
-
-    /// <summary>The behaviours that hear of a collider's contacts: on its object and on its body's object.</summary>
-    private bool CollectReceivers(Collider self)
-    {
-        receivers.Clear();
-        if (self.IsDestroyed) return false;
-        var go = self.GameObject;
-        AddBehaviours(go);
-        var bodyObject = self.attached?.GameObject;
-        if (bodyObject is not null && bodyObject != go) AddBehaviours(bodyObject);
-        return receivers.Count > 0;
-    }
-
-    private void AddBehaviours(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        foreach (var component in go.components)
-        {
-            if (component is MonoBehaviour) receivers.Add(component);
-        }
-    }
-
-    private static bool IsResting(Collider c) =>
-        c.registered && (c.attached?.body is not { } body || body.IsSleeping || body.Motion == BodyMotion.Static);
 
     private static bool Close(Matrix4x4 a, Matrix4x4 b)
     {
