@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>The gem balance (key "Gem", a 64-bit number).</summary>
-public class GemDao : AbstractSingleton<GemDao>
+public class GemDao : AbstractSingleton<GemDao>, IStoredBalance
 {
     public const string MoneyKey = "Gem";
 

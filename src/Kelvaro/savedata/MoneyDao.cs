@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>The money balance (key "Money", a 64-bit number).</summary>
-public class MoneyDao : AbstractSingleton<MoneyDao>
+public class MoneyDao : AbstractSingleton<MoneyDao>, IStoredBalance
 {
     public const string MoneyKey = "Money";
 

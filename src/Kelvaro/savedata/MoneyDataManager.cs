@@ -1,4 +1,3 @@
-using Keltrume;
 using Kelvaro.Foundation;
 
 namespace Kelvaro.SaveData;
@@ -7,106 +6,49 @@ namespace Kelvaro.SaveData;
 /// The money balance with its lifetime and bought totals, cached from the save file when the manager is
 /// made. Increases below 1 and negative spending are refused; a change that cannot be saved changes nothing.
 /// </summary>
-public class MoneyDataManager : MonoSingleton<MoneyDataManager>
+public class MoneyDataManager : MonoSingleton<MoneyDataManager>, ICurrency
 {
-    private long amount;
-    private long totalAmount;
-    private long totalPurchasedAmount;
+    private CurrencyLedger ledger = null!;
 
-    /// <summary>Called with the new balance when set; the money widgets set it while they are active.</summary>
-    public Action<long>? AmountChanged;
+    public Action<long>? AmountChanged { get; set; }
 
     /// <summary>The cached balance; writing it changes the cache only, nothing is stored.</summary>
     public long Amount
     {
-        get => amount;
-        set
-        {
-            amount = value;
-            AmountChanged?.Invoke(amount);
-        }
+        get => ledger.Amount;
+        set => ledger.Amount = value;
     }
 
-    public long TotalAmount => totalAmount;
+    public long TotalAmount => ledger.TotalAmount;
 
     protected override void Awake()
     {
         base.Awake();
-        totalAmount = TotalMoneyDao.Instance.Get();
-        totalPurchasedAmount = TotalPurchasedMoneyDao.Instance.Get();
-        amount = MoneyDao.Instance.Get();
-        AmountChanged?.Invoke(amount);
+        ledger = new CurrencyLedger(MoneyDao.Instance, TotalMoneyDao.Instance, TotalPurchasedMoneyDao.Instance, amount => AmountChanged?.Invoke(amount));
+        AmountChanged?.Invoke(ledger.Amount);
     }
 
-    public bool Has(long value) => amount >= value;
+    public bool Has(long value) => ledger.Amount >= value;
 
     /// <summary>Takes the balance from the save file again, after it was changed there directly.</summary>
-    internal void ReloadAmount() => Amount = MoneyDao.Instance.Get();
+    internal void ReloadAmount() => ledger.Reload();
 
     /// <summary>Credits value to the balance and the lifetime total; values below 1 change nothing. Returns the balance.</summary>
-    public long Increase(long value)
-    {
-        if (value < 1)
-        {
-            return amount;
-        }
-        long total = 0, balance = 0;
-        if (!PlayerPrefs.Transaction(() =>
-            {
-                total = TotalMoneyDao.Instance.Increase(value);
-                balance = MoneyDao.Instance.Increase(value);
-            }))
-        {
-            return amount;
-        }
-        totalAmount = total;
-        Amount = balance;
-        return amount;
-    }
+    public long Increase(long value) => value < 1 ? ledger.Amount : ledger.Increase(value);
 
-    /// <summary>Money bought with gems: the bought total, the lifetime total and the balance rise together.</summary>
+    /// <summary>Money bought with gems: the bought total, the lifetime total and the balance rise together; values below 1 change nothing.</summary>
     public long Purchase(long value)
     {
-        if (value < 1)
+        if (value >= 1)
         {
-            return amount;
+            ledger.Purchase(value, recordInSameWrite: () => { });
         }
-        long purchased = 0, total = 0, balance = 0;
-        if (!PlayerPrefs.Transaction(() =>
-            {
-                purchased = TotalPurchasedMoneyDao.Instance.Increase(value);
-                total = TotalMoneyDao.Instance.Increase(value);
-                balance = MoneyDao.Instance.Increase(value);
-            }))
-        {
-            return amount;
-        }
-        totalPurchasedAmount = purchased;
-        totalAmount = total;
-        Amount = balance;
-        return amount;
+        return ledger.Amount;
     }
 
     /// <summary>Spends value; false, with nothing changed, for a negative value, a short balance or a failed write.</summary>
-    public bool Consume(long value)
-    {
-        if (value < 0 || amount < value || MoneyDao.Instance.Get() < value)
-        {
-            return false;
-        }
-        long balance;
-        try
-        {
-            balance = MoneyDao.Instance.Consume(value);
-        }
-        catch (SaveWriteException)
-        {
-            return false;
-        }
-        Amount = balance;
-        return true;
-    }
+    public bool Consume(long value) => ledger.Consume(value);
 
     /// <summary>The starting money: given only when no money was ever received.</summary>
-    public long GiveInitialAmount(long value) => TotalMoneyDao.Instance.Get() == 0 ? Increase(value) : amount;
+    public long GiveInitialAmount(long value) => ledger.NeverReceived ? Increase(value) : ledger.Amount;
 }

@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>All gems ever received (key "TotalGem", a 64-bit number).</summary>
-public class TotalGemDao : AbstractSingleton<TotalGemDao>
+public class TotalGemDao : AbstractSingleton<TotalGemDao>, IStoredCount
 {
     public const string Key = "TotalGem";
 

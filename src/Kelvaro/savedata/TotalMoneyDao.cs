@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>All money ever received (key "TotalMoney", a 64-bit number).</summary>
-public class TotalMoneyDao : AbstractSingleton<TotalMoneyDao>
+public class TotalMoneyDao : AbstractSingleton<TotalMoneyDao>, IStoredCount
 {
     public const string Key = "TotalMoney";
 

@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>All gems ever bought (key "TotalPurchasedGem", a 64-bit number).</summary>
-public class TotalPurchasedGemDao : AbstractSingleton<TotalPurchasedGemDao>
+public class TotalPurchasedGemDao : AbstractSingleton<TotalPurchasedGemDao>, IStoredCount
 {
     public const string Key = "TotalPurchasedGem";
 

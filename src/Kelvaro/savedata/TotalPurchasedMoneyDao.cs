@@ -4,7 +4,7 @@ using Kelvaro.Foundation;
 namespace Kelvaro.SaveData;
 
 /// <summary>All money ever bought with gems (key "TotalPurchasedMoney", a 64-bit number).</summary>
-public class TotalPurchasedMoneyDao : AbstractSingleton<TotalPurchasedMoneyDao>
+public class TotalPurchasedMoneyDao : AbstractSingleton<TotalPurchasedMoneyDao>, IStoredCount
 {
     public const string Key = "TotalPurchasedMoney";
 

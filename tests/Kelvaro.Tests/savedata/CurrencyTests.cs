@@ -44,34 +44,17 @@ public class CurrencyTests
         Store(100, 300, 50, prefix);
         var raisedWith = new List<long>();
 
-        if (currency == "money")
+        ICurrency manager = currency == "money" ? MoneyDataManager.Instance : GemDataManager.Instance;
+        manager.AmountChanged = raisedWith.Add;
+        _ = op switch
         {
-            var money = MoneyDataManager.Instance;
-            money.AmountChanged = raisedWith.Add;
-            _ = op switch
-            {
-                "Increase" => money.Increase(value),
-                "Purchase" => money.Purchase(value),
-                "Consume" => money.Consume(value) ? 1 : 0,
-                _ => money.GiveInitialAmount(value),
-            };
-            Assert.Equal(balance, money.Amount);
-            Assert.Equal(total, money.TotalAmount);
-        }
-        else
-        {
-            var gems = GemDataManager.Instance;
-            gems.AmountChanged = raisedWith.Add;
-            _ = op switch
-            {
-                "Increase" => gems.Increase(value),
-                "Purchase" => gems.Purchase(value),
-                "Consume" => gems.Consume(value) ? 1 : 0,
-                _ => gems.GiveInitialAmount(value),
-            };
-            Assert.Equal(balance, gems.Amount);
-            Assert.Equal(total, gems.TotalAmount);
-        }
+            "Increase" => manager.Increase(value),
+            "Purchase" => manager.Purchase(value),
+            "Consume" => manager.Consume(value) ? 1 : 0,
+            _ => manager.GiveInitialAmount(value),
+        };
+        Assert.Equal(balance, manager.Amount);
+        Assert.Equal(total, manager.TotalAmount);
 
         folder.Restart();
         Assert.Equal(balance, PlayerPrefs.GetLong(prefix));
