@@ -9,7 +9,8 @@ namespace Kelvaro.Game;
 /// <summary>
 /// The battle screen laid under a scene's canvas: the player's health bar, the information panel, the
 /// crosshair, the camera, crosshair and turret buttons and the three fire buttons; for a battle also the
-/// clock and opponent counter, the notice line, the pause button and panel, the countdown and the result panel.
+/// clock and opponent counter, the notice line, the pause button and panel, the field's light choice, the
+/// countdown and the result panel.
 /// </summary>
 public static class BattleHud
 {
@@ -44,6 +45,7 @@ public static class BattleHud
         BuildFireButtons(canvas);
         BuildNotice(canvas);
         BuildPause(canvas);
+        BuildLightChoice(canvas);
         BuildStartPanel(canvas);
         BuildResultPanel(canvas);
     }
@@ -171,6 +173,22 @@ public static class BattleHud
         panel.retryButton = PanelButton(root.Transform, "RetryButton", "RETRY", 0, panel.HandleRetryButtonClicked);
         PanelButton(root.Transform, "ResumeButton", "RESUME", 90, panel.HandleCloseButtonClicked);
         PanelButton(root.Transform, "QuitButton", "QUIT", -90, panel.HandleQuitButtonClicked);
+    }
+
+    // The sky button beside the pause button, and its panel of the field's three lights.
+    private static void BuildLightChoice(Transform canvas)
+    {
+        Button sky = DefaultControls.CreateButton(canvas, nameof(UISceneSwitchButton), "SKY", new Vector2(56, 56), 18);
+        Place(sky.RectTransform, new Vector2(0, 1), new Vector2(2 * Margin + 56, -Margin));
+        sky.OnClick.AddListener(sky.GameObject.AddComponent<UISceneSwitchButton>().HandleButtonClicked);
+
+        Image root = DefaultControls.CreateImage(canvas, nameof(UISceneSelectPanel), new Vector2(300, 330), PanelColor);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var panel = root.GameObject.AddComponent<UISceneSelectPanel>();
+        PanelButton(root.Transform, "DaytimeButton", "DAYTIME", 110, panel.HandleDaytimeButtonClicked);
+        PanelButton(root.Transform, "SunsetButton", "SUNSET", 30, panel.HandleSunsetButtonClicked);
+        PanelButton(root.Transform, "NightButton", "NIGHT", -50, panel.HandleNightButtonClicked);
+        PanelButton(root.Transform, "LightCloseButton", "Close", -130, panel.HandleCloseButtonClicked);
     }
 
     private static void BuildStartPanel(Transform canvas)

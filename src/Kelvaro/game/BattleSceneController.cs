@@ -375,31 +375,10 @@ public partial class BattleSceneController : MonoInstance<BattleSceneController>
     /// <summary>The crosshair shows in the orbit view, where the player's cannons and turrets aim through it.</summary>
     public void HandleOrbitEnabled(bool enabled)
     {
-        if (UICrosshair.HasInstance)
+        UICrosshair.ShowInScene(enabled);
+        if (playerCarManager.IsAlive())
         {
-            if (enabled)
-            {
-                UICrosshair.Instance!.Show();
-            }
-            else
-            {
-                UICrosshair.Instance!.Hide();
-            }
-        }
-        if (!playerCarManager.IsAlive())
-        {
-            return;
-        }
-        foreach (WeaponLauncher launcher in playerCarManager!.weaponLaunchers)
-        {
-            if (launcher.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON)
-            {
-                launcher.OnScreenAiming = enabled;
-            }
-        }
-        foreach (TurretJoint turret in playerCarManager.turretJoints)
-        {
-            turret.OnScreenAiming = enabled;
+            playerCarManager!.SetOnScreenAiming(enabled);
         }
     }
 }

@@ -122,17 +122,7 @@ public class TryRunController : MonoBehaviour
     /// </summary>
     public void HandleOrbitEnabled(bool enabled)
     {
-        if (UICrosshair.HasInstance)
-        {
-            if (enabled)
-            {
-                UICrosshair.Instance!.Show();
-            }
-            else
-            {
-                UICrosshair.Instance!.Hide();
-            }
-        }
+        UICrosshair.ShowInScene(enabled);
         UITurretRotationButton? button = UITurretRotationButton.HasInstance ? UITurretRotationButton.Instance : null;
         if (enabled && button != null)
         {
@@ -142,16 +132,9 @@ public class TryRunController : MonoBehaviour
         {
             return;
         }
-        foreach (WeaponLauncher launcher in hub.weaponLaunchers)
-        {
-            if (launcher.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON)
-            {
-                launcher.OnScreenAiming = enabled;
-            }
-        }
+        hub.SetOnScreenAiming(enabled);
         foreach (TurretJoint turret in hub.turretJoints)
         {
-            turret.OnScreenAiming = enabled;
             if (!enabled)
             {
                 turret.CanControl = true;

@@ -35,6 +35,23 @@ public class UICrosshair : MonoInstance<UICrosshair>
         return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
     }
 
+    /// <summary>Shows or hides the scene's crosshair; nothing when the scene has none.</summary>
+    public static void ShowInScene(bool shown)
+    {
+        if (!instance.IsAlive())
+        {
+            return;
+        }
+        if (shown)
+        {
+            instance!.Show();
+        }
+        else
+        {
+            instance!.Hide();
+        }
+    }
+
     public void Show()
     {
         if (!IsShown)

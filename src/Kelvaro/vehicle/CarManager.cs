@@ -217,16 +217,7 @@ public class CarManager : MonoBehaviour
         ReportReloading(fired, reloading);
     }
 
-    public void ShootMachineguns(float boostTime)
-    {
-        if (IsArmed())
-        {
-            int fired = 0;
-            bool reloading = false;
-            ShootType(WeaponLauncher.WEAPON_TYPE.MACHINEGUN, MaxSimultaneousMachineGunFire, boostTime, ref fired, ref reloading);
-            ReportReloading(fired, reloading);
-        }
-    }
+    public void ShootMachineguns(float boostTime) => Volley(WeaponLauncher.WEAPON_TYPE.MACHINEGUN, MaxSimultaneousMachineGunFire, boostTime);
 
     /// <summary>
     /// The rocket volley, which also fires the missile launchers (up to the rocket cap of each kind): the
@@ -246,18 +237,36 @@ public class CarManager : MonoBehaviour
         }
     }
 
-    public void ShootCannons(float boostTime)
+    public void ShootCannons(float boostTime) => Volley(WeaponLauncher.WEAPON_TYPE.CANNON, MaxSimultaneousCannonFire, boostTime);
+
+    /// <summary>Cannons and turrets aim through the on-screen crosshair while set (the orbit view), else at their targets.</summary>
+    public void SetOnScreenAiming(bool onScreen)
+    {
+        foreach (WeaponLauncher launcher in weaponLaunchers)
+        {
+            if (launcher.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON)
+            {
+                launcher.OnScreenAiming = onScreen;
+            }
+        }
+        foreach (TurretJoint turret in turretJoints)
+        {
+            turret.OnScreenAiming = onScreen;
+        }
+    }
+
+    private bool IsArmed() => damageManager != null && !damageManager.IsDead;
+
+    private void Volley(WeaponLauncher.WEAPON_TYPE type, int cap, float boostTime)
     {
         if (IsArmed())
         {
             int fired = 0;
             bool reloading = false;
-            ShootType(WeaponLauncher.WEAPON_TYPE.CANNON, MaxSimultaneousCannonFire, boostTime, ref fired, ref reloading);
+            ShootType(type, cap, boostTime, ref fired, ref reloading);
             ReportReloading(fired, reloading);
         }
     }
-
-    private bool IsArmed() => damageManager != null && !damageManager.IsDead;
 
     // The first launchers of the type in firing order, until fired reaches the cap; one that only waits for
     // its fire interval still counts against the cap. These volleys fire without lag: min(lag - boost, 0).

@@ -221,4 +221,21 @@ public sealed class BattleSceneControllerTests : IDisposable
 
         Assert.Equal(first, BattleStartPositions.Instance.positions[1].Position);
     }
+
+    [Fact]
+    public void TheSkyButtonOpensTheLightChoiceWhoseNightButtonTurnsTheFieldToNightAndStaysOpenUntilClosed()
+    {
+        var battle = Begin("Scout");
+        Assert.True(RunUntilStep(battle, STEP.INBATTLE, 400));
+        var panel = UISceneSelectPanel.Instance!;
+        Assert.False(panel.IsOpened);
+
+        UISceneSwitchButton.Instance!.HandleButtonClicked();
+        Assert.True(panel.IsOpened);
+        panel.HandleNightButtonClicked();
+        Assert.Same(Engine.Core.Resources.Load<Engine.Rendering.Material>(BattleSceneLightManager.nightSkyboxPath), Engine.Rendering.RenderSettings.Skybox);
+        Assert.True(panel.IsOpened);
+        panel.HandleCloseButtonClicked();
+        Assert.False(panel.IsOpened);
+    }
 }

@@ -32,7 +32,7 @@ public class LocalizedStringsTableTests
         "Ammo", "Capacity", "DEF", "Defense", "Firerate", "H", "Height", "HP", "L", "Length", "OFF", "Offense",
         "Optimum Load Weight", "Orig.", "Output", "Power", "ReloadTime", "Thrust", "Torque", "Toughness", "Ver", "Version",
         "W", "Weight", "Width", "YES", "NO", "CANCEL", "LOADING",
-        "PAUSED", "RESUME", "RETRY", "QUIT", "VICTORY", "DEFEAT", "DRAW", "REWARD",
+        "PAUSED", "RESUME", "RETRY", "QUIT", "VICTORY", "DEFEAT", "DRAW", "REWARD", "DAYTIME", "SUNSET", "NIGHT",
     ];
 
     [Theory]
