@@ -104,7 +104,16 @@ public sealed class BattleWindowTests : IDisposable
             Script.HoldKey(KeyCode.L);
             yield return Frames(6);
             yield return Shot("firing-keys");
-            yield return Until(() => battle.step == BattleSceneController.STEP.RESULT, 3000, "the result");
+            // The opponent comes for the player; the player backs off when it gets too close for the guns to bear.
+            for (int i = 0; i < 8000 && battle.step != BattleSceneController.STEP.RESULT; i++)
+            {
+                bool close = Vector3.Distance(opponent.Transform.Position, player.Transform.Position) < 15f;
+                if (close) Script.HoldKey(KeyCode.S);
+                else Script.ReleaseKey(KeyCode.S);
+                yield return null;
+            }
+            Script.ReleaseKey(KeyCode.S);
+            if (battle.step != BattleSceneController.STEP.RESULT) Problems.Add("never: the result");
             if (battle.step != BattleSceneController.STEP.RESULT)
             {
                 Notes.Add($"opponent at {opponent.GetComponent<DamageManager>()!.hp} hp, {Vector3.Distance(opponent.Transform.Position, player.Transform.Position)} m away, time {Time.SinceStart}");
@@ -128,7 +137,7 @@ public sealed class BattleWindowTests : IDisposable
     {
         var settings = BattleSettings.Instance;
         settings.playerCarEntity = CarTemplateCatalogue.Get("Gunner")!.ToEntity();
-        var player = DrivenWindow.Run<Fighter>("SelectBattle", "SelectBattleDriven", () => new SelectBattleScene().Build(), frames: 5000,
+        var player = DrivenWindow.Run<Fighter>("SelectBattle", "SelectBattleDriven", () => new SelectBattleScene().Build(), frames: 12000,
             "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
 
         foreach (var (name, picture) in player.Pictures)
