@@ -10,7 +10,7 @@ public partial class BlockBuilder
     /// <summary>Asks before saving; a cart the balance cannot cover offers the shop instead.</summary>
     public void OnClickSaveButton()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         InventoryCartDataManager cart = InventoryCartDataManager.Instance;
         if (cart.CanPayExpenses())
         {
@@ -27,7 +27,7 @@ public partial class BlockBuilder
         if (!InventoryCartDataManager.Instance.CanPayExpenses())
         {
             ShowError("FAILED_TO_SAVE");
-            AudioManager.Instance.Play("Fail");
+            AudioManager.Instance.Play(SoundNames.Fail);
             return;
         }
         SaveArtifact();
@@ -45,7 +45,7 @@ public partial class BlockBuilder
     /// </summary>
     public void OnClickTryRunButton()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (!SceneLoader.CanLoad("TryRun"))
         {
             return;
@@ -60,7 +60,7 @@ public partial class BlockBuilder
     /// <summary>Back to the menu: with changes since the craft was opened or last saved, the player is asked whether to save first.</summary>
     public void OnClickBackButton()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (!BuilderOperationManager.Instance.ChangedSinceSave)
         {
             UILoadingManager.Instance.Show();

@@ -329,15 +329,15 @@ public partial class BlockBuilder
         {
             case BuildDataRepos.SaveOutcome.SAVED:
                 ShowError("SAVED");
-                AudioManager.Instance.Play("Save");
+                AudioManager.Instance.Play(SoundNames.Save);
                 break;
             case BuildDataRepos.SaveOutcome.NO_FREE_SLOT:
                 ShowError("REACHED_MAX_SLOT");
-                AudioManager.Instance.Play("Fail");
+                AudioManager.Instance.Play(SoundNames.Fail);
                 break;
             default:
                 ShowError("FAILED_TO_SAVE");
-                AudioManager.Instance.Play("Fail");
+                AudioManager.Instance.Play(SoundNames.Fail);
                 break;
         }
     }

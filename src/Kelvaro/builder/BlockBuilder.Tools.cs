@@ -65,37 +65,37 @@ public partial class BlockBuilder
                 if (!BuilderOperationManager.Instance.IsOperating)
                 {
                     HandleBuilderOperationUndo(BuilderOperationManager.Instance.PerformUndo());
-                    AudioManager.Instance.Play("UndoBlock");
+                    AudioManager.Instance.Play(SoundNames.UndoBlock);
                 }
                 break;
             case "RedoButton":
                 if (!BuilderOperationManager.Instance.IsOperating)
                 {
                     HandleBuilderOperationRedo(BuilderOperationManager.Instance.PerformRedo());
-                    AudioManager.Instance.Play("UndoBlock");
+                    AudioManager.Instance.Play(SoundNames.UndoBlock);
                 }
                 break;
             case "AddButton":
                 SelectMode(BuildMode.ADD);
-                AudioManager.Instance.Play("Select");
+                AudioManager.Instance.Play(SoundNames.Select);
                 break;
             case "DeleteButton":
                 SelectMode(BuildMode.DELETE);
-                AudioManager.Instance.Play("Select");
+                AudioManager.Instance.Play(SoundNames.Select);
                 break;
             case "SelectButton":
                 SelectMode(BuildMode.MOVE);
-                AudioManager.Instance.Play("Select");
+                AudioManager.Instance.Play(SoundNames.Select);
                 break;
             case "ColorButton":
                 UIColorPaletteManager.Instance?.Open();
                 SelectMode(BuildMode.COLOR);
-                AudioManager.Instance.Play("Select");
+                AudioManager.Instance.Play(SoundNames.Select);
                 break;
             case "InventoryButton":
                 SelectMode(BuildMode.ADD);
                 UIInventoryManager.Instance?.Open();
-                AudioManager.Instance.Play("Select");
+                AudioManager.Instance.Play(SoundNames.Select);
                 break;
         }
     }

@@ -146,7 +146,7 @@ public partial class BlockBuilder
             BuilderOperationManager.Instance.StartGrouping();
             BuilderOperationManager.Instance.RecordOperationAdd(lastAddedBlock!);
             targetBlock = added;
-            AudioManager.Instance.Play("PutBlock");
+            AudioManager.Instance.Play(SoundNames.PutBlock);
             isOperating = true;
             SetOrbitActive(false);
         }
@@ -178,7 +178,7 @@ public partial class BlockBuilder
                 lastOperationBlockPosition = block.Transform.Position;
                 lastOperationBlock = block;
                 BuilderOperationManager.Instance.RecordOperationAdd(block);
-                AudioManager.Instance.Play("PutBlock");
+                AudioManager.Instance.Play(SoundNames.PutBlock);
                 added++;
             }
             if (added > 0)
@@ -306,7 +306,7 @@ public partial class BlockBuilder
             DeleteBlock(root!);
             CenterizeArtifactPosition();
             isDirty = true;
-            AudioManager.Instance.Play("DeleteBlock");
+            AudioManager.Instance.Play(SoundNames.DeleteBlock);
             isOperating = true;
             SetOrbitActive(false);
         }
@@ -337,7 +337,7 @@ public partial class BlockBuilder
                 }
                 DeleteBlock(block);
                 deleted++;
-                AudioManager.Instance.Play("DeleteBlock");
+                AudioManager.Instance.Play(SoundNames.DeleteBlock);
             }
             if (deleted > 0)
             {
@@ -415,7 +415,7 @@ public partial class BlockBuilder
         }
         BlockHelper.SetColor(block, blockColor);
         BuilderOperationManager.Instance.RecordOperationColor(block.GetComponent<Block>()!, before);
-        AudioManager.Instance.Play("PutBlock");
+        AudioManager.Instance.Play(SoundNames.PutBlock);
     }
 
     private static bool IsDifferentColor(Color a, Color b)

@@ -150,7 +150,8 @@ public static class BlockStore
     /// <summary>The catalogue's templates while a scene has one, else none.</summary>
     public static List<Block> GetAllBlockPrefabs() => BlockSet.HasInstance ? BlockSet.Instance!.GetAll() : [];
 
-    public static Block? GetOneBlockPrefabById(int id) => GetOneBlockPrefabById(id, GetAllBlockPrefabs());
+    /// <summary>The catalogue's block of the id through its index; none without a catalogue.</summary>
+    public static Block? GetOneBlockPrefabById(int id) => BlockSet.HasInstance ? BlockSet.Instance!.GetOneById(id) : null;
 
     public static Block? GetOneBlockPrefabById(int id, IEnumerable<Block> blocks) => blocks.FirstOrDefault(b => b.id == id);
 

@@ -73,9 +73,9 @@ public sealed class BuildScene : SceneDefinition
         Camera holderCamera = BuildHolder(root);
         new GameObject(nameof(BlockThumbnailRenderer)).AddComponent<BlockThumbnailRenderer>().holderCamera = holderCamera;
 
-        builder.errorMessageText = DefaultControls.CreateText(root, "ErrorMessage", "", new Vector2(700, 40), 26, TextAnchor.MiddleCenter,
-            new Color(1f, 0.85f, 0.3f, 1f));
-        Place(builder.errorMessageText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Margin));
+        builder.errorMessageText = DefaultControls.CreateText(root, "ErrorMessage", "",
+            size: new Vector2(700, 40), fontSize: 26, alignment: TextAnchor.MiddleCenter, color: new Color(1f, 0.85f, 0.3f, 1f));
+        builder.errorMessageText.RectTransform.PinTo(anchor: new Vector2(0.5f, 1f), offset: new Vector2(0, -Margin));
 
         BuildToolBar(root, builder);
         BuildFigures(root);
@@ -90,8 +90,6 @@ public sealed class BuildScene : SceneDefinition
 
         builderObject.SetActive(true);
     }
-
-    // ---- World ----
 
     private static Camera BuildMainCamera()
     {
@@ -189,8 +187,6 @@ public sealed class BuildScene : SceneDefinition
         return mesh;
     }
 
-    // ---- The held-block preview ----
-
     private static Camera BuildHolder(Transform canvas)
     {
         int gui = LayerMask.NameToLayer(GameLayers.GUI);
@@ -234,23 +230,23 @@ public sealed class BuildScene : SceneDefinition
         {
             var edge = DefaultControls.CreateImage(canvas, name, size, new Color(0.55f, 0.6f, 0.7f, 0.6f));
             edge.RaycastTarget = false;
-            Place(edge.RectTransform, new Vector2(1, 1), offset);
+            edge.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: offset);
         }
-        holder.blockNameText = DefaultControls.CreateText(canvas, "BlockNameText", "", new Vector2(HolderSize, 28), 20, TextAnchor.MiddleCenter);
-        Place(holder.blockNameText.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin - HolderSize - 2));
-        holder.blockUnitSizeText = DefaultControls.CreateText(canvas, "BlockUnitSizeText", "", new Vector2(HolderSize, 22), 17, TextAnchor.MiddleCenter, LabelColor);
-        Place(holder.blockUnitSizeText.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin - HolderSize - 28));
+        holder.blockNameText = DefaultControls.CreateText(canvas, "BlockNameText", "",
+            size: new Vector2(HolderSize, 28), fontSize: 20, alignment: TextAnchor.MiddleCenter);
+        holder.blockNameText.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-Margin, -Margin - HolderSize - 2));
+        holder.blockUnitSizeText = DefaultControls.CreateText(canvas, "BlockUnitSizeText", "",
+            size: new Vector2(HolderSize, 22), fontSize: 17, alignment: TextAnchor.MiddleCenter, color: LabelColor);
+        holder.blockUnitSizeText.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-Margin, -Margin - HolderSize - 28));
 
         holderObject.SetActive(true);
         return camera;
     }
 
-    // ---- Tool bar and figures ----
-
     private static void BuildToolBar(Transform canvas, BlockBuilder builder)
     {
         var bar = DefaultControls.CreateImage(canvas, "ToolBar", new Vector2(112, 7 * 62 + 10), BarColor);
-        Place(bar.RectTransform, new Vector2(0, 1), new Vector2(Margin, -64));
+        bar.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -64));
         var column = bar.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Padding = new RectOffset(8, 8, 8, 8);
         column.Spacing = 6;
@@ -259,7 +255,8 @@ public sealed class BuildScene : SceneDefinition
         var toolBar = bar.GameObject.AddComponent<UIBuildingManager>();
         Button Tool(string name, string label, Color unclickable)
         {
-            var button = DefaultControls.CreateButton(bar.Transform, name, LocalizationHelper.__(label), new Vector2(0, 56), 20);
+            var button = DefaultControls.CreateButton(bar.Transform, name, LocalizationHelper.__(label),
+                size: new Vector2(0, 56), fontSize: 20);
             button.OnClick.AddListener(builder.OnClickBuildingButton);
             // The image is white and the tints carry the colours, so the unclickable state can be any colour.
             button.GetComponent<Image>()!.Color = Color.White;
@@ -279,7 +276,7 @@ public sealed class BuildScene : SceneDefinition
         toolBar.colorButton = Tool("ColorButton", "Paint", CurrentToolColor);
         var swatch = DefaultControls.CreateImage(toolBar.colorButton.Transform, "ColorButtonSprite", new Vector2(18, 18), Color.White);
         swatch.RaycastTarget = false;
-        Place(swatch.RectTransform, new Vector2(1, 1), new Vector2(-5, -5));
+        swatch.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-5, -5));
         toolBar.colorButtonSprite = swatch;
         toolBar.inventoryButton = Tool("InventoryButton", "Blocks", CurrentToolColor);
         toolBar.undoButton = Tool("UndoButton", "Undo", UnavailableColor);
@@ -289,17 +286,19 @@ public sealed class BuildScene : SceneDefinition
     private static void BuildFigures(Transform canvas)
     {
         var sheetObject = DefaultControls.CreateImage(canvas, "CarInfoPanel", new Vector2(HolderSize, 10 * 24 + 16), BarColor);
-        Place(sheetObject.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin - HolderSize - 60));
+        sheetObject.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-Margin, -Margin - HolderSize - 60));
         sheetObject.GameObject.AddComponent<CanvasGroup>();
         var sheet = sheetObject.GameObject.AddComponent<UICarInfoPanel>();
         int line = 0;
         Text Row(string label)
         {
             float y = -8 - 24 * line++;
-            var name = DefaultControls.CreateText(sheetObject.Transform, label + "Name", LocalizationHelper.__(label), new Vector2(120, 24), 17, TextAnchor.MiddleLeft, LabelColor);
-            Place(name.RectTransform, new Vector2(0, 1), new Vector2(12, y));
-            var value = DefaultControls.CreateText(sheetObject.Transform, label + "Value", "", new Vector2(108, 24), 17, TextAnchor.MiddleRight);
-            Place(value.RectTransform, new Vector2(1, 1), new Vector2(-12, y));
+            var name = DefaultControls.CreateText(sheetObject.Transform, label + "Name", LocalizationHelper.__(label),
+                size: new Vector2(120, 24), fontSize: 17, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+            name.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(12, y));
+            var value = DefaultControls.CreateText(sheetObject.Transform, label + "Value", "",
+                size: new Vector2(108, 24), fontSize: 17, alignment: TextAnchor.MiddleRight);
+            value.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-12, y));
             return value;
         }
         sheet.weightLabel = Row("Weight");
@@ -317,25 +316,30 @@ public sealed class BuildScene : SceneDefinition
     private static void BuildBottomBar(Transform canvas, BlockBuilder builder)
     {
         var capacityBox = DefaultControls.CreateImage(canvas, "CapacityPanel", new Vector2(250, 40), BarColor);
-        Place(capacityBox.RectTransform, new Vector2(0, 0), new Vector2(Margin, Margin));
-        var capacityName = DefaultControls.CreateText(capacityBox.Transform, "CapacityName", LocalizationHelper.__("Capacity"), new Vector2(100, 40), 18, TextAnchor.MiddleLeft, LabelColor);
-        Place(capacityName.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
+        capacityBox.RectTransform.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(Margin, Margin));
+        var capacityName = DefaultControls.CreateText(capacityBox.Transform, "CapacityName", LocalizationHelper.__("Capacity"),
+            size: new Vector2(100, 40), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+        capacityName.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 0));
         var capacity = capacityBox.GameObject.AddComponent<UICapacityPanel>();
-        capacity.capacityLabel = DefaultControls.CreateText(capacityBox.Transform, "CapacityLabel", "", new Vector2(140, 40), 20, TextAnchor.MiddleRight);
-        Place(capacity.capacityLabel.RectTransform, new Vector2(1, 0.5f), new Vector2(-10, 0));
+        capacity.capacityLabel = DefaultControls.CreateText(capacityBox.Transform, "CapacityLabel", "",
+            size: new Vector2(140, 40), fontSize: 20, alignment: TextAnchor.MiddleRight);
+        capacity.capacityLabel.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0));
 
         var cartBox = DefaultControls.CreateImage(canvas, "CartExpensesPanel", new Vector2(250, 40), BarColor);
-        Place(cartBox.RectTransform, new Vector2(0, 0), new Vector2(Margin * 2 + 250, Margin));
+        cartBox.RectTransform.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(Margin * 2 + 250, Margin));
         var cart = cartBox.GameObject.AddComponent<UICartExpensesPanel>();
-        var cartName = DefaultControls.CreateText(cartBox.Transform, "CartName", LocalizationHelper.__("Cart"), new Vector2(60, 40), 18, TextAnchor.MiddleLeft, LabelColor);
-        Place(cartName.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
-        cart.moneyText = DefaultControls.CreateText(cartBox.Transform, "MoneyText", "0", new Vector2(80, 40), 20, TextAnchor.MiddleRight, new Color(0.55f, 0.9f, 0.55f, 1f));
-        Place(cart.moneyText.RectTransform, new Vector2(0, 0.5f), new Vector2(70, 0));
-        cart.gemText = DefaultControls.CreateText(cartBox.Transform, "GemText", "0", new Vector2(80, 40), 20, TextAnchor.MiddleRight, new Color(1f, 0.82f, 0.3f, 1f));
-        Place(cart.gemText.RectTransform, new Vector2(1, 0.5f), new Vector2(-10, 0));
+        var cartName = DefaultControls.CreateText(cartBox.Transform, "CartName", LocalizationHelper.__("Cart"),
+            size: new Vector2(60, 40), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+        cartName.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 0));
+        cart.moneyText = DefaultControls.CreateText(cartBox.Transform, "MoneyText", "0",
+            size: new Vector2(80, 40), fontSize: 20, alignment: TextAnchor.MiddleRight, color: new Color(0.55f, 0.9f, 0.55f, 1f));
+        cart.moneyText.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(70, 0));
+        cart.gemText = DefaultControls.CreateText(cartBox.Transform, "GemText", "0",
+            size: new Vector2(80, 40), fontSize: 20, alignment: TextAnchor.MiddleRight, color: new Color(1f, 0.82f, 0.3f, 1f));
+        cart.gemText.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0));
 
         var buttons = DefaultControls.CreateRect(canvas, "ActionButtons", new Vector2(720, 48));
-        Place(buttons, new Vector2(1, 0), new Vector2(-Margin, Margin));
+        buttons.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-Margin, Margin));
         var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8;
         row.ChildControlWidth = false;
@@ -348,7 +352,7 @@ public sealed class BuildScene : SceneDefinition
         var links = buttons.GameObject.AddComponent<UIOptionButton>();
         Button Action(string name, string label, Action handler)
         {
-            var button = DefaultControls.CreateButton(buttons, name, LocalizationHelper.__(label), new Vector2(90, 48), 19);
+            var button = DefaultControls.CreateButton(buttons, name, LocalizationHelper.__(label), size: new Vector2(90, 48), fontSize: 19);
             button.OnClick.AddListener(handler);
             return button;
         }
@@ -364,13 +368,12 @@ public sealed class BuildScene : SceneDefinition
         Action("SaveButton", "Save", builder.OnClickSaveButton);
         if (SceneManager.IsRegistered("Menu"))
         {
-            var back = DefaultControls.CreateButton(canvas, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
+            var back = DefaultControls.CreateButton(canvas, "BackButton", LocalizationHelper.__("Back"),
+                size: new Vector2(112, 44), fontSize: 20);
             back.OnClick.AddListener(builder.OnClickBackButton);
-            Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+            back.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -Margin));
         }
     }
-
-    // ---- Panels ----
 
     private static void BuildInventory(Transform canvas, Transform templates)
     {
@@ -387,9 +390,10 @@ public sealed class BuildScene : SceneDefinition
         var lists = new Transform[6];
         for (int i = 0; i < 6; i++)
         {
-            tabs[i] = DefaultControls.CreateButton(panel, tabNames[i], LocalizationHelper.__(tabLabels[i]), new Vector2(124, 44), 20);
+            tabs[i] = DefaultControls.CreateButton(panel, tabNames[i], LocalizationHelper.__(tabLabels[i]),
+                size: new Vector2(124, 44), fontSize: 20);
             tabs[i].OnClick.AddListener(inventory.OnClickTabButton);
-            Place(tabs[i].RectTransform, new Vector2(0, 1), new Vector2(16 + i * 130, -14));
+            tabs[i].RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(16 + i * 130, -14));
             lists[i] = BuildList(panel, tabNames[i].Replace("Button", "Panel"));
         }
         (inventory.bodyTab, inventory.weaponTab, inventory.tireTab, inventory.miscTab, inventory.jointTab, inventory.trackTab) =
@@ -397,9 +401,9 @@ public sealed class BuildScene : SceneDefinition
         (inventory.bodyPanel, inventory.weaponPanel, inventory.tirePanel, inventory.miscPanel, inventory.jointPanel, inventory.trackPanel) =
             (lists[0], lists[1], lists[2], lists[3], lists[4], lists[5]);
 
-        inventory.closeButton = DefaultControls.CreateButton(panel, "CloseInventoryButton", "X", new Vector2(44, 44), 22);
+        inventory.closeButton = DefaultControls.CreateButton(panel, "CloseInventoryButton", "X", size: new Vector2(44, 44), fontSize: 22);
         inventory.closeButton.OnClick.AddListener(inventory.OnClickCancelInventoryButton);
-        Place(inventory.closeButton.RectTransform, new Vector2(1, 1), new Vector2(-14, -14));
+        inventory.closeButton.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-14, -14));
         inventory.inventoryItemPanelPrefab = BuildInventoryCell(templates);
         panelObject.GameObject.SetActive(true);
     }
@@ -439,7 +443,7 @@ public sealed class BuildScene : SceneDefinition
 
         var thumbnail = DefaultControls.CreateRect(t, "Thumbnail", new Vector2(96, 96)).GameObject.AddComponent<RawImage>();
         thumbnail.RaycastTarget = false;
-        Place(thumbnail.RectTransform, new Vector2(0, 1), new Vector2(10, -6));
+        thumbnail.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(10, -6));
         cell.thumbnailTexture = thumbnail;
         cell.unitSizeLabel = CellText(t, "UnitSize", new Vector2(96, 16), 13, new Vector2(10, -102), LabelColor);
         cell.unitSizeLabel.Alignment = TextAnchor.MiddleCenter;
@@ -454,16 +458,16 @@ public sealed class BuildScene : SceneDefinition
         // The prices and the stock along the bottom: money, gold (only when the block costs gold) and
         // the number held (only when there is stock).
         var money = DefaultControls.CreateRect(t, "MoneyGroup", new Vector2(60, 20));
-        Place(money, new Vector2(0, 0), new Vector2(112, 4));
+        money.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(112, 4));
         cell.costMoneyLabel = CellText(money, "CostMoney", new Vector2(60, 20), 15, Vector2.Zero, new Color(0.55f, 0.9f, 0.55f, 1f));
         var gem = DefaultControls.CreateRect(t, "GemGroup", new Vector2(50, 20));
         gem.GameObject.AddComponent<CanvasGroup>();
-        Place(gem, new Vector2(0, 0), new Vector2(176, 4));
+        gem.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(176, 4));
         cell.costGemLabel = CellText(gem, "CostGem", new Vector2(50, 20), 15, Vector2.Zero, new Color(1f, 0.82f, 0.3f, 1f));
         var stock = DefaultControls.CreateImage(t, "StockGroup", new Vector2(48, 20), new Color(0.3f, 0.36f, 0.5f, 1f));
         stock.RaycastTarget = false;
         stock.GameObject.AddComponent<CanvasGroup>();
-        Place(stock.RectTransform, new Vector2(1, 0), new Vector2(-8, 4));
+        stock.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-8, 4));
         cell.quantityLabel = CellText(stock.Transform, "Quantity", new Vector2(48, 20), 15, Vector2.Zero, Color.White);
         cell.quantityLabel.Alignment = TextAnchor.MiddleCenter;
         return cellObject.GameObject;
@@ -471,8 +475,9 @@ public sealed class BuildScene : SceneDefinition
 
     private static Text CellText(Transform parent, string name, Vector2 size, float fontSize, Vector2 topLeft, Color color)
     {
-        var text = DefaultControls.CreateText(parent, name, "", size, fontSize, TextAnchor.MiddleLeft, color);
-        Place(text.RectTransform, new Vector2(0, 1), topLeft);
+        var text = DefaultControls.CreateText(parent, name, "",
+            size: size, fontSize: fontSize, alignment: TextAnchor.MiddleLeft, color: color);
+        text.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: topLeft);
         return text;
     }
 
@@ -484,15 +489,17 @@ public sealed class BuildScene : SceneDefinition
         var palette = panelObject.GameObject.AddComponent<UIColorPaletteManager>();
         Transform panel = panelObject.Transform;
 
-        palette.paletteTab = DefaultControls.CreateButton(panel, UIColorPaletteManager.PaletteButton, LocalizationHelper.__("Palette"), new Vector2(140, 44), 20);
+        palette.paletteTab = DefaultControls.CreateButton(panel, UIColorPaletteManager.PaletteButton, LocalizationHelper.__("Palette"),
+            size: new Vector2(140, 44), fontSize: 20);
         palette.paletteTab.OnClick.AddListener(palette.OnClickTabButton);
-        Place(palette.paletteTab.RectTransform, new Vector2(0, 1), new Vector2(16, -14));
-        palette.pickerTab = DefaultControls.CreateButton(panel, UIColorPaletteManager.PickerButton, LocalizationHelper.__("Picker"), new Vector2(140, 44), 20);
+        palette.paletteTab.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(16, -14));
+        palette.pickerTab = DefaultControls.CreateButton(panel, UIColorPaletteManager.PickerButton, LocalizationHelper.__("Picker"),
+            size: new Vector2(140, 44), fontSize: 20);
         palette.pickerTab.OnClick.AddListener(palette.OnClickTabButton);
-        Place(palette.pickerTab.RectTransform, new Vector2(0, 1), new Vector2(164, -14));
-        palette.cancelButton = DefaultControls.CreateButton(panel, "CloseColorButton", "X", new Vector2(44, 44), 22);
+        palette.pickerTab.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(164, -14));
+        palette.cancelButton = DefaultControls.CreateButton(panel, "CloseColorButton", "X", size: new Vector2(44, 44), fontSize: 22);
         palette.cancelButton.OnClick.AddListener(palette.OnClickCancelButton);
-        Place(palette.cancelButton.RectTransform, new Vector2(1, 1), new Vector2(-14, -14));
+        palette.cancelButton.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-14, -14));
 
         var palettePage = Page(panel, "PalettePanel");
         var grid = palettePage.GameObject.AddComponent<GridLayoutGroup>();
@@ -507,13 +514,15 @@ public sealed class BuildScene : SceneDefinition
         var picker = pickerPage.GameObject.AddComponent<UIColorPickerManager>();
         Slider Channel(string name, int index, Color tint, out Text value)
         {
-            var label = DefaultControls.CreateText(pickerPage, name + "Name", name, new Vector2(30, 36), 22, TextAnchor.MiddleLeft, tint);
-            Place(label.RectTransform, new Vector2(0, 1), new Vector2(20, -20 - index * 54));
+            var label = DefaultControls.CreateText(pickerPage, name + "Name", name,
+                size: new Vector2(30, 36), fontSize: 22, alignment: TextAnchor.MiddleLeft, color: tint);
+            label.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(20, -20 - index * 54));
             var slider = DefaultControls.CreateSlider(pickerPage, name + "Slider", new Vector2(300, 32));
-            Place(slider.RectTransform, new Vector2(0, 1), new Vector2(56, -22 - index * 54));
+            slider.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(56, -22 - index * 54));
             slider.OnValueChanged.AddListener(picker.HandleSliderValueChanged);
-            value = DefaultControls.CreateText(pickerPage, name + "ValueText", "0", new Vector2(60, 36), 20, TextAnchor.MiddleRight);
-            Place(value.RectTransform, new Vector2(0, 1), new Vector2(366, -20 - index * 54));
+            value = DefaultControls.CreateText(pickerPage, name + "ValueText", "0",
+                size: new Vector2(60, 36), fontSize: 20, alignment: TextAnchor.MiddleRight);
+            value.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(366, -20 - index * 54));
             return slider;
         }
         picker.RSlider = Channel("R", 0, new Color(1f, 0.45f, 0.45f, 1f), out picker.RValueText);
@@ -521,13 +530,14 @@ public sealed class BuildScene : SceneDefinition
         picker.BSlider = Channel("B", 2, new Color(0.5f, 0.6f, 1f, 1f), out picker.BValueText);
         var preview = DefaultControls.CreateImage(pickerPage, "PreviewImage", new Vector2(120, 120), Color.Black);
         preview.GameObject.AddComponent<Button>().OnClick.AddListener(picker.HandleClickPreviewImage);
-        Place(preview.RectTransform, new Vector2(1, 1), new Vector2(-20, -20));
+        preview.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-20, -20));
         picker.previewImage = preview;
-        var keep = DefaultControls.CreateText(pickerPage, "KeepHint", LocalizationHelper.__("Tap to keep"), new Vector2(120, 22), 15, TextAnchor.MiddleCenter, LabelColor);
-        Place(keep.RectTransform, new Vector2(1, 1), new Vector2(-20, -144));
+        var keep = DefaultControls.CreateText(pickerPage, "KeepHint", LocalizationHelper.__("Tap to keep"),
+            size: new Vector2(120, 22), fontSize: 15, alignment: TextAnchor.MiddleCenter, color: LabelColor);
+        keep.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-20, -144));
 
         var recent = DefaultControls.CreateRect(pickerPage, "ColorStoreList", new Vector2(560, 120));
-        Place(recent, new Vector2(0, 0), new Vector2(20, 20));
+        recent.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(20, 20));
         var recentGrid = recent.GameObject.AddComponent<GridLayoutGroup>();
         recentGrid.CellSize = new Vector2(52, 52);
         recentGrid.Spacing = new Vector2(8, 8);
@@ -568,23 +578,24 @@ public sealed class BuildScene : SceneDefinition
         panelObject.GameObject.AddComponent<CanvasGroup>();
         var options = panelObject.GameObject.AddComponent<UIBuildOptionManager>();
         Transform panel = panelObject.Transform;
-        var title = DefaultControls.CreateText(panel, "OptionTitle", LocalizationHelper.__("Display"), new Vector2(300, 40), 24, TextAnchor.MiddleLeft);
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(20, -12));
+        var title = DefaultControls.CreateText(panel, "OptionTitle", LocalizationHelper.__("Display"),
+            size: new Vector2(300, 40), fontSize: 24, alignment: TextAnchor.MiddleLeft);
+        title.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(20, -12));
         int row = 0;
         Toggle Option(string name, string label, Action<bool> handler)
         {
             var toggle = DefaultControls.CreateToggle(panel, name, LocalizationHelper.__(label), new Vector2(400, 34));
             toggle.OnValueChanged.AddListener(handler);
-            Place(toggle.RectTransform, new Vector2(0, 1), new Vector2(24, -64 - 48 * row++));
+            toggle.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(24, -64 - 48 * row++));
             return toggle;
         }
         options.BlockWireframeToggle = Option("BlockWireframeToggle", "Block wireframe", options.HandleBlockWireframeToggleValueChanged);
         options.CenterOfMassIndicatorToggle = Option("CenterOfMassIndicatorToggle", "Centre of mass", options.HandleCenterOfMassIndicatorToggleValueChanged);
         options.XYZAxisIndicatorOfSlectedBlockToggle = Option("XYZAxisIndicatorOfSlectedBlockToggle", "Axes of the selected block", options.HandleXYZAxisIndicatorOfSelectedBlockValueChanged);
         options.WorldXYZIndicatorToggle = Option("WorldXYZIndicatorToggle", "World axes", options.HandleWorldXYZAxisIndicatorValueChanged);
-        var close = DefaultControls.CreateButton(panel, "CloseOptionButton", "X", new Vector2(44, 44), 22);
+        var close = DefaultControls.CreateButton(panel, "CloseOptionButton", "X", size: new Vector2(44, 44), fontSize: 22);
         close.OnClick.AddListener(options.HandleCloseButtonClicked);
-        Place(close.RectTransform, new Vector2(1, 1), new Vector2(-12, -12));
+        close.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-12, -12));
         panelObject.GameObject.SetActive(true);
     }
 
@@ -607,20 +618,13 @@ public sealed class BuildScene : SceneDefinition
         var help = panelObject.GameObject.AddComponent<UIBuildHelpPanel>();
         for (int i = 0; i < helpLines.Length; i++)
         {
-            var line = DefaultControls.CreateText(panelObject.Transform, "HelpLine" + i, LocalizationHelper.__(helpLines[i]), new Vector2(660, 36), 19, TextAnchor.MiddleLeft);
-            Place(line.RectTransform, new Vector2(0, 1), new Vector2(24, -24 - i * 44));
+            var line = DefaultControls.CreateText(panelObject.Transform, "HelpLine" + i, LocalizationHelper.__(helpLines[i]),
+                size: new Vector2(660, 36), fontSize: 19, alignment: TextAnchor.MiddleLeft);
+            line.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(24, -24 - i * 44));
         }
-        var close = DefaultControls.CreateButton(panelObject.Transform, "CloseHelpButton", "X", new Vector2(44, 44), 22);
+        var close = DefaultControls.CreateButton(panelObject.Transform, "CloseHelpButton", "X", size: new Vector2(44, 44), fontSize: 22);
         close.OnClick.AddListener(help.OnClickCloseButton);
-        Place(close.RectTransform, new Vector2(1, 1), new Vector2(-12, -12));
+        close.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-12, -12));
         panelObject.GameObject.SetActive(true);
-    }
-
-    /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

@@ -21,15 +21,7 @@ public class BuildSettings : MonoSingleton<BuildSettings>
     protected override void Awake()
     {
         base.Awake();
-        // The first instance lives on; a copy brought in by a later scene removes itself.
-        if (Instance == this)
-        {
-            DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
-            Destroy(GameObject);
-        }
+        KeepFirstAcrossScenes();
     }
 
     /// <summary>Forgets the craft; <see cref="isNew"/> keeps what the menu last set.</summary>

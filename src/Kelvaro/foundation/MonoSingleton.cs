@@ -28,6 +28,19 @@ public class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
     /// <summary>Whether a live instance is registered; never finds or creates one.</summary>
     public static bool HasInstance => instance.IsAlive();
 
+    /// <summary>For an Awake: the first instance lives on across scene loads, and a copy brought in by a later scene removes itself.</summary>
+    protected void KeepFirstAcrossScenes()
+    {
+        if (Instance == this)
+        {
+            DontDestroyOnLoad(GameObject);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
     /// <summary>Destroys the instance's whole object at once and empties the slot; nothing when there is none.</summary>
     public static void DestroyInstance()
     {

@@ -58,14 +58,14 @@ public static class BattleHud
         slider.FillRect!.GetComponent<Image>()!.Color = HealthColor;
         slider.GameObject.AddComponent<UIPlayerHealthBar>();
         slider.GameObject.AddComponent<UIHealthValueListener>().healthSlider = slider;
-        Place((RectTransform)slider.Transform, new Vector2(0.5f, 1), new Vector2(0, -Margin));
+        ((RectTransform)slider.Transform).PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -Margin));
     }
 
     private static void BuildInfoPanel(Transform canvas, bool withBattleCounters)
     {
         float height = withBattleCounters ? 132 : 56;
         Image panel = DefaultControls.CreateImage(canvas, nameof(UIBattleInfoPanelManager), new Vector2(220, height), PanelColor);
-        Place(panel.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin));
+        panel.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-Margin, -Margin));
         var info = panel.GameObject.AddComponent<UIBattleInfoPanelManager>();
         info.playerSpeedText = Line(panel.Transform, "PlayerSpeedText", 28, -height / 2 + 28);
         if (withBattleCounters)
@@ -78,7 +78,8 @@ public static class BattleHud
 
     private static Text Line(Transform panel, string name, float size, float y)
     {
-        Text text = DefaultControls.CreateText(panel, name, "", new Vector2(210, size + 8), size, TextAnchor.MiddleCenter);
+        Text text = DefaultControls.CreateText(panel, name, "",
+            size: new Vector2(210, size + 8), fontSize: size, alignment: TextAnchor.MiddleCenter);
         text.RaycastTarget = false;
         text.RectTransform.AnchoredPosition = new Vector2(0, y);
         return text;
@@ -120,8 +121,9 @@ public static class BattleHud
     // In a row above the fire buttons, counted from the right.
     private static Button SmallButton(Transform canvas, string name, string label, int fromRight)
     {
-        Button button = DefaultControls.CreateButton(canvas, name, label, new Vector2(SmallButtonSize, SmallButtonSize), 20);
-        Place(button.RectTransform, new Vector2(1, 0), new Vector2(-Margin - fromRight * (SmallButtonSize + Margin), 2 * Margin + FireButtonSize));
+        Button button = DefaultControls.CreateButton(canvas, name, label,
+            size: new Vector2(SmallButtonSize, SmallButtonSize), fontSize: 20);
+        button.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-Margin - fromRight * (SmallButtonSize + Margin), 2 * Margin + FireButtonSize));
         return button;
     }
 
@@ -146,25 +148,27 @@ public static class BattleHud
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, input, color) = buttons[i];
-            Button button = DefaultControls.CreateButton(canvas, name, label, new Vector2(FireButtonSize, FireButtonSize), 18);
+            Button button = DefaultControls.CreateButton(canvas, name, label,
+                size: new Vector2(FireButtonSize, FireButtonSize), fontSize: 18);
             button.GetComponent<Image>()!.Color = color;
-            Place(button.RectTransform, new Vector2(1, 0), new Vector2(-Margin - i * (FireButtonSize + Margin), Margin));
+            button.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-Margin - i * (FireButtonSize + Margin), Margin));
             button.GameObject.AddComponent<UIFireButton>().buttonName = input;
         }
     }
 
     private static void BuildNotice(Transform canvas)
     {
-        Text text = DefaultControls.CreateText(canvas, nameof(UIBattleNotificationText), "", new Vector2(600, 44), 30, TextAnchor.MiddleCenter);
+        Text text = DefaultControls.CreateText(canvas, nameof(UIBattleNotificationText), "",
+            size: new Vector2(600, 44), fontSize: 30, alignment: TextAnchor.MiddleCenter);
         text.RaycastTarget = false;
-        Place(text.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -60));
+        text.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -60));
         text.GameObject.AddComponent<UIBattleNotificationText>().text = text;
     }
 
     private static void BuildPause(Transform canvas)
     {
-        Button pause = DefaultControls.CreateButton(canvas, nameof(UIBattlePauseButton), "II", new Vector2(56, 56), 24);
-        Place(pause.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+        Button pause = DefaultControls.CreateButton(canvas, nameof(UIBattlePauseButton), "II", size: new Vector2(56, 56), fontSize: 24);
+        pause.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -Margin));
         pause.OnClick.AddListener(pause.GameObject.AddComponent<UIBattlePauseButton>().HandleButtonClicked);
 
         Image root = FullScreen(canvas, nameof(UIBattlePausePanel));
@@ -225,7 +229,8 @@ public static class BattleHud
 
     private static Text Label(Transform parent, string name, string key, float size, float y, bool localised = true)
     {
-        Text text = DefaultControls.CreateText(parent, name, key, new Vector2(700, size + 16), size, TextAnchor.MiddleCenter);
+        Text text = DefaultControls.CreateText(parent, name, key,
+            size: new Vector2(700, size + 16), fontSize: size, alignment: TextAnchor.MiddleCenter);
         text.RaycastTarget = false;
         text.RectTransform.AnchoredPosition = new Vector2(0, y);
         if (localised)
@@ -237,17 +242,10 @@ public static class BattleHud
 
     private static Button PanelButton(Transform parent, string name, string key, float y, Action onClick)
     {
-        Button button = DefaultControls.CreateButton(parent, name, key, new Vector2(260, 66), 28);
+        Button button = DefaultControls.CreateButton(parent, name, key, size: new Vector2(260, 66), fontSize: 28);
         button.RectTransform.AnchoredPosition = new Vector2(0, y);
         button.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = key;
         button.OnClick.AddListener(onClick);
         return button;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

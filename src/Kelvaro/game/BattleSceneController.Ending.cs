@@ -73,7 +73,7 @@ public partial class BattleSceneController
         {
             case RESULT.WIN:
                 panel?.ShowVictory();
-                AudioManager.Instance.Play("Victory");
+                AudioManager.Instance.Play(SoundNames.Victory);
                 if (!isMultiplayer)
                 {
                     BattleSettings settings = BattleSettings.Instance;
@@ -82,11 +82,11 @@ public partial class BattleSceneController
                 return 1f;
             case RESULT.LOSE:
                 panel?.ShowDefeat();
-                AudioManager.Instance.Play("Defeat");
+                AudioManager.Instance.Play(SoundNames.Defeat);
                 return 0.1f;
             case RESULT.DRAW:
                 panel?.ShowDraw();
-                AudioManager.Instance.Play("Defeat");
+                AudioManager.Instance.Play(SoundNames.Defeat);
                 return 0.4f;
             default:
                 return 0f;

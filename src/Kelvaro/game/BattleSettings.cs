@@ -39,15 +39,7 @@ public class BattleSettings : MonoSingleton<BattleSettings>
     protected override void Awake()
     {
         base.Awake();
-        // The first instance lives on; a copy brought in by a later scene removes itself.
-        if (Instance == this)
-        {
-            DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
-            Destroy(GameObject);
-        }
+        KeepFirstAcrossScenes();
     }
 
     /// <summary>Forgets the choice; the craft becomes none rather than an empty one.</summary>

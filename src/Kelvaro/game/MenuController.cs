@@ -30,7 +30,7 @@ public sealed class MenuController : MonoInstance<MenuController>
     public const string BuildSceneName = "Build";
     public const string CampaignSceneName = "SelectBattle";
     public const string OnlineSceneName = "MultiplayLobby";
-    public const string MusicName = "BGM1";
+    public const string MusicName = SoundNames.MenuMusic;
 
     /// <summary>The gem price of one slot tier, and the number of slots it adds.</summary>
     private const int SlotPrice = SlotSettingsDataManager.SLOT_PURCHASE_COST_GEM;
@@ -413,18 +413,18 @@ public sealed class MenuController : MonoInstance<MenuController>
             else PrevListIndex();
             ShowCraft();
         }
-        AudioManager.Instance.Play("Change");
+        AudioManager.Instance.Play(SoundNames.Change);
     }
 
     public void HandleNewButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         GoToModeTemplate();
     }
 
     public void HandleBackButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         GoToModeMine();
     }
 
@@ -436,11 +436,17 @@ public sealed class MenuController : MonoInstance<MenuController>
 
     public void HandleEditButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (CurrentCarEntity() is not { } craft)
         {
             return;
         }
+        EditInBuilder(craft);
+    }
+
+    /// <summary>The builder opens a stored craft: not a new one, so its saves write the craft's own slot.</summary>
+    private void EditInBuilder(CarEntity craft)
+    {
         BuildSettings settings = BuildSettings.Instance;
         settings.isNew = false;
         settings.playerCarEntity = craft;
@@ -453,7 +459,7 @@ public sealed class MenuController : MonoInstance<MenuController>
 
     private void TakeCraftTo(bool multiplay)
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (CurrentCarEntity() is not { } craft)
         {
             return;
@@ -485,7 +491,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (SlotsFull)
         {
             UIAlertManager.Instance.Create(LocalizationHelper.__("REACHED_MAX_SLOT"));
@@ -526,7 +532,7 @@ public sealed class MenuController : MonoInstance<MenuController>
             string name = CraftName.Clean(typed);
             if (name.Length == 0)
             {
-                AudioManager.Instance.Play("Fail");
+                AudioManager.Instance.Play(SoundNames.Fail);
                 AskName(defaultName, build);
                 return;
             }
@@ -541,20 +547,17 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        BuildSettings settings = BuildSettings.Instance;
-        settings.isNew = false;
-        settings.playerCarEntity = copy;
         MoneyDataManager.Instance.Consume(money);
         GemDataManager.Instance.Consume(gem);
         BuildDataDataManager.Instance.CopyCraftStoreEntity(source.id, id);
-        AudioManager.Instance.Play("Purchase");
-        GoToBuild();
+        AudioManager.Instance.Play(SoundNames.Purchase);
+        EditInBuilder(copy);
     }
 
     /// <summary>Buys the shown template into a new slot.</summary>
     public void HandleSelectButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (SlotsFull)
         {
             UIAlertManager.Instance.Create(LocalizationHelper.__("REACHED_MAX_SLOT"));
@@ -588,14 +591,11 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        BuildSettings settings = BuildSettings.Instance;
-        settings.isNew = false;
-        settings.playerCarEntity = craft;
         MoneyDataManager.Instance.Consume(money);
         GemDataManager.Instance.Consume(gem);
-        AudioManager.Instance.Play("Purchase");
+        AudioManager.Instance.Play(SoundNames.Purchase);
         AnalyticsTracker.LogSpendMoneyAndGem(money, gem, "BuildNew:" + template.displayName);
-        GoToBuild();
+        EditInBuilder(craft);
     }
 
     // A craft that could not be written costs nothing and leads nowhere: the player stays in the menu.
@@ -606,13 +606,13 @@ public sealed class MenuController : MonoInstance<MenuController>
             return true;
         }
         Log.Error($"The craft \"{craft.name}\" could not be written into a free slot; nothing was paid.", this);
-        AudioManager.Instance.Play("Fail");
+        AudioManager.Instance.Play(SoundNames.Fail);
         return false;
     }
 
     public void HandleDeleteButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         UIAlertManager.Instance.Create(LocalizationHelper.__("DELETE_CAR"), DeleteShownCraft, null);
     }
 
@@ -632,7 +632,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         if (!BuildDataDataManager.Instance.Delete(craft.id))
         {
             Log.Error($"The craft in slot {craft.id} could not be deleted.", this);
-            AudioManager.Instance.Play("Fail");
+            AudioManager.Instance.Play(SoundNames.Fail);
             return;
         }
         if (items is not null && BlockSet.HasInstance)
@@ -668,7 +668,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             // An empty name is refused: the field shows the stored name again.
             header.CarName = BuildDataDataManager.Instance.Get(slot)?.name ?? "";
-            AudioManager.Instance.Play("Fail");
+            AudioManager.Instance.Play(SoundNames.Fail);
             return;
         }
         if (name != header.NameText)
@@ -681,13 +681,13 @@ public sealed class MenuController : MonoInstance<MenuController>
         }
         Log.Error($"The new name of the craft in slot {slot} could not be saved.", this);
         header.CarName = BuildDataDataManager.Instance.Get(slot)?.name ?? "";
-        AudioManager.Instance.Play("Fail");
+        AudioManager.Instance.Play(SoundNames.Fail);
         UIAlertManager.Instance.Create(LocalizationHelper.__("FAILED_TO_SAVE"));
     }
 
     public void HandlePurchaseSlotButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         UIAlertManager.Instance.Create(LocalizationHelper.Format("PURCHASE_SLOT", SlotPrice, SlotsPerTier), BuySlotTier, null);
     }
 
@@ -709,7 +709,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             header.MaxSlotNum = BuildDataDataManager.Instance.slotNum;
         }
-        AudioManager.Instance.Play("Purchase");
+        AudioManager.Instance.Play(SoundNames.Purchase);
         AnalyticsTracker.LogSpendGem(SlotPrice, "Slot");
     }
 
@@ -725,13 +725,13 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             UIGalleryPanel.Instance!.Open();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     /// <summary>Takes a picture of the screen with the player's craft shown; nothing further is done with it.</summary>
     public void HandleSendUserBuildTemplateByMailButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (mode == SelectMode.TEMPLATE)
         {
             GoToModeMine();

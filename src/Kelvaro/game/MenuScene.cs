@@ -119,22 +119,22 @@ public sealed class MenuScene : SceneDefinition
     private static void BuildCurrencyBar(Transform canvas)
     {
         var bar = DefaultControls.CreateImage(canvas, "PosessionPanel", new Vector2(1280 - 2 * Margin, 52), BarColor);
-        Place(bar.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -Margin));
+        bar.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -Margin));
         var posession = bar.GameObject.AddComponent<UIPosessionPanel>();
         Transform t = bar.Transform;
 
         Counter(t, "Money", 12, MoneyColor, out var moneyText);
         var money = bar.GameObject.AddComponent<UIMoneyManager>();
         money.moneyLabel = moneyText;
-        var addMoney = DefaultControls.CreateButton(t, "MoneyShopButton", "+", new Vector2(36, 36), 24);
-        Place(addMoney.RectTransform, new Vector2(0, 0.5f), new Vector2(220, 0));
+        var addMoney = DefaultControls.CreateButton(t, "MoneyShopButton", "+", size: new Vector2(36, 36), fontSize: 24);
+        addMoney.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(220, 0));
         addMoney.OnClick.AddListener(posession.OpenShop);
 
         Counter(t, "Gold", 270, GoldColor, out var gemText);
         var gem = bar.GameObject.AddComponent<UIGemManager>();
         gem.amountLabel = gemText;
-        var addGold = DefaultControls.CreateButton(t, "GoldShopButton", "+", new Vector2(36, 36), 24);
-        Place(addGold.RectTransform, new Vector2(0, 0.5f), new Vector2(478, 0));
+        var addGold = DefaultControls.CreateButton(t, "GoldShopButton", "+", size: new Vector2(36, 36), fontSize: 24);
+        addGold.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(478, 0));
         addGold.OnClick.AddListener(posession.OpenShop);
 
         var medalButton = Counter(t, "Medal", 530, LabelColor, out var medalText);
@@ -145,10 +145,11 @@ public sealed class MenuScene : SceneDefinition
         var fuelBox = Counter(t, "Fuel", 760, LabelColor, out var fuelAmount);
         var fuel = fuelBox.GameObject.AddComponent<UIFuelPanel>();
         fuel.amountText = fuelAmount;
-        fuel.timeText = DefaultControls.CreateText(t, "FuelTimeText", "", new Vector2(90, 40), 20, TextAnchor.MiddleLeft, LabelColor);
-        Place(fuel.timeText.RectTransform, new Vector2(0, 0.5f), new Vector2(980, 0));
-        var refuel = DefaultControls.CreateButton(t, "RefuelButton", "+", new Vector2(36, 36), 24);
-        Place(refuel.RectTransform, new Vector2(0, 0.5f), new Vector2(1070, 0));
+        fuel.timeText = DefaultControls.CreateText(t, "FuelTimeText", "",
+            size: new Vector2(90, 40), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+        fuel.timeText.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(980, 0));
+        var refuel = DefaultControls.CreateButton(t, "RefuelButton", "+", size: new Vector2(36, 36), fontSize: 24);
+        refuel.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(1070, 0));
         refuel.OnClick.AddListener(fuel.HandleRefuelButtonClicked);
     }
 
@@ -156,13 +157,15 @@ public sealed class MenuScene : SceneDefinition
     private static Image Counter(Transform bar, string label, float x, Color color, out Text value)
     {
         var box = DefaultControls.CreateImage(bar, label + "Counter", new Vector2(200, 40), new Color(0.18f, 0.2f, 0.25f, 1f));
-        Place(box.RectTransform, new Vector2(0, 0.5f), new Vector2(x, 0));
-        var name = DefaultControls.CreateText(box.Transform, label + "Name", LocalizationHelper.__(label), new Vector2(80, 40), 18, TextAnchor.MiddleLeft, LabelColor);
+        box.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(x, 0));
+        var name = DefaultControls.CreateText(box.Transform, label + "Name", LocalizationHelper.__(label),
+            size: new Vector2(80, 40), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: LabelColor);
         name.RaycastTarget = false;
-        Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
-        value = DefaultControls.CreateText(box.Transform, label + "Text", "0", new Vector2(110, 40), 22, TextAnchor.MiddleRight, color);
+        name.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 0));
+        value = DefaultControls.CreateText(box.Transform, label + "Text", "0",
+            size: new Vector2(110, 40), fontSize: 22, alignment: TextAnchor.MiddleRight, color: color);
         value.RaycastTarget = false;
-        Place(value.RectTransform, new Vector2(1, 0.5f), new Vector2(-10, 0));
+        value.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0));
         return box;
     }
 
@@ -176,35 +179,38 @@ public sealed class MenuScene : SceneDefinition
 
         var nameBar = DefaultControls.CreateImage(t, "NameBar", new Vector2(620, 64), BarColor);
         nameBar.RaycastTarget = false;
-        Place(nameBar.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -76));
-        header.leftButton = DefaultControls.CreateButton(t, "LeftButton", "<", new Vector2(64, 64), 34);
-        Place(header.leftButton.RectTransform, new Vector2(0.5f, 1), new Vector2(-350, -76));
+        nameBar.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -76));
+        header.leftButton = DefaultControls.CreateButton(t, "LeftButton", "<", size: new Vector2(64, 64), fontSize: 34);
+        header.leftButton.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(-350, -76));
         header.leftButton.OnClick.AddListener(controller.HandleCarListLeftButtonClicked);
-        header.rightButton = DefaultControls.CreateButton(t, "RightButton", ">", new Vector2(64, 64), 34);
-        Place(header.rightButton.RectTransform, new Vector2(0.5f, 1), new Vector2(350, -76));
+        header.rightButton = DefaultControls.CreateButton(t, "RightButton", ">", size: new Vector2(64, 64), fontSize: 34);
+        header.rightButton.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(350, -76));
         header.rightButton.OnClick.AddListener(controller.HandleCarListRightButtonClicked);
 
-        header.nameInputField = DefaultControls.CreateInputField(nameBar.Transform, "NameInputField", "", new Vector2(380, 48), 26);
-        Place(header.nameInputField.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
+        header.nameInputField = DefaultControls.CreateInputField(nameBar.Transform, "NameInputField", "",
+            size: new Vector2(380, 48), fontSize: 26);
+        header.nameInputField.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 0));
         header.nameInputField.CharacterLimit = CraftName.MaxLength;
         header.nameInputField.OnEndEdit.AddListener(_ => controller.HandleNameInputFieldTextEdited());
-        header.listIndexText = DefaultControls.CreateText(nameBar.Transform, "ListIndexText", "0 / 0", new Vector2(110, 48), 22, TextAnchor.MiddleRight);
-        Place(header.listIndexText.RectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0));
-        header.maxSlotText = DefaultControls.CreateText(nameBar.Transform, "MaxSlotText", "", new Vector2(70, 48), 20, TextAnchor.MiddleLeft, LabelColor);
+        header.listIndexText = DefaultControls.CreateText(nameBar.Transform, "ListIndexText", "0 / 0",
+            size: new Vector2(110, 48), fontSize: 22, alignment: TextAnchor.MiddleRight);
+        header.listIndexText.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-110, 0));
+        header.maxSlotText = DefaultControls.CreateText(nameBar.Transform, "MaxSlotText", "",
+            size: new Vector2(70, 48), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: LabelColor);
         header.maxSlotText.GameObject.AddComponent<CanvasGroup>();
-        Place(header.maxSlotText.RectTransform, new Vector2(1, 0.5f), new Vector2(-36, 0));
+        header.maxSlotText.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-36, 0));
 
-        var slotButton = DefaultControls.CreateButton(t, "PurchaseSlotButton", "+", new Vector2(40, 40), 26);
+        var slotButton = DefaultControls.CreateButton(t, "PurchaseSlotButton", "+", size: new Vector2(40, 40), fontSize: 26);
         slotButton.GameObject.AddComponent<CanvasGroup>();
-        Place(slotButton.RectTransform, new Vector2(0.5f, 1), new Vector2(288, -88));
+        slotButton.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(288, -88));
         slotButton.OnClick.AddListener(controller.HandlePurchaseSlotButtonClicked);
         header.purchaseSlotButton = slotButton.GetComponent<Image>();
 
-        header.messageText = DefaultControls.CreateText(t, "MessageText", LocalizationHelper.__("Ready-made crafts"), new Vector2(620, 32), 20,
-            TextAnchor.MiddleCenter, GoldColor);
+        header.messageText = DefaultControls.CreateText(t, "MessageText", LocalizationHelper.__("Ready-made crafts"),
+            size: new Vector2(620, 32), fontSize: 20, alignment: TextAnchor.MiddleCenter, color: GoldColor);
         header.messageText.RaycastTarget = false;
         header.messageText.GameObject.AddComponent<CanvasGroup>();
-        Place(header.messageText.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -144));
+        header.messageText.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -144));
 
         // The own-craft state: a new craft, edit, copy and delete.
         var edit = ButtonColumn(t, "EditPanel", 4);
@@ -224,7 +230,7 @@ public sealed class MenuScene : SceneDefinition
 
         var cost = DefaultControls.CreateImage(t, "CostPanel", new Vector2(200, 84), BarColor);
         cost.GameObject.AddComponent<CanvasGroup>();
-        Place(cost.RectTransform, new Vector2(0, 1), new Vector2(Margin, -76 - 2 * 62 - 16));
+        cost.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -76 - 2 * 62 - 16));
         header.costPanel = cost.GetComponent<CanvasGroup>();
         header.costMoneyText = CostLine(cost.Transform, "Money", 0, MoneyColor);
         header.costGemText = CostLine(cost.Transform, "Gold", 1, GoldColor);
@@ -235,7 +241,7 @@ public sealed class MenuScene : SceneDefinition
     private static Transform ButtonColumn(Transform parent, string name, int buttons)
     {
         var column = DefaultControls.CreateRect(parent, name, new Vector2(200, buttons * 62));
-        Place(column, new Vector2(0, 1), new Vector2(Margin, -76));
+        column.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -76));
         column.GameObject.AddComponent<CanvasGroup>();
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 6;
@@ -245,7 +251,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static Button ColumnButton(Transform column, string name, string label, Action onClick)
     {
-        var button = DefaultControls.CreateButton(column, name, LocalizationHelper.__(label), new Vector2(0, 56), 24);
+        var button = DefaultControls.CreateButton(column, name, LocalizationHelper.__(label), size: new Vector2(0, 56), fontSize: 24);
         button.OnClick.AddListener(onClick);
         return button;
     }
@@ -253,10 +259,12 @@ public sealed class MenuScene : SceneDefinition
     private static Text CostLine(Transform box, string label, int row, Color color)
     {
         float y = -6 - row * 36;
-        var name = DefaultControls.CreateText(box, "Cost" + label + "Name", LocalizationHelper.__(label), new Vector2(80, 36), 18, TextAnchor.MiddleLeft, LabelColor);
-        Place(name.RectTransform, new Vector2(0, 1), new Vector2(10, y));
-        var value = DefaultControls.CreateText(box, "Cost" + label + "Text", "0", new Vector2(100, 36), 22, TextAnchor.MiddleRight, color);
-        Place(value.RectTransform, new Vector2(1, 1), new Vector2(-10, y));
+        var name = DefaultControls.CreateText(box, "Cost" + label + "Name", LocalizationHelper.__(label),
+            size: new Vector2(80, 36), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+        name.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(10, y));
+        var value = DefaultControls.CreateText(box, "Cost" + label + "Text", "0",
+            size: new Vector2(100, 36), fontSize: 22, alignment: TextAnchor.MiddleRight, color: color);
+        value.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-10, y));
         return value;
     }
 
@@ -264,17 +272,19 @@ public sealed class MenuScene : SceneDefinition
     {
         string[] rows = ["Weight", "Length", "Width", "Height", "Offense", "Defense", "Toughness", "Thrust", "Output", "Center"];
         var sheetObject = DefaultControls.CreateImage(canvas, "CarInfoPanel", new Vector2(250, rows.Length * 26 + 16), BarColor);
-        Place(sheetObject.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -76));
+        sheetObject.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-Margin, -76));
         sheetObject.GameObject.AddComponent<CanvasGroup>();
         var sheet = sheetObject.GameObject.AddComponent<UICarInfoPanel>();
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             float y = -8 - 26 * i;
-            var name = DefaultControls.CreateText(sheetObject.Transform, rows[i] + "Name", LocalizationHelper.__(rows[i]), new Vector2(120, 26), 17, TextAnchor.MiddleLeft, LabelColor);
-            Place(name.RectTransform, new Vector2(0, 1), new Vector2(12, y));
-            values[i] = DefaultControls.CreateText(sheetObject.Transform, rows[i] + "Value", "", new Vector2(118, 26), 17, TextAnchor.MiddleRight);
-            Place(values[i].RectTransform, new Vector2(1, 1), new Vector2(-12, y));
+            var name = DefaultControls.CreateText(sheetObject.Transform, rows[i] + "Name", LocalizationHelper.__(rows[i]),
+                size: new Vector2(120, 26), fontSize: 17, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+            name.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(12, y));
+            values[i] = DefaultControls.CreateText(sheetObject.Transform, rows[i] + "Value", "",
+                size: new Vector2(118, 26), fontSize: 17, alignment: TextAnchor.MiddleRight);
+            values[i].RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-12, y));
         }
         sheet.weightLabel = values[0];
         sheet.lengthLabel = values[1];
@@ -290,11 +300,13 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildLeaveButtons(Transform canvas, MenuController controller)
     {
-        var campaign = DefaultControls.CreateButton(canvas, "CampaignButton", LocalizationHelper.__("Battle"), new Vector2(250, 76), 32);
-        Place(campaign.RectTransform, new Vector2(1, 0), new Vector2(-Margin, Margin));
+        var campaign = DefaultControls.CreateButton(canvas, "CampaignButton", LocalizationHelper.__("Battle"),
+            size: new Vector2(250, 76), fontSize: 32);
+        campaign.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-Margin, Margin));
         campaign.OnClick.AddListener(controller.HandleCampaignButtonClicked);
-        var online = DefaultControls.CreateButton(canvas, "OnlineButton", LocalizationHelper.__("Online"), new Vector2(250, 56), 26);
-        Place(online.RectTransform, new Vector2(1, 0), new Vector2(-Margin, Margin + 84));
+        var online = DefaultControls.CreateButton(canvas, "OnlineButton", LocalizationHelper.__("Online"),
+            size: new Vector2(250, 56), fontSize: 26);
+        online.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-Margin, Margin + 84));
         online.OnClick.AddListener(controller.HandleOnlineButtonClicked);
     }
 
@@ -302,19 +314,15 @@ public sealed class MenuScene : SceneDefinition
     private static void BuildOnlineButtons(Transform canvas, MenuController controller)
     {
         var size = new Vector2(200, 56);
-        UILayout.Button(canvas, "GalleryButton", "Gallery", size, Vector2.Zero, new Vector2(Margin, Margin), controller.HandleGalleryButtonClicked, 24);
+        UILayout.Button(canvas, "GalleryButton", "Gallery",
+            size: size, anchor: Vector2.Zero, offset: new Vector2(Margin, Margin), onClick: controller.HandleGalleryButtonClicked, fontSize: 24);
         var share = new GameObject(nameof(UIShareButton)).AddComponent<UIShareButton>();
-        UILayout.Button(canvas, "ShareButton", "Share", size, Vector2.Zero, new Vector2(Margin + 212, Margin), share.OpenPanel, 24);
+        UILayout.Button(canvas, "ShareButton", "Share",
+            size: size, anchor: Vector2.Zero, offset: new Vector2(Margin + 212, Margin), onClick: share.OpenPanel, fontSize: 24);
         var option = new GameObject(nameof(UIOptionButton)).AddComponent<UIOptionButton>();
-        UILayout.Button(canvas, "OptionButton", "Options", size, Vector2.Zero, new Vector2(Margin + 2 * 212, Margin), option.OpenOptionPanel, 24);
-        UILayout.Button(canvas, "CaptureButton", "Photo", size, Vector2.Zero, new Vector2(Margin + 3 * 212, Margin), controller.HandleSendUserBuildTemplateByMailButtonClicked, 24);
-    }
-
-    /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
+        UILayout.Button(canvas, "OptionButton", "Options",
+            size: size, anchor: Vector2.Zero, offset: new Vector2(Margin + 2 * 212, Margin), onClick: option.OpenOptionPanel, fontSize: 24);
+        UILayout.Button(canvas, "CaptureButton", "Photo",
+            size: size, anchor: Vector2.Zero, offset: new Vector2(Margin + 3 * 212, Margin), onClick: controller.HandleSendUserBuildTemplateByMailButtonClicked, fontSize: 24);
     }
 }

@@ -30,7 +30,7 @@ public sealed class MultiplayLobbyController : MonoBehaviour
 
     public void HandleBackButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         SceneLoader.LoadBehindOverlay(MenuSceneName);
     }
 

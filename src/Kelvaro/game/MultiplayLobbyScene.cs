@@ -23,12 +23,13 @@ public sealed class MultiplayLobbyScene : SceneDefinition
 
         Canvas canvas = DefaultControls.CreateCanvas();
         var controller = new GameObject(nameof(MultiplayLobbyController)).AddComponent<MultiplayLobbyController>();
-        controller.carNameText = DefaultControls.CreateText(canvas.Transform, "CarNameText", "", new Vector2(600, 60), 36);
+        controller.carNameText = DefaultControls.CreateText(canvas.Transform, "CarNameText", "", size: new Vector2(600, 60), fontSize: 36);
         controller.carNameText.RectTransform.AnchoredPosition = new Vector2(0, 80);
-        controller.multiplayButton = DefaultControls.CreateButton(canvas.Transform, "MultiplayButton", "Multiplay", new Vector2(280, 80), 32);
+        controller.multiplayButton = DefaultControls.CreateButton(canvas.Transform, "MultiplayButton", "Multiplay",
+            size: new Vector2(280, 80), fontSize: 32);
         controller.multiplayButton.RectTransform.AnchoredPosition = new Vector2(0, -40);
 
-        var back = DefaultControls.CreateButton(canvas.Transform, "BackButton", "Back", new Vector2(200, 72), 32);
+        var back = DefaultControls.CreateButton(canvas.Transform, "BackButton", "Back", size: new Vector2(200, 72), fontSize: 32);
         back.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = "Back";
         back.RectTransform.SetAnchors(Vector2.Zero, Vector2.Zero);
         back.RectTransform.Pivot = Vector2.Zero;

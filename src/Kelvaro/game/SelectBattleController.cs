@@ -58,13 +58,13 @@ public sealed class SelectBattleController : MonoBehaviour
 
     public void HandleBackButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         SceneLoader.LoadBehindOverlay(MenuSceneName);
     }
 
     public void HandleSelectButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         GoToBattle();
     }
 

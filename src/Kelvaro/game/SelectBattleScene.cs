@@ -62,30 +62,31 @@ public sealed class SelectBattleScene : SceneDefinition
         // The list wakes once its pages exist, and before the controller, which listens to it from its first enabling.
         var listObject = DefaultControls.CreateImage(root, nameof(UIBattleLevelListContainer), new Vector2(1040, 300), PanelColor).GameObject;
         listObject.SetActive(false);
-        Place((RectTransform)listObject.Transform, new Vector2(0.5f, 0), new Vector2(0, 110));
+        ((RectTransform)listObject.Transform).PinTo(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 110));
         var container = listObject.AddComponent<UIBattleLevelListContainer>();
         foreach (var tier in Enum.GetValues<BattleSceneConfig.Tier>())
         {
             if (tier == BattleSceneConfig.Tier.None) continue;
             container.levelPanels.Add(BuildPage(listObject.Transform, BattleSceneConfig.Mission.SingleBattle, tier, itemTemplate));
         }
-        var prev = DefaultControls.CreateButton(listObject.Transform, "PrevButton", "<", new Vector2(64, 200), 44);
-        Place(prev.RectTransform, new Vector2(0, 0.5f), new Vector2(16, 0));
+        var prev = DefaultControls.CreateButton(listObject.Transform, "PrevButton", "<", size: new Vector2(64, 200), fontSize: 44);
+        prev.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(16, 0));
         prev.OnClick.AddListener(container.OnPrevButtonClicked);
-        var next = DefaultControls.CreateButton(listObject.Transform, "NextButton", ">", new Vector2(64, 200), 44);
-        Place(next.RectTransform, new Vector2(1, 0.5f), new Vector2(-16, 0));
+        var next = DefaultControls.CreateButton(listObject.Transform, "NextButton", ">", size: new Vector2(64, 200), fontSize: 44);
+        next.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(-16, 0));
         next.OnClick.AddListener(container.OnNextButtonClicked);
 
-        container.tierText = DefaultControls.CreateText(listObject.Transform, "TierText", "", new Vector2(300, 30), 22);
-        Place(container.tierText.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -2));
+        container.tierText = DefaultControls.CreateText(listObject.Transform, "TierText", "", size: new Vector2(300, 30), fontSize: 22);
+        container.tierText.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -2));
         container.tierText.RaycastTarget = false;
-        container.hintText = DefaultControls.CreateText(listObject.Transform, "HintText", "", new Vector2(760, 28), 20, TextAnchor.MiddleCenter, HintColor);
-        Place(container.hintText.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 2));
+        container.hintText = DefaultControls.CreateText(listObject.Transform, "HintText", "",
+            size: new Vector2(760, 28), fontSize: 20, alignment: TextAnchor.MiddleCenter, color: HintColor);
+        container.hintText.RectTransform.PinTo(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 2));
         container.hintText.RaycastTarget = false;
 
         var title = DefaultControls.CreateImage(root, "SceneNamePanel", new Vector2(420, 76), PanelColor);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -16));
-        container.sceneNameText = DefaultControls.CreateText(title.Transform, "SceneNameText", "", Vector2.Zero, 44);
+        title.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -16));
+        container.sceneNameText = DefaultControls.CreateText(title.Transform, "SceneNameText", "", size: Vector2.Zero, fontSize: 44);
         container.sceneNameText.RectTransform.Stretch();
         listObject.SetActive(true);
 
@@ -95,10 +96,10 @@ public sealed class SelectBattleScene : SceneDefinition
         controller.battleTerrains.Add(rockField);
 
         var back = LabelledButton(root, "BackButton", "Back", new Vector2(200, 72));
-        Place(back.RectTransform, new Vector2(0, 0), new Vector2(24, 20));
+        back.RectTransform.PinTo(anchor: new Vector2(0, 0), offset: new Vector2(24, 20));
         back.OnClick.AddListener(controller.HandleBackButtonClicked);
         var select = LabelledButton(root, "SelectButton", "Battle", new Vector2(260, 72));
-        Place(select.RectTransform, new Vector2(1, 0), new Vector2(-24, 20));
+        select.RectTransform.PinTo(anchor: new Vector2(1, 0), offset: new Vector2(-24, 20));
         select.OnClick.AddListener(controller.HandleSelectButtonClicked);
     }
 
@@ -164,7 +165,7 @@ public sealed class SelectBattleScene : SceneDefinition
 
     private static GameObject BuildLevelItem(Transform templates)
     {
-        var button = DefaultControls.CreateButton(templates, "LevelItem", "", new Vector2(ItemSize, ItemSize), 40);
+        var button = DefaultControls.CreateButton(templates, "LevelItem", "", size: new Vector2(ItemSize, ItemSize), fontSize: 40);
         var item = button.GameObject.AddComponent<UIBattleLevelItemPanel>();
         item.levelText = button.Transform.Find("Text")!.GetComponent<Text>();
         button.OnClick.AddListener(item.OnClicked);
@@ -177,7 +178,7 @@ public sealed class SelectBattleScene : SceneDefinition
         item.chosenImage.GameObject.SetActive(false);
 
         item.starImage = DefaultControls.CreateImage(button.Transform, "StarImage", new Vector2(24, 24), StarColor);
-        Place(item.starImage.RectTransform, new Vector2(1, 1), new Vector2(-8, -8));
+        item.starImage.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-8, -8));
 
         item.lockImage = DefaultControls.CreateImage(button.Transform, "LockImage", Vector2.Zero, LockColor);
         item.lockImage.RectTransform.Stretch();
@@ -195,15 +196,8 @@ public sealed class SelectBattleScene : SceneDefinition
 
     private static Button LabelledButton(Transform parent, string name, string key, Vector2 size)
     {
-        var button = DefaultControls.CreateButton(parent, name, key, size, 32);
+        var button = DefaultControls.CreateButton(parent, name, key, size: size, fontSize: 32);
         button.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = key;
         return button;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

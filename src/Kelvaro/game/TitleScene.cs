@@ -42,14 +42,15 @@ public sealed class TitleScene : SceneDefinition
 
         Canvas canvas = DefaultControls.CreateCanvas();
         Transform root = canvas.Transform;
-        var title = DefaultControls.CreateText(root, "TitleText", Program.Title.ToUpperInvariant(), new Vector2(900, 130), 104, TextAnchor.MiddleCenter);
+        var title = DefaultControls.CreateText(root, "TitleText", Program.Title.ToUpperInvariant(),
+            size: new Vector2(900, 130), fontSize: 104, alignment: TextAnchor.MiddleCenter);
         // Above the middle, where the welcome box leaves it in view.
         title.RectTransform.AnchoredPosition = new Vector2(0, 272);
         var bar = DefaultControls.CreateImage(root, "TitleBar", new Vector2(520, 6), Accent);
         bar.RaycastTarget = false;
         bar.RectTransform.AnchoredPosition = new Vector2(0, 202);
-        var version = DefaultControls.CreateText(root, "VersionText", "v" + SaveData.CurrentBundleVersion.version, new Vector2(300, 32), 20,
-            TextAnchor.LowerRight, Subtle);
+        var version = DefaultControls.CreateText(root, "VersionText", "v" + SaveData.CurrentBundleVersion.version,
+            size: new Vector2(300, 32), fontSize: 20, alignment: TextAnchor.LowerRight, color: Subtle);
         version.RectTransform.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
         version.RectTransform.Pivot = new Vector2(1, 0);
         version.RectTransform.AnchoredPosition = new Vector2(-16, 12);

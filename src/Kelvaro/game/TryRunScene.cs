@@ -51,17 +51,17 @@ public sealed class TryRunScene : SceneDefinition
         BattleHud.BuildDrive(root);
 
         var controller = new GameObject(nameof(TryRunController)).AddComponent<TryRunController>();
-        var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"), new Vector2(112, 44), 20);
+        var back = DefaultControls.CreateButton(root, "BackButton", LocalizationHelper.__("Back"),
+            size: new Vector2(112, 44), fontSize: 20);
         back.OnClick.AddListener(controller.GoToBuild);
-        Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin, -Margin));
+        back.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(Margin, -Margin));
 
         // An opponent made of the craft saved last comes for the player.
-        var opponent = DefaultControls.CreateButton(root, "OpponentButton", LocalizationHelper.__("Opponent"), new Vector2(112, 44), 20);
+        var opponent = DefaultControls.CreateButton(root, "OpponentButton", LocalizationHelper.__("Opponent"),
+            size: new Vector2(112, 44), fontSize: 20);
         opponent.OnClick.AddListener(controller.CreateDefaultOpponent);
-        Place(opponent.RectTransform, new Vector2(0, 1), new Vector2(2 * Margin + 112, -Margin));
+        opponent.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(2 * Margin + 112, -Margin));
     }
-
-    // ---- World ----
 
     /// <summary>The daylight sky, its ambient light and the sun.</summary>
     internal static void BuildSkyAndSun()
@@ -157,12 +157,5 @@ public sealed class TryRunScene : SceneDefinition
         orbit.sensitivityX = 0.2f;
         orbit.sensitivityY = 0.2f;
         cameraObject.AddComponent<BattleCameraManager>();
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

@@ -14,14 +14,7 @@ public class ColorStoreDataManager : MonoSingleton<ColorStoreDataManager>
     protected override void Awake()
     {
         base.Awake();
-        if (Instance == this)
-        {
-            DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
-            Destroy(GameObject);
-        }
+        KeepFirstAcrossScenes();
     }
 
     /// <summary>The first colours in stored order: no more than are stored, than maxNum and than count.</summary>

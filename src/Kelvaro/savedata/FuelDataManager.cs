@@ -22,14 +22,7 @@ public class FuelDataManager : MonoSingleton<FuelDataManager>
     protected override void Awake()
     {
         base.Awake();
-        if (Instance == this)
-        {
-            DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
-            Destroy(GameObject);
-        }
+        KeepFirstAcrossScenes();
     }
 
     /// <summary>The capacity: 15 plus 10 for each bought capacity tier.</summary>

@@ -23,7 +23,8 @@ public sealed class TableViewShowcase : SceneDefinition
 
         var canvas = DefaultControls.CreateCanvas();
         var root = canvas.Transform;
-        var title = DefaultControls.CreateText(root, "Title", "A thousand rows, a dozen cells", new Vector2(640, 50), 32, TextAnchor.MiddleLeft);
+        var title = DefaultControls.CreateText(root, "Title", "A thousand rows, a dozen cells",
+            size: new Vector2(640, 50), fontSize: 32, alignment: TextAnchor.MiddleLeft);
         title.RectTransform.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         title.RectTransform.Pivot = new Vector2(0.5f, 1);
         title.RectTransform.AnchoredPosition = new Vector2(0, -24);
@@ -56,7 +57,7 @@ public sealed class TableViewShowcase : SceneDefinition
         swatch.RectTransform.AnchoredPosition = new Vector2(12, 0);
         cell.swatch = swatch;
 
-        var label = DefaultControls.CreateText(rect, "Label", "", Vector2.Zero, 26, TextAnchor.MiddleLeft);
+        var label = DefaultControls.CreateText(rect, "Label", "", size: Vector2.Zero, fontSize: 26, alignment: TextAnchor.MiddleLeft);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(68, 0);
         cell.label = label;

@@ -29,7 +29,7 @@ public class TestAddMulti : MonoBehaviour
     /// <summary>How far the ray from the mouse looks for a block.</summary>
     public const float RaycastDistance = 50f;
 
-    public const string PutBlockSound = "PutBlock";
+    public const string PutBlockSound = SoundNames.PutBlock;
 
     /// <summary>Set in the scene: the block template that is added.</summary>
     public Transform? targetPrefab;

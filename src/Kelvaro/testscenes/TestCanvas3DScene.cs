@@ -19,7 +19,8 @@ public sealed class TestCanvas3DScene : SceneDefinition
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
         var panel = DefaultControls.CreatePanel(canvas.Transform, "Panel", new Color(0.2f, 0.3f, 0.5f, 0.8f));
         panel.RectTransform.SetAnchors(new Vector2(0.3f, 0.3f), new Vector2(0.7f, 0.7f));
-        var text = DefaultControls.CreateText(panel.Transform, "Label", "Canvas 3D", Vector2.Zero, 32, TextAnchor.MiddleCenter);
+        var text = DefaultControls.CreateText(panel.Transform, "Label", "Canvas 3D",
+            size: Vector2.Zero, fontSize: 32, alignment: TextAnchor.MiddleCenter);
         text.RectTransform.Stretch();
 
         var uiCamera = new GameObject("UI3DCamera").AddComponent<Camera>();

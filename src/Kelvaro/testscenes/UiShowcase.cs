@@ -30,7 +30,8 @@ public sealed class UiShowcase : SceneDefinition
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<UiShowcaseController>();
 
-        var title = DefaultControls.CreateText(root, "Title", "Interface showcase", new Vector2(520, 60), 36, TextAnchor.MiddleLeft);
+        var title = DefaultControls.CreateText(root, "Title", "Interface showcase",
+            size: new Vector2(520, 60), fontSize: 36, alignment: TextAnchor.MiddleLeft);
         TopLeft(title.RectTransform, 40, 20);
         Tween.ScaleTo(title.GameObject, Tween.Hash("scale", new Vector3(1.04f, 1.04f, 1), "time", 1.2f,
             "easetype", EaseType.InOutSine, "looptype", LoopType.PingPong));
@@ -51,33 +52,37 @@ public sealed class UiShowcase : SceneDefinition
         column.Spacing = 12;
         column.ChildControlHeight = false;
 
-        DefaultControls.CreateText(panel.Transform, "WidgetsTitle", "Widgets", new Vector2(0, 34), 26, TextAnchor.MiddleLeft);
+        DefaultControls.CreateText(panel.Transform, "WidgetsTitle", "Widgets",
+            size: new Vector2(0, 34), fontSize: 26, alignment: TextAnchor.MiddleLeft);
 
         var buttonRow = Row(panel.Transform, "ButtonRow", 56);
         var button = DefaultControls.CreateButton(buttonRow, "ClickMeButton", "Click me", new Vector2(220, 56));
         button.OnClick.AddListener(controller.HandleClickMe);
-        var counter = DefaultControls.CreateText(buttonRow, "ClickCount", "0", new Vector2(120, 56), 28, TextAnchor.MiddleLeft);
+        var counter = DefaultControls.CreateText(buttonRow, "ClickCount", "0",
+            size: new Vector2(120, 56), fontSize: 28, alignment: TextAnchor.MiddleLeft);
         controller.clickCounter = counter;
 
         var toggleRow = Row(panel.Transform, "SizeToggles", 36);
         var group = toggleRow.GameObject.AddComponent<ToggleGroup>();
         foreach (var (name, on) in new[] { ("Small", false), ("Medium", true), ("Large", false) })
         {
-            var toggle = DefaultControls.CreateToggle(toggleRow, name + "Toggle", name, new Vector2(160, 36), on);
+            var toggle = DefaultControls.CreateToggle(toggleRow, name + "Toggle", name, size: new Vector2(160, 36), isOn: on);
             toggle.Group = group;
             toggle.OnValueChanged.AddListener(controller.HandleSizeToggle);
         }
 
         var sliderRow = Row(panel.Transform, "SliderRow", 36);
-        var slider = DefaultControls.CreateSlider(sliderRow, "VolumeSlider", new Vector2(340, 32), 0, 10, 4);
+        var slider = DefaultControls.CreateSlider(sliderRow, "VolumeSlider", size: new Vector2(340, 32), min: 0, max: 10, value: 4);
         slider.WholeNumbers = true;
-        var valueText = DefaultControls.CreateText(sliderRow, "SliderValue", "4 / 10", new Vector2(140, 36), 24, TextAnchor.MiddleLeft);
+        var valueText = DefaultControls.CreateText(sliderRow, "SliderValue", "4 / 10",
+            size: new Vector2(140, 36), fontSize: 24, alignment: TextAnchor.MiddleLeft);
         var valueWriter = valueText.GameObject.AddComponent<UISliderValueText>();
         valueWriter.slider = slider;
         slider.OnValueChanged.AddListener(valueWriter.HandleSliderValueChanged);
         slider.OnValueChanged.AddListener(controller.HandleSlider);
 
-        var field = DefaultControls.CreateInputField(panel.Transform, "NameField", "Type a name...", new Vector2(0, 52), 26);
+        var field = DefaultControls.CreateInputField(panel.Transform, "NameField", "Type a name...",
+            size: new Vector2(0, 52), fontSize: 26);
         field.CharacterLimit = 24;
         field.OnEndEdit.AddListener(controller.HandleNameEntered);
 
@@ -113,7 +118,7 @@ public sealed class UiShowcase : SceneDefinition
         var content = list.Content!;
         for (int i = 1; i <= 100; i++)
         {
-            var row = DefaultControls.CreateButton(content, "Row" + i, "Row " + i, new Vector2(0, 48), 24);
+            var row = DefaultControls.CreateButton(content, "Row" + i, "Row " + i, size: new Vector2(0, 48), fontSize: 24);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 48;
             if (i % 2 == 0) ((Image)row.TargetGraphic!).Color = new Color(0.2f, 0.34f, 0.6f, 1f);
             row.OnClick.AddListener(controller.HandleRowClicked);
@@ -138,8 +143,8 @@ public sealed class UiShowcase : SceneDefinition
         DefaultControls.CreateButton(bar, "InputBoxButton", "Text input", new Vector2(200, 56)).OnClick.AddListener(controller.OpenInputBox);
         DefaultControls.CreateButton(bar, "LoadingButton", "Loading", new Vector2(200, 56)).OnClick.AddListener(controller.ShowLoading);
 
-        var line = DefaultControls.CreateText(root, "EventLine", "", new Vector2(1200, 30), 20, TextAnchor.MiddleLeft,
-            new Color(0.75f, 0.8f, 0.9f, 1f));
+        var line = DefaultControls.CreateText(root, "EventLine", "",
+            size: new Vector2(1200, 30), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: new Color(0.75f, 0.8f, 0.9f, 1f));
         line.RectTransform.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         line.RectTransform.Pivot = new Vector2(0.5f, 0);
         line.RectTransform.AnchoredPosition = new Vector2(0, 10);

@@ -31,7 +31,7 @@ public sealed class UiShowcaseController : MonoBehaviour
     {
         clicks++;
         if (clickCounter is not null) clickCounter.Value = clicks.ToString(CultureInfo.InvariantCulture);
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         Record("Clicked " + (EventSystem.Current.CurrentSelectedGameObject?.Name ?? "nothing"));
     }
 
@@ -56,7 +56,7 @@ public sealed class UiShowcaseController : MonoBehaviour
 
     public void OpenMessageBox()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         UIAlertManager.Instance.Create(LocalizationHelper.__("SAVE_AND_EXIT"),
             () => Record("Message box: YES"), () => Record("Message box: NO"), cancelable: true);
         UIAlertManager.OnClosed -= RecordCancelCheck;
@@ -71,7 +71,7 @@ public sealed class UiShowcaseController : MonoBehaviour
 
     public void ShowLoading()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         UILoadingManager.Instance.Show();
         Record("Loading shown");
         Invoke(nameof(HideLoading), 1.5f);

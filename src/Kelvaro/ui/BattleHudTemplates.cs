@@ -51,7 +51,7 @@ public static class BattleHudTemplates
         slider.GameObject.AddComponent<UIHealthValueListener>().healthSlider = slider;
         RectTransform tag = DefaultControls.CreateRect(slider.Transform, "NameTag", new Vector2(160, 24));
         tag.AnchoredPosition = new Vector2(0, 20);
-        Text name = DefaultControls.CreateText(tag, "CarNameText", "", new Vector2(160, 24), 16);
+        Text name = DefaultControls.CreateText(tag, "CarNameText", "", size: new Vector2(160, 24), fontSize: 16);
         name.RaycastTarget = false;
         slider.GameObject.AddComponent<UIParticipantInfo>().carNameText = name;
         return slider.GameObject;

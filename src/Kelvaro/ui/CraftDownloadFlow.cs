@@ -18,7 +18,7 @@ public static class CraftDownloadFlow
     public static void Start(CraftDataItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (!BuildDataDataManager.Instance.HasEmptySlot())
         {
             Tell("REACHED_MAX_SLOT");
@@ -94,7 +94,7 @@ public static class CraftDownloadFlow
             return;
         }
         slots.SetCraftStoreEntityAsParent(slot, item);
-        AudioManager.Instance.Play("Purchase");
+        AudioManager.Instance.Play(SoundNames.Purchase);
         Tell("DOWNLOAD_SUCCESS");
         CraftService.Instance.AddDownloadCraft(Keltrume.PlayerPrefs.GetGuid(), item, _ => { });
         AnalyticsTracker.LogSpendMoneyAndGem(item.costMoney, item.costGold, "GalleryDownload:" + item.id);

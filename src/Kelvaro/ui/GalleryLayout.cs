@@ -20,14 +20,22 @@ public static class GalleryLayout
         var gallery = panelImage.GameObject.AddComponent<UIGalleryPanel>();
         Transform t = panelImage.Transform;
         var tab = new Vector2(170, 52);
-        gallery.newButton = UILayout.Button(t, "NewTabButton", "New", tab, TopLeft, new Vector2(16, -14), gallery.OnClickNewButton);
-        gallery.hotButton = UILayout.Button(t, "HotTabButton", "Hot", tab, TopLeft, new Vector2(196, -14), gallery.OnClickHotButton);
-        gallery.bookmarkButton = UILayout.Button(t, "BookmarkTabButton", "Bookmarks", tab, TopLeft, new Vector2(376, -14), gallery.OnClickBookmarkButton);
-        gallery.mineButton = UILayout.Button(t, "MineTabButton", "Mine", tab, TopLeft, new Vector2(556, -14), gallery.OnClickMineButton);
-        gallery.leftButton = UILayout.Button(t, "GalleryLeftButton", "<", new Vector2(64, 52), TopRight, new Vector2(-300, -14), gallery.OnClickLeftButton, 30);
-        gallery.rightButton = UILayout.Button(t, "GalleryRightButton", ">", new Vector2(64, 52), TopRight, new Vector2(-226, -14), gallery.OnClickRightButton, 30);
-        UILayout.Button(t, "GalleryCloseButton", "Close", new Vector2(180, 52), TopRight, new Vector2(-16, -14), gallery.OnClickCancelButton);
-        gallery.statusText = UILayout.Label(t, "GalleryStatusText", "", new Vector2(600, 40), Top, new Vector2(0, -80), 20, TextAnchor.MiddleCenter, UILayout.GoldColor);
+        gallery.newButton = UILayout.Button(t, "NewTabButton", "New",
+            size: tab, anchor: TopLeft, offset: new Vector2(16, -14), onClick: gallery.OnClickNewButton);
+        gallery.hotButton = UILayout.Button(t, "HotTabButton", "Hot",
+            size: tab, anchor: TopLeft, offset: new Vector2(196, -14), onClick: gallery.OnClickHotButton);
+        gallery.bookmarkButton = UILayout.Button(t, "BookmarkTabButton", "Bookmarks",
+            size: tab, anchor: TopLeft, offset: new Vector2(376, -14), onClick: gallery.OnClickBookmarkButton);
+        gallery.mineButton = UILayout.Button(t, "MineTabButton", "Mine",
+            size: tab, anchor: TopLeft, offset: new Vector2(556, -14), onClick: gallery.OnClickMineButton);
+        gallery.leftButton = UILayout.Button(t, "GalleryLeftButton", "<",
+            size: new Vector2(64, 52), anchor: TopRight, offset: new Vector2(-300, -14), onClick: gallery.OnClickLeftButton, fontSize: 30);
+        gallery.rightButton = UILayout.Button(t, "GalleryRightButton", ">",
+            size: new Vector2(64, 52), anchor: TopRight, offset: new Vector2(-226, -14), onClick: gallery.OnClickRightButton, fontSize: 30);
+        UILayout.Button(t, "GalleryCloseButton", "Close",
+            size: new Vector2(180, 52), anchor: TopRight, offset: new Vector2(-16, -14), onClick: gallery.OnClickCancelButton);
+        gallery.statusText = UILayout.Label(t, "GalleryStatusText", "",
+            size: new Vector2(600, 40), anchor: Top, offset: new Vector2(0, -80), fontSize: 20, alignment: TextAnchor.MiddleCenter, color: UILayout.GoldColor);
 
         var view = DefaultControls.CreateImage(t, "GalleryList", Vector2.Zero, new Color(0.08f, 0.09f, 0.11f, 1f));
         view.RectTransform.Stretch();
@@ -53,24 +61,40 @@ public static class GalleryLayout
         rect.SizeDelta = new Vector2(-16, UIGalleryListPanel.RowHeight);
         var row = background.GameObject.AddComponent<UIGalleryItemPanel>();
         Transform t = background.Transform;
-        row.thumbnailImage = UILayout.Picture(t, "Thumbnail", new Vector2(400, 225), new Vector2(0, 0.5f), new Vector2(16, 0));
-        row.titleText = UILayout.Label(t, "TitleText", "", new Vector2(560, 40), TopLeft, new Vector2(432, -14), 28);
-        row.descriptionText = UILayout.Label(t, "DescriptionText", "", new Vector2(560, 60), TopLeft, new Vector2(432, -56), 18, TextAnchor.UpperLeft, UILayout.LabelColor);
-        row.parameterText = UILayout.Label(t, "ParameterText", "", new Vector2(560, 90), TopLeft, new Vector2(432, -120), 17, TextAnchor.UpperLeft);
-        UILayout.Label(t, "BookmarksName", LocalizationHelper.__("Bookmarks"), new Vector2(130, 30), TopLeft, new Vector2(432, -216), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        row.totalBookmarksText = UILayout.Label(t, "TotalBookmarksText", "0", new Vector2(70, 30), TopLeft, new Vector2(566, -216), 18);
-        UILayout.Label(t, "DownloadsName", LocalizationHelper.__("Downloads"), new Vector2(150, 30), TopLeft, new Vector2(650, -216), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        row.totalDownloadsText = UILayout.Label(t, "TotalDownloadsText", "0", new Vector2(70, 30), TopLeft, new Vector2(804, -216), 18);
-        UILayout.Label(t, "CostMoneyName", LocalizationHelper.__("Money"), new Vector2(90, 30), TopLeft, new Vector2(432, -250), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        row.costMoneyText = UILayout.Label(t, "CostMoneyText", "0", new Vector2(110, 30), TopLeft, new Vector2(526, -250), 20, TextAnchor.MiddleLeft, UILayout.MoneyColor);
-        UILayout.Label(t, "CostGoldName", LocalizationHelper.__("Gold"), new Vector2(80, 30), TopLeft, new Vector2(650, -250), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        row.costGoldText = UILayout.Label(t, "CostGoldText", "0", new Vector2(110, 30), TopLeft, new Vector2(734, -250), 20, TextAnchor.MiddleLeft, UILayout.GoldColor);
+        row.thumbnailImage = UILayout.Picture(t, "Thumbnail",
+            size: new Vector2(400, 225), anchor: new Vector2(0, 0.5f), offset: new Vector2(16, 0));
+        row.titleText = UILayout.Label(t, "TitleText", "",
+            size: new Vector2(560, 40), anchor: TopLeft, offset: new Vector2(432, -14), fontSize: 28);
+        row.descriptionText = UILayout.Label(t, "DescriptionText", "",
+            size: new Vector2(560, 60), anchor: TopLeft, offset: new Vector2(432, -56), fontSize: 18, alignment: TextAnchor.UpperLeft, color: UILayout.LabelColor);
+        row.parameterText = UILayout.Label(t, "ParameterText", "",
+            size: new Vector2(560, 90), anchor: TopLeft, offset: new Vector2(432, -120), fontSize: 17, alignment: TextAnchor.UpperLeft);
+        UILayout.Label(t, "BookmarksName", LocalizationHelper.__("Bookmarks"),
+            size: new Vector2(130, 30), anchor: TopLeft, offset: new Vector2(432, -216), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        row.totalBookmarksText = UILayout.Label(t, "TotalBookmarksText", "0",
+            size: new Vector2(70, 30), anchor: TopLeft, offset: new Vector2(566, -216), fontSize: 18);
+        UILayout.Label(t, "DownloadsName", LocalizationHelper.__("Downloads"),
+            size: new Vector2(150, 30), anchor: TopLeft, offset: new Vector2(650, -216), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        row.totalDownloadsText = UILayout.Label(t, "TotalDownloadsText", "0",
+            size: new Vector2(70, 30), anchor: TopLeft, offset: new Vector2(804, -216), fontSize: 18);
+        UILayout.Label(t, "CostMoneyName", LocalizationHelper.__("Money"),
+            size: new Vector2(90, 30), anchor: TopLeft, offset: new Vector2(432, -250), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        row.costMoneyText = UILayout.Label(t, "CostMoneyText", "0",
+            size: new Vector2(110, 30), anchor: TopLeft, offset: new Vector2(526, -250), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.MoneyColor);
+        UILayout.Label(t, "CostGoldName", LocalizationHelper.__("Gold"),
+            size: new Vector2(80, 30), anchor: TopLeft, offset: new Vector2(650, -250), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        row.costGoldText = UILayout.Label(t, "CostGoldText", "0",
+            size: new Vector2(110, 30), anchor: TopLeft, offset: new Vector2(734, -250), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.GoldColor);
 
         var buttons = new Vector2(190, 52);
-        row.downloadButton = UILayout.Button(t, "DownloadButton", "Download", buttons, TopRight, new Vector2(-16, -16), row.OnClickDownloadButton);
-        row.bookmarkButton = UILayout.Button(t, "BookmarkButton", "Bookmark", buttons, TopRight, new Vector2(-16, -84), row.OnClickBookmarkButton);
-        UILayout.Button(t, "OpenButton", "Open", buttons, TopRight, new Vector2(-16, -152), row.OnClickOpenButton);
-        UILayout.Button(t, "DetailButton", "Detail", buttons, TopRight, new Vector2(-16, -220), row.OnClickDetailButton);
+        row.downloadButton = UILayout.Button(t, "DownloadButton", "Download",
+            size: buttons, anchor: TopRight, offset: new Vector2(-16, -16), onClick: row.OnClickDownloadButton);
+        row.bookmarkButton = UILayout.Button(t, "BookmarkButton", "Bookmark",
+            size: buttons, anchor: TopRight, offset: new Vector2(-16, -84), onClick: row.OnClickBookmarkButton);
+        UILayout.Button(t, "OpenButton", "Open",
+            size: buttons, anchor: TopRight, offset: new Vector2(-16, -152), onClick: row.OnClickOpenButton);
+        UILayout.Button(t, "DetailButton", "Detail",
+            size: buttons, anchor: TopRight, offset: new Vector2(-16, -220), onClick: row.OnClickDetailButton);
         background.GameObject.SetActive(false);
         return background.GameObject;
     }
@@ -80,30 +104,50 @@ public static class GalleryLayout
         var panelImage = UILayout.FullscreenPanel(canvas, "GalleryDetailPanel");
         var detail = panelImage.GameObject.AddComponent<UIGalleryDetailPanel>();
         Transform t = panelImage.Transform;
-        detail.thumbnailImage = UILayout.Picture(t, "DetailThumbnail", new Vector2(640, 360), TopLeft, new Vector2(24, -24));
-        detail.titleText = UILayout.Label(t, "DetailTitleText", "", new Vector2(560, 44), TopLeft, new Vector2(688, -24), 32);
-        detail.usernameText = UILayout.Label(t, "DetailUsernameText", "", new Vector2(560, 30), TopLeft, new Vector2(688, -72), 20, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        detail.descriptionText = UILayout.Label(t, "DetailDescriptionText", "", new Vector2(560, 110), TopLeft, new Vector2(688, -108), 19, TextAnchor.UpperLeft);
-        detail.tagsText = UILayout.Label(t, "DetailTagsText", "", new Vector2(560, 30), TopLeft, new Vector2(688, -224), 19, TextAnchor.MiddleLeft, UILayout.GoldColor);
-        detail.parameterText = UILayout.Label(t, "DetailParameterText", "", new Vector2(560, 120), TopLeft, new Vector2(688, -262), 18, TextAnchor.UpperLeft);
-        detail.totalBookmarksText = UILayout.Label(t, "DetailTotalBookmarksText", "0", new Vector2(100, 30), TopLeft, new Vector2(160, -400), 20);
-        UILayout.Label(t, "DetailBookmarksName", LocalizationHelper.__("Bookmarks"), new Vector2(130, 30), TopLeft, new Vector2(24, -400), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        detail.totalDownloadsText = UILayout.Label(t, "DetailTotalDownloadsText", "0", new Vector2(100, 30), TopLeft, new Vector2(420, -400), 20);
-        UILayout.Label(t, "DetailDownloadsName", LocalizationHelper.__("Downloads"), new Vector2(150, 30), TopLeft, new Vector2(264, -400), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        detail.costMoneyText = UILayout.Label(t, "DetailCostMoneyText", "0", new Vector2(120, 30), TopLeft, new Vector2(130, -440), 22, TextAnchor.MiddleLeft, UILayout.MoneyColor);
-        UILayout.Label(t, "DetailCostMoneyName", LocalizationHelper.__("Money"), new Vector2(100, 30), TopLeft, new Vector2(24, -440), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        detail.costGoldText = UILayout.Label(t, "DetailCostGoldText", "0", new Vector2(120, 30), TopLeft, new Vector2(370, -440), 22, TextAnchor.MiddleLeft, UILayout.GoldColor);
-        UILayout.Label(t, "DetailCostGoldName", LocalizationHelper.__("Gold"), new Vector2(100, 30), TopLeft, new Vector2(264, -440), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        UILayout.Label(t, "DetailOriginName", LocalizationHelper.__("Origin"), new Vector2(150, 30), TopLeft, new Vector2(688, -400), 18, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        var origin = UILayout.Button(t, "ParentIdButton", "", new Vector2(300, 40), TopLeft, new Vector2(840, -396), detail.OnClickParentIdButton, 20);
+        detail.thumbnailImage = UILayout.Picture(t, "DetailThumbnail",
+            size: new Vector2(640, 360), anchor: TopLeft, offset: new Vector2(24, -24));
+        detail.titleText = UILayout.Label(t, "DetailTitleText", "",
+            size: new Vector2(560, 44), anchor: TopLeft, offset: new Vector2(688, -24), fontSize: 32);
+        detail.usernameText = UILayout.Label(t, "DetailUsernameText", "",
+            size: new Vector2(560, 30), anchor: TopLeft, offset: new Vector2(688, -72), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        detail.descriptionText = UILayout.Label(t, "DetailDescriptionText", "",
+            size: new Vector2(560, 110), anchor: TopLeft, offset: new Vector2(688, -108), fontSize: 19, alignment: TextAnchor.UpperLeft);
+        detail.tagsText = UILayout.Label(t, "DetailTagsText", "",
+            size: new Vector2(560, 30), anchor: TopLeft, offset: new Vector2(688, -224), fontSize: 19, alignment: TextAnchor.MiddleLeft, color: UILayout.GoldColor);
+        detail.parameterText = UILayout.Label(t, "DetailParameterText", "",
+            size: new Vector2(560, 120), anchor: TopLeft, offset: new Vector2(688, -262), fontSize: 18, alignment: TextAnchor.UpperLeft);
+        detail.totalBookmarksText = UILayout.Label(t, "DetailTotalBookmarksText", "0",
+            size: new Vector2(100, 30), anchor: TopLeft, offset: new Vector2(160, -400), fontSize: 20);
+        UILayout.Label(t, "DetailBookmarksName", LocalizationHelper.__("Bookmarks"),
+            size: new Vector2(130, 30), anchor: TopLeft, offset: new Vector2(24, -400), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        detail.totalDownloadsText = UILayout.Label(t, "DetailTotalDownloadsText", "0",
+            size: new Vector2(100, 30), anchor: TopLeft, offset: new Vector2(420, -400), fontSize: 20);
+        UILayout.Label(t, "DetailDownloadsName", LocalizationHelper.__("Downloads"),
+            size: new Vector2(150, 30), anchor: TopLeft, offset: new Vector2(264, -400), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        detail.costMoneyText = UILayout.Label(t, "DetailCostMoneyText", "0",
+            size: new Vector2(120, 30), anchor: TopLeft, offset: new Vector2(130, -440), fontSize: 22, alignment: TextAnchor.MiddleLeft, color: UILayout.MoneyColor);
+        UILayout.Label(t, "DetailCostMoneyName", LocalizationHelper.__("Money"),
+            size: new Vector2(100, 30), anchor: TopLeft, offset: new Vector2(24, -440), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        detail.costGoldText = UILayout.Label(t, "DetailCostGoldText", "0",
+            size: new Vector2(120, 30), anchor: TopLeft, offset: new Vector2(370, -440), fontSize: 22, alignment: TextAnchor.MiddleLeft, color: UILayout.GoldColor);
+        UILayout.Label(t, "DetailCostGoldName", LocalizationHelper.__("Gold"),
+            size: new Vector2(100, 30), anchor: TopLeft, offset: new Vector2(264, -440), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        UILayout.Label(t, "DetailOriginName", LocalizationHelper.__("Origin"),
+            size: new Vector2(150, 30), anchor: TopLeft, offset: new Vector2(688, -400), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        var origin = UILayout.Button(t, "ParentIdButton", "",
+            size: new Vector2(300, 40), anchor: TopLeft, offset: new Vector2(840, -396), onClick: detail.OnClickParentIdButton, fontSize: 20);
         detail.parentIdText = origin.GetComponentInChildren<Text>();
 
         var buttons = new Vector2(220, 60);
         var bottom = new Vector2(0, 0);
-        detail.downloadButton = UILayout.Button(t, "DetailDownloadButton", "Download", buttons, bottom, new Vector2(24, 24), detail.OnClickDownloadButton);
-        detail.bookmarkButton = UILayout.Button(t, "DetailBookmarkButton", "Bookmark", buttons, bottom, new Vector2(260, 24), detail.OnClickBookmarkButton);
-        UILayout.Button(t, "DetailOpenButton", "Open", buttons, bottom, new Vector2(496, 24), detail.OnClickOpenButton);
-        UILayout.Button(t, "DetailCloseButton", "Close", buttons, new Vector2(1, 0), new Vector2(-24, 24), detail.OnClickCancelButton);
+        detail.downloadButton = UILayout.Button(t, "DetailDownloadButton", "Download",
+            size: buttons, anchor: bottom, offset: new Vector2(24, 24), onClick: detail.OnClickDownloadButton);
+        detail.bookmarkButton = UILayout.Button(t, "DetailBookmarkButton", "Bookmark",
+            size: buttons, anchor: bottom, offset: new Vector2(260, 24), onClick: detail.OnClickBookmarkButton);
+        UILayout.Button(t, "DetailOpenButton", "Open",
+            size: buttons, anchor: bottom, offset: new Vector2(496, 24), onClick: detail.OnClickOpenButton);
+        UILayout.Button(t, "DetailCloseButton", "Close",
+            size: buttons, anchor: new Vector2(1, 0), offset: new Vector2(-24, 24), onClick: detail.OnClickCancelButton);
         return detail;
     }
 }

@@ -29,7 +29,8 @@ public static class OptionLayout
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            var button = UILayout.Button(t, rows[i].Name, rows[i].Label, size, top, new Vector2(0, -20 - i * 68), rows[i].Click);
+            var button = UILayout.Button(t, rows[i].Name, rows[i].Label,
+                size: size, anchor: top, offset: new Vector2(0, -20 - i * 68), onClick: rows[i].Click);
             if (rows[i].Name == "OptionCloudButton")
             {
                 options.cloudButton = button;
@@ -49,10 +50,14 @@ public static class OptionLayout
         panel.barPanel = bar.RectTransform;
         var size = new Vector2(220, 60);
         var centre = new Vector2(0.5f, 0.5f);
-        UILayout.Button(bar.Transform, "BrowserBackButton", "Back", size, centre, new Vector2(-360, 0), panel.HandleBackButtonClicked);
-        UILayout.Button(bar.Transform, "BrowserForwardButton", "Forward", size, centre, new Vector2(-120, 0), panel.HandleForwardButtonClicked);
-        UILayout.Button(bar.Transform, "BrowserReloadButton", "Reload", size, centre, new Vector2(120, 0), panel.HandleReloadButtonClicked);
-        UILayout.Button(bar.Transform, "BrowserCloseButton", "Close", size, centre, new Vector2(360, 0), panel.HandleCloseButtonClicked);
+        UILayout.Button(bar.Transform, "BrowserBackButton", "Back",
+            size: size, anchor: centre, offset: new Vector2(-360, 0), onClick: panel.HandleBackButtonClicked);
+        UILayout.Button(bar.Transform, "BrowserForwardButton", "Forward",
+            size: size, anchor: centre, offset: new Vector2(-120, 0), onClick: panel.HandleForwardButtonClicked);
+        UILayout.Button(bar.Transform, "BrowserReloadButton", "Reload",
+            size: size, anchor: centre, offset: new Vector2(120, 0), onClick: panel.HandleReloadButtonClicked);
+        UILayout.Button(bar.Transform, "BrowserCloseButton", "Close",
+            size: size, anchor: centre, offset: new Vector2(360, 0), onClick: panel.HandleCloseButtonClicked);
         return panel;
     }
 }

@@ -21,11 +21,15 @@ public static class ShareLayout
         Transform t = panelImage.Transform;
         var size = new Vector2(300, 56);
         var top = new Vector2(0.5f, 1);
-        UILayout.Button(t, "PostButton", "Post", size, top, new Vector2(0, -24), menu.OnClickPostButton);
-        UILayout.Button(t, "ShareGalleryButton", "Gallery", size, top, new Vector2(0, -96), menu.OnClickGalleryButton);
-        UILayout.Button(t, "WebGalleryButton", "Web gallery", size, top, new Vector2(0, -168), menu.OnClickWebGalleryButton);
-        UILayout.Button(t, "DownloadByIdButton", "Download by ID", size, top, new Vector2(0, -240), menu.OnClickDownloadButton);
-        UILayout.Button(t, "ShareCancelButton", "CANCEL", size, top, new Vector2(0, -312), menu.OnClickCancelButton);
+        UILayout.Button(t, "PostButton", "Post", size: size, anchor: top, offset: new Vector2(0, -24), onClick: menu.OnClickPostButton);
+        UILayout.Button(t, "ShareGalleryButton", "Gallery",
+            size: size, anchor: top, offset: new Vector2(0, -96), onClick: menu.OnClickGalleryButton);
+        UILayout.Button(t, "WebGalleryButton", "Web gallery",
+            size: size, anchor: top, offset: new Vector2(0, -168), onClick: menu.OnClickWebGalleryButton);
+        UILayout.Button(t, "DownloadByIdButton", "Download by ID",
+            size: size, anchor: top, offset: new Vector2(0, -240), onClick: menu.OnClickDownloadButton);
+        UILayout.Button(t, "ShareCancelButton", "CANCEL",
+            size: size, anchor: top, offset: new Vector2(0, -312), onClick: menu.OnClickCancelButton);
         return menu;
     }
 
@@ -41,27 +45,35 @@ public static class ShareLayout
         share.titleField = Field(f, "TitleField", "Title", 0);
         share.descriptionField = Field(f, "DescriptionField", "Description", 1);
         share.usernameField = Field(f, "UsernameField", "User name", 2);
-        UILayout.Label(f, "TagsName", LocalizationHelper.__("Tags"), new Vector2(160, 44), TopLeft, new Vector2(24, -24 - 3 * 64), 20, TextAnchor.MiddleLeft, UILayout.LabelColor);
+        UILayout.Label(f, "TagsName", LocalizationHelper.__("Tags"),
+            size: new Vector2(160, 44), anchor: TopLeft, offset: new Vector2(24, -24 - 3 * 64), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
         InputField[] tags = new InputField[5];
         for (int i = 0; i < tags.Length; i++)
         {
-            tags[i] = DefaultControls.CreateInputField(f, "TagField" + (i + 1), "", new Vector2(150, 44), 20);
-            tags[i].RectTransform.Place(TopLeft, new Vector2(190 + i * 160, -24 - 3 * 64));
+            tags[i] = DefaultControls.CreateInputField(f, "TagField" + (i + 1), "", size: new Vector2(150, 44), fontSize: 20);
+            tags[i].RectTransform.PinTo(anchor: TopLeft, offset: new Vector2(190 + i * 160, -24 - 3 * 64));
         }
         (share.tagField1, share.tagField2, share.tagField3, share.tagField4, share.tagField5) = (tags[0], tags[1], tags[2], tags[3], tags[4]);
-        share.thumbnailImage = UILayout.Picture(f, "ShareThumbnail", new Vector2(400, 225), TopLeft, new Vector2(190, -24 - 4 * 64));
-        UILayout.Button(f, "TakePictureButton", "Take picture", new Vector2(220, 56), TopLeft, new Vector2(610, -24 - 4 * 64), share.OnClickHideAndShowCamera);
-        share.alertMessageText = UILayout.Label(f, "ShareStatusText", "", new Vector2(600, 40), new Vector2(0, 0), new Vector2(24, 96), 22, TextAnchor.MiddleLeft, UILayout.GoldColor);
-        UILayout.Button(f, "SubmitButton", "Submit", new Vector2(220, 60), new Vector2(1, 0), new Vector2(-260, 24), share.OnClickSubmit);
-        UILayout.Button(f, "ShareCloseButton", "Close", new Vector2(220, 60), new Vector2(1, 0), new Vector2(-24, 24), share.OnClickClose);
+        share.thumbnailImage = UILayout.Picture(f, "ShareThumbnail",
+            size: new Vector2(400, 225), anchor: TopLeft, offset: new Vector2(190, -24 - 4 * 64));
+        UILayout.Button(f, "TakePictureButton", "Take picture",
+            size: new Vector2(220, 56), anchor: TopLeft, offset: new Vector2(610, -24 - 4 * 64), onClick: share.OnClickHideAndShowCamera);
+        share.alertMessageText = UILayout.Label(f, "ShareStatusText", "",
+            size: new Vector2(600, 40), anchor: new Vector2(0, 0), offset: new Vector2(24, 96), fontSize: 22, alignment: TextAnchor.MiddleLeft, color: UILayout.GoldColor);
+        UILayout.Button(f, "SubmitButton", "Submit",
+            size: new Vector2(220, 60), anchor: new Vector2(1, 0), offset: new Vector2(-260, 24), onClick: share.OnClickSubmit);
+        UILayout.Button(f, "ShareCloseButton", "Close",
+            size: new Vector2(220, 60), anchor: new Vector2(1, 0), offset: new Vector2(-24, 24), onClick: share.OnClickClose);
         share.formPanel = form.GameObject;
 
         var bar = DefaultControls.CreateImage(root, "ScreenshotPanel", new Vector2(0, 84), UILayout.PanelColor);
         bar.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         bar.RectTransform.Pivot = new Vector2(0.5f, 0);
         bar.RectTransform.SizeDelta = new Vector2(0, 84);
-        UILayout.Button(bar.Transform, "SnapButton", "Take picture", new Vector2(240, 60), Centre, new Vector2(-130, 0), share.OnClickTakeThumbnail);
-        UILayout.Button(bar.Transform, "CancelSnapButton", "CANCEL", new Vector2(240, 60), Centre, new Vector2(130, 0), share.OnClickCancelTakeThumbnail);
+        UILayout.Button(bar.Transform, "SnapButton", "Take picture",
+            size: new Vector2(240, 60), anchor: Centre, offset: new Vector2(-130, 0), onClick: share.OnClickTakeThumbnail);
+        UILayout.Button(bar.Transform, "CancelSnapButton", "CANCEL",
+            size: new Vector2(240, 60), anchor: Centre, offset: new Vector2(130, 0), onClick: share.OnClickCancelTakeThumbnail);
         share.screenshotPanel = bar.GameObject;
         return share;
     }
@@ -69,9 +81,10 @@ public static class ShareLayout
     private static InputField Field(Transform form, string name, string label, int row)
     {
         float y = -24 - row * 64;
-        UILayout.Label(form, name + "Name", LocalizationHelper.__(label), new Vector2(160, 44), TopLeft, new Vector2(24, y), 20, TextAnchor.MiddleLeft, UILayout.LabelColor);
-        var field = DefaultControls.CreateInputField(form, name, "", new Vector2(800, 44), 20);
-        field.RectTransform.Place(TopLeft, new Vector2(190, y));
+        UILayout.Label(form, name + "Name", LocalizationHelper.__(label),
+            size: new Vector2(160, 44), anchor: TopLeft, offset: new Vector2(24, y), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
+        var field = DefaultControls.CreateInputField(form, name, "", size: new Vector2(800, 44), fontSize: 20);
+        field.RectTransform.PinTo(anchor: TopLeft, offset: new Vector2(190, y));
         return field;
     }
 }

@@ -106,14 +106,14 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         switch (response)
         {
             case UIAlertPanel.RESPONSE.CANCEL:
-                AudioManager.Instance.Play("Cancel");
+                AudioManager.Instance.Play(SoundNames.Cancel);
                 break;
             case UIAlertPanel.RESPONSE.NO when no is not null:
-                AudioManager.Instance.Play("Cancel");
+                AudioManager.Instance.Play(SoundNames.Cancel);
                 no();
                 break;
             case UIAlertPanel.RESPONSE.YES when yes is not null:
-                AudioManager.Instance.Play("Click");
+                AudioManager.Instance.Play(SoundNames.Click);
                 yes();
                 break;
         }

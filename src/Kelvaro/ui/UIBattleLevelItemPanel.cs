@@ -84,7 +84,7 @@ public sealed class UIBattleLevelItemPanel : MonoBehaviour
     /// <summary>The button: a locked level gives no sound and changes nothing; the list's hint line says why.</summary>
     public void OnClicked()
     {
-        if (Selelct()) AudioManager.Instance.Play("Click");
+        if (Selelct()) AudioManager.Instance.Play(SoundNames.Click);
         else UIBattleLevelListContainer.Instance?.ShowLockedHint(level);
     }
 

@@ -61,13 +61,13 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
 
     public void OnNextButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         MoveTo(activeIndex + 1 >= levelPanels.Count ? 0 : activeIndex + 1);
     }
 
     public void OnPrevButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         MoveTo(activeIndex - 1 < 0 ? levelPanels.Count - 1 : activeIndex - 1);
     }
 

@@ -43,27 +43,27 @@ public class UIBattlePausePanel : UIPanelInstance<UIBattlePausePanel>
     public void HandleOpenButtonClicked()
     {
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleCloseButtonClicked()
     {
         Close();
-        AudioManager.Instance.Play("Cancel");
+        AudioManager.Instance.Play(SoundNames.Cancel);
     }
 
     public void HandleQuitButtonClicked()
     {
         Close();
         OnQuit();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleRetryButtonClicked()
     {
         Close();
         OnRetried();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void DisableRetryButton()

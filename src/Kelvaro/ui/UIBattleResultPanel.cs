@@ -90,19 +90,19 @@ public class UIBattleResultPanel : UIPanelInstance<UIBattleResultPanel>
 
     public void HandleRetryButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         OnRetried();
     }
 
     public void HandleBackButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         OnQuit();
     }
 
     public void HandleInsentiveButttonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         OnContinued();
     }
 

@@ -8,12 +8,12 @@ public class UIBuildHelpButton : MonoInstance<UIBuildHelpButton>
     public void OpenBuildHelpPanel()
     {
         UIBuildHelpPanel.Instance?.Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void CloseBuildHelpPanel()
     {
         UIBuildHelpPanel.Instance?.Close();
-        AudioManager.Instance.Play("Cancel");
+        AudioManager.Instance.Play(SoundNames.Cancel);
     }
 }

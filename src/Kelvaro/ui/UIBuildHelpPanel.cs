@@ -8,12 +8,12 @@ public class UIBuildHelpPanel : UIPanelInstance<UIBuildHelpPanel>
     public void OnClickOpenButton()
     {
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickCloseButton()
     {
         Close();
-        AudioManager.Instance.Play("Cancel");
+        AudioManager.Instance.Play(SoundNames.Cancel);
     }
 }

@@ -8,12 +8,12 @@ public class UIBuildOptionButton : MonoInstance<UIBuildOptionButton>
     public void OpenBuildOptionPanel()
     {
         UIBuildOptionManager.Instance?.Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void CloseBuildOptionPanel()
     {
         UIBuildOptionManager.Instance?.Close();
-        AudioManager.Instance.Play("Cancel");
+        AudioManager.Instance.Play(SoundNames.Cancel);
     }
 }

@@ -29,13 +29,13 @@ public class UIBuildOptionManager : UIPanelInstance<UIBuildOptionManager>
     public void HandleOpenButtonClicked()
     {
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleCloseButtonClicked()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     /// <summary>Sets each toggle to its stored option (all off when never stored) without storing anything.</summary>

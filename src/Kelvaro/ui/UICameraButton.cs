@@ -34,7 +34,7 @@ public class UICameraButton : MonoInstance<UICameraButton>
         OnBeforeCapture();
         yield return null;
 
-        AudioManager.Instance.Play("Snap");
+        AudioManager.Instance.Play(SoundNames.Snap);
         ScreenCapture? capture = Camera.Main?.GetComponent<ScreenCapture>();
         GameObject? canvasObject = GameObject.Find("Canvas");
         Canvas? canvas = canvasObject?.GetComponent<Canvas>();

@@ -10,6 +10,6 @@ public class UICameraSwitchButton : MonoBehaviour
     public void HandleButtonClicked()
     {
         Camera.Main?.GetComponent<BattleCameraManager>()?.ToggleCameraMode();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }

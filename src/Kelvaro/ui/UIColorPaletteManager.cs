@@ -101,7 +101,7 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
         if (name is PaletteButton or PickerButton)
         {
             SelectTab(name);
-            AudioManager.Instance.Play("Select");
+            AudioManager.Instance.Play(SoundNames.Select);
         }
     }
 
@@ -120,13 +120,13 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
             SelectTab(PickerButton);
         }
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickCancelButton()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     private static void SetInteractable(Button? button, bool interactable)

@@ -54,7 +54,7 @@ public class UICrosshairButton : MonoInstance<UICrosshairButton>
         {
             UICrosshair.Instance!.Toggle();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     private void HandleCrosshairShown(bool shown)

@@ -104,7 +104,7 @@ public class UIFuelPanel : MonoInstance<UIFuelPanel>
     /// <summary>Asks whether to fill the tank for one gold; a full tank is not offered, as the gold would buy nothing.</summary>
     public void HandleRefuelButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (TankIsFull())
         {
             UIAlertManager.Instance.__("FUEL_ALREADY_FULL");
@@ -143,7 +143,7 @@ public class UIFuelPanel : MonoInstance<UIFuelPanel>
             Log.Warning("The tank was filled but its gold could not be taken.", this);
             return;
         }
-        AudioManager.Instance.Play("Refuel");
+        AudioManager.Instance.Play(SoundNames.Refuel);
         AnalyticsTracker.LogSpendGem(REFUEL_PRICE, "Refuel");
     }
 

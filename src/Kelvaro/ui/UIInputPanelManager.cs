@@ -88,7 +88,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
 
     void HandleClicked(UIInputPanel.RESPONSE response)
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         var box = panel;
         var text = box?.inputField?.Text ?? "";
         var yes = callback;

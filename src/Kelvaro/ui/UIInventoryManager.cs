@@ -176,20 +176,20 @@ public class UIInventoryManager : UIPanelInstance<UIInventoryManager>
         if (name != null && Array.IndexOf(tabNames, name) >= 0)
         {
             SelectTab(name);
-            AudioManager.Instance.Play("Select");
+            AudioManager.Instance.Play(SoundNames.Select);
         }
     }
 
     public void OnClickInventoryButton()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickCancelInventoryButton()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleStockChanged(string blockId, int quantity)

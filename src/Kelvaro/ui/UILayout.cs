@@ -13,19 +13,11 @@ public static class UILayout
     public static readonly Color MoneyColor = new(0.55f, 0.9f, 0.55f, 1f);
     public static readonly Color GoldColor = new(1f, 0.82f, 0.3f, 1f);
 
-    /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>
-    public static void Place(this RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
-    }
-
     /// <summary>A button placed at the anchor, its label a localisation key, calling the handler.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 size, Vector2 anchor, Vector2 offset, Action onClick, float fontSize = 22)
     {
         var button = DefaultControls.CreateButton(parent, name, LocalizationHelper.__(label), size, fontSize);
-        button.RectTransform.Place(anchor, offset);
+        button.RectTransform.PinTo(anchor: anchor, offset: offset);
         button.OnClick.AddListener(onClick);
         return button;
     }
@@ -35,7 +27,7 @@ public static class UILayout
         TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
     {
         var text = DefaultControls.CreateText(parent, name, value, size, fontSize, alignment, color);
-        text.RectTransform.Place(anchor, offset);
+        text.RectTransform.PinTo(anchor: anchor, offset: offset);
         return text;
     }
 
@@ -44,7 +36,7 @@ public static class UILayout
     {
         var frame = DefaultControls.CreateImage(parent, name + "Frame", size, new Color(0.05f, 0.05f, 0.07f, 1f));
         frame.RaycastTarget = false;
-        frame.RectTransform.Place(anchor, offset);
+        frame.RectTransform.PinTo(anchor: anchor, offset: offset);
         var rect = DefaultControls.CreateRect(frame.Transform, name, Vector2.Zero);
         rect.Stretch();
         var image = rect.GameObject.AddComponent<RawImage>();

@@ -33,6 +33,6 @@ public class UIMedalPanel : MonoInstance<UIMedalPanel>
 
     public void OnClick()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }

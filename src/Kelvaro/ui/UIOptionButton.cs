@@ -11,7 +11,7 @@ public class UIOptionButton : MonoInstance<UIOptionButton>
         {
             UIOptionPanel.Instance!.Open();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void CloseOptionPanel()
@@ -20,6 +20,6 @@ public class UIOptionButton : MonoInstance<UIOptionButton>
         {
             UIOptionPanel.Instance!.Close();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }

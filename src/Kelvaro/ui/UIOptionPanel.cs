@@ -26,19 +26,19 @@ public class UIOptionPanel : UIPanelInstance<UIOptionPanel>
     public void HandleOpenButtonClicked()
     {
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleCloseButtonClicked()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void HandleHelpButtonClicked()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         WebviewManager.Instance.OpenUrl(WebLinkSettings.HelpPage);
     }
 
@@ -48,28 +48,28 @@ public class UIOptionPanel : UIPanelInstance<UIOptionPanel>
 
     public void HandleReviewButtonClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         RateUsHelper.OpenReview();
     }
 
     public void HandleMoreGamesClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         Close();
         WebviewManager.Instance.OpenUrl(WebLinkSettings.MoreGamesPage);
     }
 
-    public static void HandleCloudClicked() => AudioManager.Instance.Play("Click");
+    public static void HandleCloudClicked() => AudioManager.Instance.Play(SoundNames.Click);
 
     public void HandleGalleryClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         ExternalUrl.Open(WebLinkSettings.WebGallerySecure);
     }
 
     public void HandleCodeClicked()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         UIInputPanelManager.Instance.Create(LocalizationHelper.__("INPUT_CODE_IF_YOU_HAVE"), Redeem, () => { });
     }
 
@@ -104,7 +104,7 @@ public class UIOptionPanel : UIPanelInstance<UIOptionPanel>
         AnalyticsTracker.TrackOpenUrl(address);
         ExternalUrl.AllowScheme(scheme);
         ExternalUrl.Open(address);
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     private static void Tell(string text) => UIAlertManager.Instance.Create(text);

@@ -17,7 +17,7 @@ public class UIPosessionPanel : MonoInstance<UIPosessionPanel>
         {
             Log.Warning("There is no shop in this scene.", this);
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void CloseShop()
@@ -26,6 +26,6 @@ public class UIPosessionPanel : MonoInstance<UIPosessionPanel>
         {
             UIShopManager.Instance!.Close();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }

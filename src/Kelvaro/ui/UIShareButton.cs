@@ -11,6 +11,6 @@ public class UIShareButton : MonoInstance<UIShareButton>
         {
             UIShareMenuPanel.Instance!.Open();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }

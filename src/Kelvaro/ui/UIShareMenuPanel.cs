@@ -23,7 +23,7 @@ public class UIShareMenuPanel : UIPanelInstance<UIShareMenuPanel>
 
     public void OnClickPostButton()
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         if (!Network.IsReachable)
         {
             Tell("NO_INTERNET_CONNECTION");
@@ -44,14 +44,14 @@ public class UIShareMenuPanel : UIPanelInstance<UIShareMenuPanel>
         {
             UIGalleryPanel.Instance!.Open();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickWebGalleryButton()
     {
         Close();
         ExternalUrl.Open(WebLinkSettings.WebGalleryPlain);
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickDownloadButton()
@@ -86,7 +86,7 @@ public class UIShareMenuPanel : UIPanelInstance<UIShareMenuPanel>
     public void OnClickCancelButton()
     {
         Close();
-        AudioManager.Instance.Play("Cancel");
+        AudioManager.Instance.Play(SoundNames.Cancel);
     }
 
     public void DownloadItem(CraftDataItem item) => CraftDownloadFlow.Start(item);

@@ -79,7 +79,7 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
     /// <summary>Hides the whole interface, takes the picture, and brings the form back with it, scaled to at most 512 pixels.</summary>
     public void OnClickTakeThumbnail()
     {
-        AudioManager.Instance.Play("Snap");
+        AudioManager.Instance.Play(SoundNames.Snap);
         GameObject? canvas = GameObject.Find(CanvasName);
         if (canvas is not null && canvas.GetComponent<Canvas>() is not null)
         {

@@ -30,11 +30,12 @@ public static class UIShopLayout
         var shop = panelObject.GameObject.AddComponent<UIShopManager>();
         Transform t = panelObject.Transform;
 
-        var title = DefaultControls.CreateText(t, "ShopTitle", LocalizationHelper.__("Shop"), new Vector2(300, 44), 30, TextAnchor.MiddleLeft);
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(24, -14));
-        shop.closeButton = DefaultControls.CreateButton(t, "CloseShopButton", "X", new Vector2(48, 48), 24);
+        var title = DefaultControls.CreateText(t, "ShopTitle", LocalizationHelper.__("Shop"),
+            size: new Vector2(300, 44), fontSize: 30, alignment: TextAnchor.MiddleLeft);
+        title.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(24, -14));
+        shop.closeButton = DefaultControls.CreateButton(t, "CloseShopButton", "X", size: new Vector2(48, 48), fontSize: 24);
         shop.closeButton.OnClick.AddListener(shop.OnClickCancelButton);
-        Place(shop.closeButton.RectTransform, new Vector2(1, 1), new Vector2(-14, -12));
+        shop.closeButton.RectTransform.PinTo(anchor: new Vector2(1, 1), offset: new Vector2(-14, -12));
 
         Label(t, "BalanceMoneyName", "Money", 24, -70);
         shop.moneyText = Value(t, "ShopMoneyText", 130, -70, MoneyColor);
@@ -51,7 +52,7 @@ public static class UIShopLayout
         shop.coinListPanel = List(t, "CoinListPanel");
         shop.gemListPanel = List(t, "GemListPanel");
         shop.storeUnavailableText = DefaultControls.CreateText(t, "StoreUnavailableText", LocalizationHelper.__("STORE_UNAVAILABLE"),
-            new Vector2(Width - 80, 120), 24, TextAnchor.MiddleCenter, LabelColor);
+            size: new Vector2(Width - 80, 120), fontSize: 24, alignment: TextAnchor.MiddleCenter, color: LabelColor);
         shop.storeUnavailableText.Wrap = true;
         shop.storeUnavailableText.RectTransform.AnchoredPosition = new Vector2(0, -90);
 
@@ -65,8 +66,8 @@ public static class UIShopLayout
 
     private static Button Tab(Transform panel, string name, string label, float x, UIShopManager shop)
     {
-        var tab = DefaultControls.CreateButton(panel, name, LocalizationHelper.__(label), new Vector2(180, 44), 22);
-        Place(tab.RectTransform, new Vector2(0, 1), new Vector2(x, -148));
+        var tab = DefaultControls.CreateButton(panel, name, LocalizationHelper.__(label), size: new Vector2(180, 44), fontSize: 22);
+        tab.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(x, -148));
         tab.OnClick.AddListener(shop.OnClickTabButton);
         return tab;
     }
@@ -96,8 +97,9 @@ public static class UIShopLayout
         button.OnClick.AddListener(row.OnClickItem);
         Transform t = rowObject.Transform;
 
-        row.productTextLabel = DefaultControls.CreateText(t, "ProductText", "", new Vector2(270, 30), 20, TextAnchor.MiddleCenter, BonusColor);
-        Place(row.productTextLabel.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -8));
+        row.productTextLabel = DefaultControls.CreateText(t, "ProductText", "",
+            size: new Vector2(270, 30), fontSize: 20, alignment: TextAnchor.MiddleCenter, color: BonusColor);
+        row.productTextLabel.RectTransform.PinTo(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -8));
         row.coinAmountText = Group(t, "CoinAmountGroup", "Money", "CoinAmountText", 34, MoneyColor, -18);
         row.gemAmountText = Group(t, "GemAmountGroup", "Gold", "GemAmountText", 34, GoldColor, -18);
         row.priceText = Group(t, "PriceGroup", "Gold", "PriceText", 24, GoldColor, -64);
@@ -112,33 +114,28 @@ public static class UIShopLayout
         group.AnchoredPosition = new Vector2(0, y);
         if (label.Length > 0)
         {
-            var name = DefaultControls.CreateText(group, groupName + "Label", LocalizationHelper.__(label), new Vector2(90, 44), 18, TextAnchor.MiddleLeft, LabelColor);
-            Place(name.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0));
+            var name = DefaultControls.CreateText(group, groupName + "Label", LocalizationHelper.__(label),
+                size: new Vector2(90, 44), fontSize: 18, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+            name.RectTransform.PinTo(anchor: new Vector2(0, 0.5f), offset: new Vector2(8, 0));
         }
-        var value = DefaultControls.CreateText(group, textName, "", new Vector2(label.Length > 0 ? 170 : 270, 44), fontSize,
-            label.Length > 0 ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, color);
-        Place(value.RectTransform, new Vector2(1, 0.5f), new Vector2(label.Length > 0 ? -8 : 0, 0));
+        var value = DefaultControls.CreateText(group, textName, "",
+            size: new Vector2(label.Length > 0 ? 170 : 270, 44), fontSize: fontSize, alignment: label.Length > 0 ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, color: color);
+        value.RectTransform.PinTo(anchor: new Vector2(1, 0.5f), offset: new Vector2(label.Length > 0 ? -8 : 0, 0));
         return value;
     }
 
     private static void Label(Transform panel, string name, string key, float x, float y)
     {
-        var label = DefaultControls.CreateText(panel, name, LocalizationHelper.__(key), new Vector2(100, 34), 20, TextAnchor.MiddleLeft, LabelColor);
-        Place(label.RectTransform, new Vector2(0, 1), new Vector2(x, y));
+        var label = DefaultControls.CreateText(panel, name, LocalizationHelper.__(key),
+            size: new Vector2(100, 34), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: LabelColor);
+        label.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(x, y));
     }
 
     private static Text Value(Transform panel, string name, float x, float y, Color color)
     {
-        var value = DefaultControls.CreateText(panel, name, "0", new Vector2(160, 34), 22, TextAnchor.MiddleRight, color);
-        Place(value.RectTransform, new Vector2(0, 1), new Vector2(x, y));
+        var value = DefaultControls.CreateText(panel, name, "0",
+            size: new Vector2(160, 34), fontSize: 22, alignment: TextAnchor.MiddleRight, color: color);
+        value.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(x, y));
         return value;
-    }
-
-    /// <summary>Anchors a rectangle and its pivot at the same point of its parent, then offsets it.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

@@ -177,13 +177,13 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
     public void OnClickOpenButton()
     {
         Open();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     public void OnClickCancelButton()
     {
         Close();
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     /// <summary>The tabs' one handler: the pressed tab is the selected object.</summary>
@@ -193,7 +193,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         if (name is not null && name.Length > 0 && (name == coinTabName || name == gemTabName))
         {
             SelectTab(name);
-            AudioManager.Instance.Play("Select");
+            AudioManager.Instance.Play(SoundNames.Select);
         }
     }
 
@@ -306,7 +306,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         if (result.isSuccess && InAppPurchaseConfig.FindProductGoldBySKU(result.sku) is { } pack)
         {
             UIAlertManager.Instance.Create(LocalizationHelper.Format("BOUGHT_GOLD", pack.amount));
-            AudioManager.Instance.Play("Success");
+            AudioManager.Instance.Play(SoundNames.Success);
         }
         else
         {
@@ -319,7 +319,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
     {
         MoneyDataManager.Instance.Purchase(value);
         UIAlertManager.Instance.Create(LocalizationHelper.Format("BOUGHT_MONEY", value));
-        AudioManager.Instance.Play("Success");
+        AudioManager.Instance.Play(SoundNames.Success);
         AnalyticsTracker.LogEarnMoney(value);
     }
 
@@ -347,7 +347,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
 
     private static void BuyGold(UIShopItem row)
     {
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
         InAppPurchaseHelper.Buy(row.Sku);
     }
 

@@ -41,7 +41,7 @@ public static class UITemplates
         var panel = root.AddComponent<UIInputPanel>();
         var box = DefaultControls.CreateImage(root.Transform, "Box", new Vector2(760, 400), Box);
         panel.bodyText = Body(box.Transform, bottomMargin: 200);
-        var field = DefaultControls.CreateInputField(box.Transform, "InputField", "", new Vector2(640, 64), 28);
+        var field = DefaultControls.CreateInputField(box.Transform, "InputField", "", size: new Vector2(640, 64), fontSize: 28);
         field.RectTransform.AnchoredPosition = new Vector2(0, -30);
         panel.inputField = field;
         var row = ButtonRow(box.Transform);
@@ -55,7 +55,7 @@ public static class UITemplates
         var root = FullScreen("LoadingPanel", new Color(0.02f, 0.03f, 0.05f, 0.85f));
         root.AddComponent<CanvasGroup>();
         root.AddComponent<UILoadingPanel>();
-        var label = DefaultControls.CreateText(root.Transform, "LoadingText", "LOADING", new Vector2(600, 60), 40);
+        var label = DefaultControls.CreateText(root.Transform, "LoadingText", "LOADING", size: new Vector2(600, 60), fontSize: 40);
         label.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = "LOADING";
         return root;
     }
@@ -70,7 +70,7 @@ public static class UITemplates
 
     static Text Body(Transform box, float bottomMargin)
     {
-        var text = DefaultControls.CreateText(box, "BodyText", "", Vector2.Zero, 28);
+        var text = DefaultControls.CreateText(box, "BodyText", "", size: Vector2.Zero, fontSize: 28);
         var rect = text.RectTransform;
         rect.Stretch();
         rect.OffsetMin = new Vector2(32, bottomMargin);
@@ -95,7 +95,7 @@ public static class UITemplates
 
     static Button LabelledButton(Transform row, string name, string key, Action onClick)
     {
-        var button = DefaultControls.CreateButton(row, name, key, new Vector2(200, 66), 28);
+        var button = DefaultControls.CreateButton(row, name, key, size: new Vector2(200, 66), fontSize: 28);
         button.GameObject.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = key;
         button.OnClick.AddListener(onClick);
         return button;

@@ -44,7 +44,7 @@ public class UITurretRotationButton : MonoInstance<UITurretRotationButton>
     public void HandleButtonClicked()
     {
         OnActive = !onActive;
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 
     private void HandleOrbitEnabled(bool orbit)

@@ -73,10 +73,9 @@ public static partial class CarAssembler
         float wheelThrust = 0f;
         float thrust = 0f;
         int wheelCount = 0;
-        List<Block> catalogue = BlockStore.GetAllBlockPrefabs();
         foreach (SerializedCar item in items)
         {
-            Block? block = FindInCatalogue(catalogue, item);
+            Block? block = FindInCatalogue(item);
             if (block != null)
             {
                 CalculateCarParameterByBlock(car, ref wheelThrust, ref thrust, ref wheelCount, block);
@@ -93,9 +92,9 @@ public static partial class CarAssembler
         return car;
     }
 
-    private static Block? FindInCatalogue(List<Block> catalogue, SerializedCar item)
+    private static Block? FindInCatalogue(SerializedCar item)
     {
-        Block? block = catalogue.Find(b => b.id == item.id);
+        Block? block = BlockStore.GetOneBlockPrefabById(item.id);
         if (block == null || block.id == 0)
         {
             Log.Warning(item.id + " is null");
@@ -400,10 +399,9 @@ public static partial class CarAssembler
     private static List<Vector3> CellsOf(List<SerializedCar> items)
     {
         var cells = new List<Vector3>();
-        List<Block> catalogue = BlockStore.GetAllBlockPrefabs();
         foreach (SerializedCar item in items)
         {
-            Block? block = catalogue.Find(b => b.id == item.id);
+            Block? block = BlockStore.GetOneBlockPrefabById(item.id);
             Transform? cellParent = block?.Transform.Find(BlockHelper.COLLIDER_PARENT);
             if (cellParent == null)
             {

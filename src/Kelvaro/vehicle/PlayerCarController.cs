@@ -75,7 +75,7 @@ public class PlayerCarController : CarController
             {
                 battleCameraManager = Camera.Main?.GetComponent<BattleCameraManager>();
             }
-            AudioManager.Instance.Play("Click");
+            AudioManager.Instance.Play(SoundNames.Click);
             battleCameraManager?.ToggleCameraZoom();
         }
     }

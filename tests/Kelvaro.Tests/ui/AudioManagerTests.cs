@@ -26,6 +26,17 @@ public class AudioManagerTests
         }
     }
 
+    // A name the list lacks would play nothing, silently.
+    [Fact]
+    public void EverySoundNameTheCodePlaysIsInTheList()
+    {
+        using var kit = new ScreenKit();
+        var names = typeof(SoundNames).GetFields().Select(field => (string)field.GetRawConstantValue()!).ToList();
+
+        Assert.Equal(GameSounds.Order(), names.Order());
+        Assert.All(names, name => Assert.NotNull(AudioManager.Instance.Find(name)));
+    }
+
     [Fact]
     public void PlayStartsAndRestartsAndStopStops()
     {
