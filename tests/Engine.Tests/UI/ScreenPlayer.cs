@@ -31,6 +31,12 @@ internal sealed class ScreenPlayer(HeadlessHost host, ScriptedInput input, int s
         host.Step();
     }
 
+    public void Type(string text)
+    {
+        input.Type(text);
+        host.Step();
+    }
+
     public static Vector2 CentreOf(string objectName) => CentreOf(Find(objectName));
 
     public static Vector2 CentreOf(GameObject target)

@@ -44,7 +44,7 @@ public class BlockHolderTurnTests
         Assert.True(kit.Orbit.isActivated);
         Assert.Equal(0, rotated.Count);
         // Editing is open again at once: a click on the craft adds.
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
         Assert.Equal(2, kit.Blocks().Count);
     }
 
@@ -63,7 +63,7 @@ public class BlockHolderTurnTests
         Assert.True(IsQuarterTurns(turned), $"{Quat.ToEuler(turned)}");
         Assert.True(Quat.Angle(turned, Quaternion.Identity) > 45f);
         // Blocks are placed in the preview's rotation.
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
         Assert.True(Quat.Angle(kit.Artifact.GetChild(1).Rotation, turned) < 0.1f);
     }
 
@@ -71,15 +71,15 @@ public class BlockHolderTurnTests
     public void In_move_mode_a_turn_of_the_preview_turns_the_picked_block_as_one_undo_group()
     {
         using var kit = new BuildSceneKit();
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
         Transform picked = kit.Builder.TargetBlock!;
 
         kit.Drag(kit.HolderCentre, kit.HolderCentre + new Vector2(0, 100), steps: 10);
 
         Assert.True(Quat.Angle(picked.Rotation, Quaternion.Identity) > 45f);
         Assert.Equal(1, kit.Undo.UndoOperationCount);
-        kit.Click("UndoButton");
+        kit.Player.Click("UndoButton");
         Assert.True(Quat.Angle(kit.BlockAt(Vector3.Zero).Rotation, Quaternion.Identity) < 0.1f);
     }
 
@@ -103,8 +103,8 @@ public class BlockHolderTurnTests
             }
         }
         Quaternion standing = brick.Rotation;
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(brick.Position, Vector3.UnitY));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(brick.Position, Vector3.UnitY));
         Assert.Same(brick, kit.Builder.TargetBlock);
         using var rotated = new RotatedCount();
 
@@ -121,8 +121,8 @@ public class BlockHolderTurnTests
     {
         using var kit = new BuildSceneKit();
         using var rotated = new RotatedCount();
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY));
 
         kit.Drag(kit.HolderCentre, kit.HolderCentre + new Vector2(100, 0), steps: 10, button: 1);
 

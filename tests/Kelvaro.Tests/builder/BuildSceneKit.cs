@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Builder;
 
@@ -26,6 +27,7 @@ internal sealed class BuildSceneKit : IDisposable
         Keltrume.PlayerPrefs.Restart();
         Mouse = new ScriptedInput();
         Input.Device = Mouse;
+        Player = new ScreenPlayer(host, Mouse, settleFrames: 2);
         SceneManager.RegisterAll(typeof(BuildScene).Assembly);
         beforeLoad?.Invoke();
         SceneManager.LoadScene(BuildScene.SceneName);
@@ -33,6 +35,8 @@ internal sealed class BuildSceneKit : IDisposable
     }
 
     public ScriptedInput Mouse { get; }
+
+    public ScreenPlayer Player { get; }
 
     public HeadlessHost Host => host;
 
@@ -58,26 +62,9 @@ internal sealed class BuildSceneKit : IDisposable
     /// <summary>The screen point in the middle of a block cell's face.</summary>
     public static Vector2 Face(Vector3 cellCentre, Vector3 normal) => ScreenOf(cellCentre + normal * (BlockHelper.ATOMICITY * 0.45f));
 
-    public static Vector2 CentreOf(string name) =>
-        CentreOf(GameObject.Find(name) ?? throw new InvalidOperationException($"No active object {name}."));
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
 
-    public void Click(Vector2 at)
-    {
-        Mouse.Press(at);
-        Step();
-        Mouse.Release();
-        Step(2);
-    }
 
-    public void Click(string objectName) => Click(CentreOf(objectName));
 
     /// <summary>Presses, moves in even steps one frame each, and lets go.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 12, int button = 0)

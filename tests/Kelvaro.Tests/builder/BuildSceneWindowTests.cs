@@ -9,6 +9,7 @@ using Kelvaro.SaveData;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Builder;
 
@@ -61,7 +62,7 @@ public class BuildSceneWindowTests
         {
             yield return Click("InventoryButton");
             yield return Click(tab);
-            yield return Click(BuildSceneKit.CentreOf(UIInventoryManager.Instance!.GetItem(blockId)!.GameObject));
+            yield return Click(ScreenPlayer.CentreOf(UIInventoryManager.Instance!.GetItem(blockId)!.GameObject));
         }
 
         protected override IEnumerator Play()
@@ -73,7 +74,7 @@ public class BuildSceneWindowTests
             yield return Click("InventoryButton");
             yield return Shot("inventory");
             yield return Click(UIInventoryManager.BodyButton);
-            yield return Click(BuildSceneKit.CentreOf(UIInventoryManager.Instance!.GetItem(104)!.GameObject));
+            yield return Click(ScreenPlayer.CentreOf(UIInventoryManager.Instance!.GetItem(104)!.GameObject));
             yield return Shot("picked");
 
             Vector2 top = BuildSceneKit.Face(Vector3.Zero, Vector3.UnitY);
@@ -84,7 +85,7 @@ public class BuildSceneWindowTests
             yield return Shot("turned");
 
             yield return Click("ColorButton");
-            yield return Click(BuildSceneKit.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(18).GameObject));
+            yield return Click(ScreenPlayer.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(18).GameObject));
             yield return Click(BuildSceneKit.Face(Vector3.Zero, -Vector3.UnitZ));
             yield return Shot("painted");
 
@@ -122,7 +123,7 @@ public class BuildSceneWindowTests
                 yield return Tap(Builder.Blocks[^1].position, Vector3.UnitY);
             }
             yield return Click("ColorButton");
-            yield return Click(BuildSceneKit.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(29).GameObject));
+            yield return Click(ScreenPlayer.CentreOf(UIColorPaletteManager.Instance!.palettePanel!.GetChild(29).GameObject));
             yield return Pick(UIInventoryManager.BodyButton, BlockSet.defaultBlockId);
             var back = -Vector3.UnitZ;
             for (int i = 0; i < 3; i++)

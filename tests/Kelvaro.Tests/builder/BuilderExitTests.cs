@@ -25,16 +25,16 @@ public class BuilderExitTests
     public void Saving_asks_first_and_a_new_craft_goes_into_a_free_slot()
     {
         using var kit = new BuildSceneKit();
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
 
-        kit.Click("SaveButton");
+        kit.Player.Click("SaveButton");
         Assert.True(UIAlertManager.Instance.IsShown);
         Assert.False(kit.Orbit.isActivated);
-        kit.Click("NoButton");
+        kit.Player.Click("NoButton");
         Assert.False(BuildDataDataManager.Instance.Has(0));
 
-        kit.Click("SaveButton");
-        kit.Click("YesButton");
+        kit.Player.Click("SaveButton");
+        kit.Player.Click("YesButton");
 
         Assert.True(BuildDataDataManager.Instance.Has(0));
         Assert.Equal(2, StoredBlocks(0));
@@ -50,18 +50,18 @@ public class BuilderExitTests
     {
         using var kit = new BuildSceneKit(() => MoneyDataManager.Instance.Increase(100));
         kit.Builder.SetBlock(BlockSet.Instance!.GetOneById(101)!.Transform); // 20 money
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Equal(20, InventoryCartDataManager.Instance.GetExpenses().money);
         MoneyDataManager.Instance.Consume(90);
 
-        kit.Click("SaveButton");
+        kit.Player.Click("SaveButton");
         Assert.Equal(LocalizationHelper.__("NO_MONEY_AND_OPEN_SHOP"), GameObject.Find("BodyText")!.GetComponent<Engine.UI.Text>()!.Value);
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         Assert.True(UIShopManager.Instance!.IsOpened);
         Assert.Equal("(-10)", UIShopManager.Instance.shortageMoneyText!.Value);
         Assert.False(kit.Builder.IsBuildAvailable());
-        kit.Click("CloseShopButton");
+        kit.Player.Click("CloseShopButton");
         Assert.False(UIShopManager.Instance.IsOpened);
         Assert.False(BuildDataDataManager.Instance.Has(0));
     }
@@ -72,7 +72,7 @@ public class BuilderExitTests
         using var kit = new BuildSceneKit(StandInScenes);
         BuilderOperationManager undo = kit.Undo;
 
-        kit.Click("BackButton");
+        kit.Player.Click("BackButton");
         kit.Step();
 
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
@@ -86,21 +86,21 @@ public class BuilderExitTests
     public void The_back_key_with_edits_asks_and_cancel_stays()
     {
         using var kit = new BuildSceneKit(StandInScenes);
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
 
         kit.Mouse.HoldKey(KeyCode.Escape);
         kit.Step();
         kit.Mouse.ReleaseKey(KeyCode.Escape);
         kit.Step();
         Assert.True(UIAlertManager.Instance.IsShown);
-        kit.Click("CancelButton");
+        kit.Player.Click("CancelButton");
         kit.Step();
 
         Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.Equal(2, kit.Blocks().Count);
 
-        kit.Click("BackButton");
-        kit.Click("NoButton");
+        kit.Player.Click("BackButton");
+        kit.Player.Click("NoButton");
         kit.Step();
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.False(BuildDataDataManager.Instance.Has(0));
@@ -115,19 +115,19 @@ public class BuilderExitTests
             MoneyDataManager.Instance.Increase(50);
         });
         kit.Builder.SetBlock(BlockSet.Instance!.GetOneById(101)!.Transform);
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         MoneyDataManager.Instance.Consume(40);
 
-        kit.Click("BackButton");
-        kit.Click("YesButton");
+        kit.Player.Click("BackButton");
+        kit.Player.Click("YesButton");
         kit.Step();
         Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.Equal(LocalizationHelper.__("NO_MONEY"), GameObject.Find("BodyText")!.GetComponent<Engine.UI.Text>()!.Value);
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         MoneyDataManager.Instance.Increase(100);
-        kit.Click("BackButton");
-        kit.Click("YesButton");
+        kit.Player.Click("BackButton");
+        kit.Player.Click("YesButton");
         kit.Step();
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.Equal(2, StoredBlocks(0));
@@ -138,8 +138,8 @@ public class BuilderExitTests
     {
         using var kit = new BuildSceneKit(() => SceneManager.Unregister("Menu"));
 
-        kit.Click("SaveButton");
-        kit.Click("NoButton");
+        kit.Player.Click("SaveButton");
+        kit.Player.Click("NoButton");
         kit.Builder.OnClickBackButton();
         kit.Step();
 
@@ -168,10 +168,10 @@ public class BuilderExitTests
             BuildSettings.Instance.playerCarEntity = other;
             BuildSettings.Instance.Reset();
         });
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.True(BuildSettings.Instance.isNew);
 
-        kit.Click("TryRunButton");
+        kit.Player.Click("TryRunButton");
         kit.Step();
         Assert.Equal("TryRun", SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find(BlockBuilder.ARTIFACT_NAME));
@@ -185,11 +185,11 @@ public class BuilderExitTests
         Assert.True(UIBuildingManager.Instance!.undoButton!.Interactable);
         Assert.False(UILoadingManager.Instance.IsShown);
 
-        kit.Click("SaveButton");
-        kit.Click("YesButton");
+        kit.Player.Click("SaveButton");
+        kit.Player.Click("YesButton");
         Assert.Equal(1, StoredBlocks(0));
         Assert.Equal(2, StoredBlocks(1));
-        kit.Click("UndoButton");
+        kit.Player.Click("UndoButton");
         Assert.Single(kit.Blocks());
     }
 }

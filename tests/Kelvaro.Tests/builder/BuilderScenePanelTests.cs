@@ -5,6 +5,7 @@ using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.SaveData;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Builder;
 
@@ -19,9 +20,9 @@ public class BuilderScenePanelTests
     public void Picking_a_block_in_the_inventory_holds_it_and_a_click_places_it_into_the_cart()
     {
         using var kit = new BuildSceneKit(() => MoneyDataManager.Instance.Increase(2000));
-        kit.Click("DeleteButton");
+        kit.Player.Click("DeleteButton");
 
-        kit.Click("InventoryButton");
+        kit.Player.Click("InventoryButton");
         Assert.True(UIInventoryManager.Instance!.IsOpened);
         Assert.Equal(BlockBuilder.BuildMode.ADD, kit.Builder.CurrentBuildMode);
         Assert.False(kit.Orbit.isActivated);
@@ -31,12 +32,12 @@ public class BuilderScenePanelTests
         Assert.NotNull(Cell(BlockSet.defaultBlockId).Thumbnail);
         Assert.Equal("BlockThumbnails/Cube", Cell(BlockSet.defaultBlockId).Thumbnail!.Name);
 
-        kit.Click(UIInventoryManager.WeaponButton);
+        kit.Player.Click(UIInventoryManager.WeaponButton);
         Assert.False(UIInventoryManager.Instance.weaponTab!.Interactable);
         Assert.True(UIInventoryManager.Instance.bodyTab.Interactable);
         Assert.Equal(1f, UIInventoryManager.Instance.weaponPanel!.Parent!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(0f, UIInventoryManager.Instance.bodyPanel!.Parent!.GetComponent<CanvasGroup>()!.Alpha);
-        kit.Click(BuildSceneKit.CentreOf(Cell(500).GameObject));
+        kit.Player.Click(ScreenPlayer.CentreOf(Cell(500).GameObject));
 
         Assert.False(UIInventoryManager.Instance.IsOpened);
         Assert.Equal(500, kit.Builder.ItemBlock!.GetComponent<Block>()!.id);
@@ -44,7 +45,7 @@ public class BuilderScenePanelTests
         Assert.True(kit.Orbit.isActivated);
         Assert.Equal(LocalizationHelper.__("BLOCK_MACHINE_GUN"), kit.Holder.blockNameText!.Value);
 
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Equal(500, kit.Blocks()[1].Id);
         Assert.Equal("350", UICartExpensesPanel.Instance!.moneyText!.Value);
         kit.Step();
@@ -106,17 +107,17 @@ public class BuilderScenePanelTests
     public void A_colour_chosen_while_a_block_is_picked_repaints_it_without_an_undo_step()
     {
         using var kit = new BuildSceneKit();
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.True(kit.Builder.HasTarget);
 
         UIColorPaletteManager.Instance!.OnClickColorPaletteButton();
         // With a picked block in MOVE mode the picker opens on that block's colour.
         Assert.Equal(1f, UIColorPaletteManager.Instance.pickerPanel!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(BlockHelper.GetColor(kit.BlockAt(Vector3.Zero)).r, UIColorPickerManager.Instance!.RSlider!.Value, 3);
-        kit.Click(UIColorPaletteManager.PaletteButton);
+        kit.Player.Click(UIColorPaletteManager.PaletteButton);
         var cell = UIColorPaletteManager.Instance.palettePanel!.GetChild(1).GetComponent<UIColorPaletteItem>()!;
-        kit.Click(BuildSceneKit.CentreOf(cell.GameObject));
+        kit.Player.Click(ScreenPlayer.CentreOf(cell.GameObject));
 
         Assert.Equal(new Color(0, 0, 0.5f, 1), BlockHelper.GetColor(kit.BlockAt(Vector3.Zero)));
         Assert.Equal(0, kit.Undo.UndoOperationCount);
@@ -130,13 +131,13 @@ public class BuilderScenePanelTests
         using var kit = new BuildSceneKit();
         var wire = Camera.Main!.GetComponent<BlockWireRenderer>()!;
         Assert.False(wire.isVisible);
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         kit.Step();
         Assert.True(wire.isVisible);
         Assert.Equal(new Vector3(0.25f), wire.size);
 
-        kit.Click("AddButton");
+        kit.Player.Click("AddButton");
         kit.Step();
         Assert.False(wire.isVisible);
     }
@@ -152,15 +153,15 @@ public class BuilderScenePanelTests
         Assert.False(worldAxes.ActiveSelf);
         Assert.False(kit.Builder.ComSphere!.ActiveSelf);
 
-        kit.Click("OptionButton");
+        kit.Player.Click("OptionButton");
         Assert.True(UIBuildOptionManager.Instance!.IsOpened);
         Assert.False(kit.Orbit.isActivated);
         BlockGridRenderer.points.Clear();
-        kit.Click("BlockWireframeToggle");
-        kit.Click("CenterOfMassIndicatorToggle");
-        kit.Click("XYZAxisIndicatorOfSlectedBlockToggle");
-        kit.Click("WorldXYZIndicatorToggle");
-        kit.Click("CloseOptionButton");
+        kit.Player.Click("BlockWireframeToggle");
+        kit.Player.Click("CenterOfMassIndicatorToggle");
+        kit.Player.Click("XYZAxisIndicatorOfSlectedBlockToggle");
+        kit.Player.Click("WorldXYZIndicatorToggle");
+        kit.Player.Click("CloseOptionButton");
 
         Assert.True(blockGrid.IsVisible);
         // One block of one cell: its box and its cell's box.
@@ -170,11 +171,11 @@ public class BuilderScenePanelTests
         Assert.True(BuildOptionDataManager.Instance.GetWorldXYZAxisIndicatorIsOn());
         Assert.True(kit.Orbit.isActivated);
 
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         kit.Step();
         Assert.True(axes.isVisible);
-        kit.Click("AddButton");
+        kit.Player.Click("AddButton");
         kit.Step();
         Assert.False(axes.isVisible);
     }
@@ -198,8 +199,8 @@ public class BuilderScenePanelTests
     {
         var moment = new DateTime(2026, 12, 21, 4, 43, 5, DateTimeKind.Utc);
         using var kit = new BuildSceneKit(() => Clock.Use(new FixedClock(moment)));
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         var wire = Camera.Main!.GetComponent<BlockWireRenderer>()!;
         var world = Camera.Main.GetComponent<WorldGridRenderer>()!;
         kit.Step();
@@ -224,7 +225,7 @@ public class BuilderScenePanelTests
     public void The_sheet_shows_the_craft_centre_of_mass_and_the_marker_stands_there()
     {
         using var kit = new BuildSceneKit();
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         kit.Step();
 
         // Two equal cubes, one on the other: the centre of mass lies half a cell up, one grid step.
@@ -240,17 +241,17 @@ public class BuilderScenePanelTests
         using var kit = new BuildSceneKit();
         Kelvaro.Online.WebviewManager.CreateWebView = holder => holder.AddComponent<Engine.Platform.DesktopWebView>();
 
-        kit.Click("LinksButton");
+        kit.Player.Click("LinksButton");
         Assert.True(UIOptionPanel.Instance!.IsOpened);
         Assert.False(kit.Orbit.isActivated);
 
-        kit.Click("OptionHelpButton");
+        kit.Player.Click("OptionHelpButton");
         Assert.False(UIOptionPanel.Instance.IsOpened);
         Assert.True(UIWebviewPanel.Instance!.IsOpened);
         Assert.False(kit.Orbit.isActivated);
         Assert.Equal(Kelvaro.Online.WebLinkSettings.HelpPage, GameObject.FindObjectOfType<Engine.Platform.DesktopWebView>()!.CurrentUrl);
 
-        kit.Click("BrowserCloseButton");
+        kit.Player.Click("BrowserCloseButton");
         Assert.True(kit.Orbit.isActivated);
     }
 }

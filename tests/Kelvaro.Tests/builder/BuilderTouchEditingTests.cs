@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Builder;
 
@@ -36,7 +37,7 @@ public class BuilderTouchEditingTests
     {
         using var kit = new BuildSceneKit();
 
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
 
         Assert.Equal(2, kit.Blocks().Count);
         Assert.Equal(new Vector3(0, 0.25f, 0), kit.Blocks()[1].Position);
@@ -51,11 +52,11 @@ public class BuilderTouchEditingTests
     public void A_click_on_empty_space_adds_nothing_and_clears_the_target()
     {
         using var kit = new BuildSceneKit();
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.True(kit.Builder.HasTarget);
 
-        kit.Click(new Vector2(400, 600));
+        kit.Player.Click(new Vector2(400, 600));
 
         Assert.False(kit.Builder.HasTarget);
         Assert.Single(kit.Blocks());
@@ -94,14 +95,14 @@ public class BuilderTouchEditingTests
     public void In_move_mode_a_press_without_movement_records_nothing_and_a_drag_moves_the_block()
     {
         using var kit = new BuildSceneKit();
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Equal(1, kit.Undo.UndoOperationCount);
-        kit.Click("SelectButton");
+        kit.Player.Click("SelectButton");
         Assert.Equal(BlockBuilder.BuildMode.MOVE, kit.Builder.CurrentBuildMode);
         Assert.False(UIBuildingManager.Instance!.selectButton!.Interactable);
 
         Vector3 upper = new(0, 0.25f, 0);
-        kit.Click(BuildSceneKit.Face(upper, Up));
+        kit.Player.Click(BuildSceneKit.Face(upper, Up));
         Assert.Equal(1, kit.Undo.UndoOperationCount);
         Assert.Same(kit.BlockAt(upper), kit.Builder.TargetBlock);
 
@@ -120,14 +121,14 @@ public class BuilderTouchEditingTests
     public void In_delete_mode_a_click_deletes_and_the_last_body_block_stays()
     {
         using var kit = new BuildSceneKit();
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
-        kit.Click("DeleteButton");
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click("DeleteButton");
 
-        kit.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
+        kit.Player.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
         Assert.Single(kit.Blocks());
         Assert.Equal(2, kit.Undo.UndoOperationCount);
 
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Single(kit.Blocks());
         Assert.Equal(LocalizationHelper.__("CANT_DELETE"), kit.Builder.ErrorMessage);
         Assert.Equal(2, kit.Undo.UndoOperationCount);
@@ -141,7 +142,7 @@ public class BuilderTouchEditingTests
         kit.Drag(top, top + new Vector2(0, 160), steps: 16);
         int column = kit.Blocks().Count;
         Assert.True(column >= 4);
-        kit.Click("DeleteButton");
+        kit.Player.Click("DeleteButton");
 
         // Press on the top block and drag down the column towards the bottom one.
         Vector3 highest = kit.Blocks()[^1].Position;
@@ -157,21 +158,21 @@ public class BuilderTouchEditingTests
     public void In_colour_mode_a_click_paints_and_a_block_already_in_the_brush_colour_records_nothing()
     {
         using var kit = new BuildSceneKit();
-        kit.Click("ColorButton");
+        kit.Player.Click("ColorButton");
         Assert.True(UIColorPaletteManager.Instance!.IsOpened);
         Assert.False(kit.Orbit.isActivated);
         var red = GameObject.Find("PalettePanel")!.Transform.GetChild(18).GetComponent<UIColorPaletteItem>()!;
         Assert.Equal(new Color(1, 0, 0, 1), red.Color);
-        kit.Click(BuildSceneKit.CentreOf(red.GameObject));
+        kit.Player.Click(ScreenPlayer.CentreOf(red.GameObject));
         Assert.False(UIColorPaletteManager.Instance.IsOpened);
         Assert.Equal(BlockBuilder.BuildMode.COLOR, kit.Builder.CurrentBuildMode);
 
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Equal(new Color(1, 0, 0, 1), BlockHelper.GetColor(kit.BlockAt(Vector3.Zero)));
         Assert.Equal(1, kit.Undo.UndoOperationCount);
         Assert.False(kit.Builder.HasTarget);
 
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
         Assert.Equal(1, kit.Undo.UndoOperationCount);
     }
 
@@ -180,25 +181,25 @@ public class BuilderTouchEditingTests
     {
         using var kit = new BuildSceneKit();
         var toolBar = UIBuildingManager.Instance!;
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Up));
-        kit.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
+        kit.Player.Click(BuildSceneKit.Face(new Vector3(0, 0.25f, 0), Up));
         Assert.Equal(3, kit.Blocks().Count);
 
-        kit.Click("UndoButton");
+        kit.Player.Click("UndoButton");
         Assert.Equal(2, kit.Blocks().Count);
         Assert.True(toolBar.undoButton!.Interactable);
         Assert.True(toolBar.redoButton!.Interactable);
-        kit.Click("UndoButton");
+        kit.Player.Click("UndoButton");
         Assert.Single(kit.Blocks());
         Assert.False(toolBar.undoButton.Interactable);
 
-        kit.Click("RedoButton");
+        kit.Player.Click("RedoButton");
         Assert.Equal(2, kit.Blocks().Count);
         Assert.True(toolBar.undoButton.Interactable);
         Assert.True(toolBar.redoButton.Interactable);
 
         // A new edit empties the redo stack.
-        kit.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitX));
+        kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Vector3.UnitX));
         Assert.False(toolBar.redoButton.Interactable);
         Assert.Equal(2, kit.Undo.UndoOperationCount);
     }
@@ -219,10 +220,10 @@ public class BuilderTouchEditingTests
         kit.Step();
 
         // A pick at the far end of the brick, three cells from its pivot.
-        kit.Click("SelectButton");
-        kit.Click(BuildSceneKit.Face(new Vector3(0.75f, 0.25f, 0), Up));
-        kit.Click("ColorButton");
-        kit.Click(BuildSceneKit.CentreOf(GameObject.Find("PalettePanel")!.Transform.GetChild(18).GameObject));
+        kit.Player.Click("SelectButton");
+        kit.Player.Click(BuildSceneKit.Face(new Vector3(0.75f, 0.25f, 0), Up));
+        kit.Player.Click("ColorButton");
+        kit.Player.Click(ScreenPlayer.CentreOf(GameObject.Find("PalettePanel")!.Transform.GetChild(18).GameObject));
 
         Vector3 front = -Vector3.UnitZ;
         kit.Drag(BuildSceneKit.Face(Vector3.Zero, front), BuildSceneKit.Face(new Vector3(0.75f, 0, 0), front), steps: 12);

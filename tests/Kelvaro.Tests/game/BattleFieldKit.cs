@@ -3,6 +3,7 @@ using Engine.Input;
 using Kelvaro.Game;
 using Kelvaro.Tests.SaveData;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Game;
 
@@ -19,10 +20,11 @@ internal sealed class BattleFieldKit : IDisposable
         Program.LoadContentTables();
         GameLayers.Define();
         SceneManager.RegisterAll(typeof(BattleFieldScene).Assembly);
-        Engine.Input.Input.Device = Player;
+        Player = new ScreenPlayer(folder.Host, new ScriptedInput());
+        Engine.Input.Input.Device = Player.Input;
     }
 
-    public ScriptedInput Player { get; } = new();
+    public ScreenPlayer Player { get; }
 
     public LogCapture Log => folder.Log;
 
@@ -48,13 +50,6 @@ internal sealed class BattleFieldKit : IDisposable
 
     public void Step(int frames = 1) => folder.Host.Step(frames);
 
-    public void PressKey(KeyCode key)
-    {
-        Player.HoldKey(key);
-        Step();
-        Player.ReleaseKey(key);
-        Step();
-    }
 
     public void Dispose() => folder.Dispose();
 }

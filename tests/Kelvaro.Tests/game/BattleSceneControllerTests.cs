@@ -200,7 +200,7 @@ public sealed class BattleSceneControllerTests : IDisposable
     {
         var battle = Begin("Scout");
         Assert.True(RunUntilStep(battle, STEP.INBATTLE, 400));
-        kit.PressKey(Engine.Input.KeyCode.Escape);
+        kit.Player.PressKey(Engine.Input.KeyCode.Escape);
         Assert.True(UIBattlePausePanel.Instance!.IsOpened);
         float clock = battle.ElapsedTime;
 

@@ -38,8 +38,8 @@ public sealed class CampaignBattleTests : IDisposable
 
     private void Hold(KeyCode key, bool held)
     {
-        if (held) kit.Player.HoldKey(key);
-        else kit.Player.ReleaseKey(key);
+        if (held) kit.Player.Input.HoldKey(key);
+        else kit.Player.Input.ReleaseKey(key);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class CampaignBattleTests : IDisposable
         bool won = kit.Host.RunUntil(() =>
         {
             if (battle.IsBattleBegan()) DriveAndFire(player, opponent);
-            else kit.Player.ReleaseAll();
+            else kit.Player.Input.ReleaseAll();
             return battle.step == BattleSceneController.STEP.RESULT;
         }, 60 * 150);
 

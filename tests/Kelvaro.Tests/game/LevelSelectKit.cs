@@ -8,6 +8,7 @@ using Kelvaro.Tests.SaveData;
 using Kelvaro.UI;
 using Mission = Kelvaro.Game.BattleSceneConfig.Mission;
 using Tier = Kelvaro.Game.BattleSceneConfig.Tier;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Game;
 
@@ -23,10 +24,11 @@ internal sealed class LevelSelectKit : IDisposable
     {
         Program.LoadContentTables();
         SceneManager.RegisterAll(typeof(SelectBattleScene).Assembly);
-        Engine.Input.Input.Device = Player;
+        Player = new ScreenPlayer(folder.Host, new ScriptedInput());
+        Engine.Input.Input.Device = Player.Input;
     }
 
-    public ScriptedInput Player { get; } = new();
+    public ScreenPlayer Player { get; }
 
     public LogCapture Log => folder.Log;
 
@@ -50,31 +52,9 @@ internal sealed class LevelSelectKit : IDisposable
 
     public static UIBattleLevelItemPanel Item(int level) => Page.items[level - 1];
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
 
-    public void Click(GameObject go)
-    {
-        Player.Press(CentreOf(go));
-        Step();
-        Player.Release();
-        Step();
-    }
 
-    public void Click(string objectName) => Click(GameObject.Find(objectName) ?? throw new InvalidOperationException($"No active object {objectName}."));
 
-    public void PressKey(KeyCode key)
-    {
-        Player.HoldKey(key);
-        Step();
-        Player.ReleaseKey(key);
-        Step();
-    }
 
     public void Dispose() => folder.Dispose();
 }

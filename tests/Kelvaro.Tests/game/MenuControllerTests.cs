@@ -28,7 +28,7 @@ public sealed class MenuControllerTests : IDisposable
         kit.Enter();
         Assert.Empty(Menu.CarMock!.GetComponentsInChildren<TankTracksController>());
 
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
         kit.Step(3);
 
         Assert.Equal("Tracks", Header.CarName);
@@ -64,16 +64,16 @@ public sealed class MenuControllerTests : IDisposable
         kit.Enter();
         float bigWeight = Menu.CurrentCarParameter!.Weight;
 
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
         Assert.Equal("2 / 2", ListIndexText);
         Assert.Equal("Small", Header.CarName);
         Assert.True(AudioManager.Instance.IsPlaying("Change"));
         Assert.True(Menu.CurrentCarParameter!.Weight < bigWeight);
         Assert.Equal(Menu.CurrentCarParameter.Size.Length(), Camera().Distance, 3);
 
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
         Assert.Equal("1 / 2", ListIndexText);
-        kit.Click("LeftButton");
+        kit.Player.Click("LeftButton");
         Assert.Equal("2 / 2", ListIndexText);
         Assert.Equal(BlocksIn(BuildDataDataManager.Instance.Get(0)!), SelectedCar.ChildCount);
 
@@ -104,7 +104,7 @@ public sealed class MenuControllerTests : IDisposable
         Assert.Equal(0, SelectedCar.ChildCount);
         Assert.False(Header.rightButton!.GameObject.ActiveSelf);
 
-        kit.Click("EditButton");
+        kit.Player.Click("EditButton");
         Assert.Equal(MenuScene.SceneName, SceneManager.ActiveScene.Name);
     }
 
@@ -115,7 +115,7 @@ public sealed class MenuControllerTests : IDisposable
         int tank = kit.Store("Tank", "My tank", minutesAgo: 5);
         kit.Enter();
 
-        kit.Click("EditButton");
+        kit.Player.Click("EditButton");
         kit.Step(2);
 
         Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
@@ -134,9 +134,9 @@ public sealed class MenuControllerTests : IDisposable
         kit.Store("Tank", "Newest", minutesAgo: 5);
         int old = kit.Store("Starter", "Old", minutesAgo: 20);
         kit.Enter();
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
 
-        kit.Click(button);
+        kit.Player.Click(button);
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.Equal(multiplay, BattleSettings.Instance.isMultiplay);
@@ -180,12 +180,12 @@ public sealed class MenuControllerTests : IDisposable
         kit.Store("Tank", "Tank");
         kit.Enter();
 
-        kit.PressKey(KeyCode.Escape);
+        kit.Player.PressKey(KeyCode.Escape);
         Assert.Equal(__("CONFIRM_TO_QUIT"), Box);
         kit.No();
         Assert.False(GameLoop.QuitRequested);
 
-        kit.PressKey(KeyCode.Escape);
+        kit.Player.PressKey(KeyCode.Escape);
         kit.Yes();
         Assert.True(GameLoop.QuitRequested);
     }
@@ -197,7 +197,7 @@ public sealed class MenuControllerTests : IDisposable
         kit.Enter();
         var orbit = Menu.mouseOrbit!;
 
-        kit.Click("DeleteButton");
+        kit.Player.Click("DeleteButton");
         Assert.False(orbit.isActivated);
         kit.No();
         Assert.True(orbit.isActivated);
@@ -206,7 +206,7 @@ public sealed class MenuControllerTests : IDisposable
         Engine.Platform.Network.Use(true);
         UIShopManager.Instance!.Open(10, 0);
         Assert.False(orbit.isActivated);
-        kit.Click("CloseShopButton");
+        kit.Player.Click("CloseShopButton");
         Assert.True(orbit.isActivated);
     }
 

@@ -11,6 +11,7 @@ using Kelvaro.Tests.Online;
 using Kelvaro.Tests.SaveData;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Game;
 
@@ -30,7 +31,8 @@ internal sealed class MenuKit : IDisposable
         Program.LoadContentTables();
         GameLayers.Define();
         SceneManager.RegisterAll(typeof(MenuScene).Assembly);
-        Engine.Input.Input.Device = Player;
+        Player = new ScreenPlayer(folder.Host, new ScriptedInput(), settleFrames: 3);
+        Engine.Input.Input.Device = Player.Input;
         AnalyticsTracker.Sink = Analytics;
         // No test reaches the store's version lookup unless it says so.
         Network.Use(false);
@@ -40,7 +42,7 @@ internal sealed class MenuKit : IDisposable
         Step();
     }
 
-    public ScriptedInput Player { get; } = new();
+    public ScreenPlayer Player { get; }
 
     public RecordingAnalyticsSink Analytics { get; } = new();
 
@@ -91,36 +93,14 @@ internal sealed class MenuKit : IDisposable
 
     public static string __(string key) => LocalizationHelper.__(key);
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
 
-    public void Click(GameObject go)
-    {
-        Player.Press(CentreOf(go));
-        Step();
-        Player.Release();
-        Step(3);
-    }
 
-    public void Click(string objectName) => Click(GameObject.Find(objectName) ?? throw new InvalidOperationException($"No active object {objectName}."));
 
     /// <summary>Answers the box on screen.</summary>
-    public void Yes() => Click("YesButton");
+    public void Yes() => Player.Click("YesButton");
 
-    public void No() => Click("NoButton");
+    public void No() => Player.Click("NoButton");
 
-    public void PressKey(KeyCode key)
-    {
-        Player.HoldKey(key);
-        Step();
-        Player.ReleaseKey(key);
-        Step();
-    }
 
     public void Dispose()
     {

@@ -41,7 +41,7 @@ public sealed class MenuNewCraftTests : IDisposable
         var (money, gem) = PriceOfBlocks("Tank");
         Assert.True(money > 0);
 
-        kit.Click("CopyButton");
+        kit.Player.Click("CopyButton");
         Assert.Equal(LocalizationHelper.Format("COPY_AND_BUILD_FOR", money, gem), Box);
         kit.Yes();
         Assert.Equal(__("INPUT_NAME"), Box);
@@ -70,7 +70,7 @@ public sealed class MenuNewCraftTests : IDisposable
         kit.Enter();
         var (money, gem) = PriceOfBlocks("Tank");
 
-        kit.Click("CopyButton");
+        kit.Player.Click("CopyButton");
         kit.Yes();
         Assert.Equal(__("NO_MONEY_AND_OPEN_SHOP"), Box);
         kit.Yes();
@@ -86,7 +86,7 @@ public sealed class MenuNewCraftTests : IDisposable
         UIShopManager.Instance.Close();
         foreach (string plus in new[] { "MoneyShopButton", "GoldShopButton" })
         {
-            kit.Click(plus);
+            kit.Player.Click(plus);
             Assert.Equal(__("NO_INTERNET_CONNECTION"), Box);
             kit.Yes();
             Assert.True(UIShopManager.Instance.IsOpened);
@@ -104,16 +104,16 @@ public sealed class MenuNewCraftTests : IDisposable
         GemDataManager.Instance.Increase(50);
         kit.Enter();
 
-        kit.Click("NewButton");
+        kit.Player.Click("NewButton");
         Assert.Equal(MenuController.SelectMode.TEMPLATE, Menu.Mode);
         Assert.Equal("1 / 7", ListIndexText);
-        kit.Click("RightButton");
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
+        kit.Player.Click("RightButton");
         CarTemplate raider = Template("Raider");
         Assert.Equal(raider.displayName, Header.CarName);
         Assert.Equal(raider.CostMoney.ToString(System.Globalization.CultureInfo.InvariantCulture), Header.costMoneyText!.Value);
 
-        kit.Click("SelectButton");
+        kit.Player.Click("SelectButton");
         Assert.Equal(__("BUY_AND_BUILD"), Box);
         kit.Yes();
         Assert.Equal(raider.displayName, NameBox.Text);
@@ -138,9 +138,9 @@ public sealed class MenuNewCraftTests : IDisposable
         MoneyDataManager.Instance.Increase(100000);
         kit.Enter();
         BuildDataDataManager.Instance.slotNum = 2;
-        if (button == "SelectButton") kit.Click("NewButton");
+        if (button == "SelectButton") kit.Player.Click("NewButton");
 
-        kit.Click(button);
+        kit.Player.Click(button);
 
         Assert.Equal(__("REACHED_MAX_SLOT"), Box);
         kit.Yes();
@@ -154,7 +154,7 @@ public sealed class MenuNewCraftTests : IDisposable
         kit.Store("Tank", "Tank");
         kit.Enter();
 
-        kit.Click("DeleteButton");
+        kit.Player.Click("DeleteButton");
         Assert.Equal(__("DELETE_CAR"), Box);
         kit.Yes();
 
@@ -168,14 +168,14 @@ public sealed class MenuNewCraftTests : IDisposable
         kit.Store("Starter", "Newest", minutesAgo: 1);
         int tank = kit.Store("Tank", "Older", minutesAgo: 30);
         kit.Enter();
-        kit.Click("RightButton");
+        kit.Player.Click("RightButton");
         Assert.Equal("2 / 2", ListIndexText);
         var bought = BlockStore.LoadByteArrayFromCarTemplate(Template("Tank"))!
             .Select(i => BlockSet.Instance!.GetOneById(i.id)!).Where(b => !b.IsFree()).ToList();
         Assert.NotEmpty(bought);
         Block sample = bought[0];
 
-        kit.Click("DeleteButton");
+        kit.Player.Click("DeleteButton");
         kit.Yes();
 
         Assert.Equal(__("DELETE_COMPLETE"), Box);
@@ -197,7 +197,7 @@ public sealed class MenuNewCraftTests : IDisposable
         SlotSettingsDao.Instance.SetNumTier(tier);
         kit.Enter();
 
-        kit.Click("PurchaseSlotButton");
+        kit.Player.Click("PurchaseSlotButton");
         Assert.Equal(LocalizationHelper.Format("PURCHASE_SLOT", 5, 5), Box);
         kit.Yes();
 

@@ -39,11 +39,11 @@ public sealed class SelectBattleControllerTests : IDisposable
         kit.Enter();
         var rotation = Camera.Main!.Transform.Rotation;
 
-        kit.Click(LevelSelectKit.Item(2).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(2).GameObject);
         Assert.Equal(CameraPointOf(Field.RockField), CameraAt);
         Assert.Equal(rotation, Camera.Main!.Transform.Rotation);
 
-        kit.Click(LevelSelectKit.Item(3).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(3).GameObject);
         Assert.Equal(CameraPointOf(Field.RockField), CameraAt);
 
         var controller = GameObject.FindObjectOfType<SelectBattleController>()!;
@@ -59,9 +59,9 @@ public sealed class SelectBattleControllerTests : IDisposable
         kit.Won(BattleSceneConfig.Tier.Tier1, 1);
         SceneManager.Register(scene, () => { });
         kit.Enter();
-        kit.Click(LevelSelectKit.Item(level).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(level).GameObject);
 
-        kit.Click("SelectButton");
+        kit.Player.Click("SelectButton");
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.True(UILoadingManager.Instance.IsShown);
@@ -76,7 +76,7 @@ public sealed class SelectBattleControllerTests : IDisposable
         SceneManager.Unregister("BattleDesert");
         kit.Enter();
 
-        kit.Click("SelectButton");
+        kit.Player.Click("SelectButton");
 
         Assert.True(kit.Log.Contains(LogLevel.Error, "The scene \"BattleDesert\" cannot be loaded"));
         Assert.Equal(SelectBattleScene.SceneName, SceneManager.ActiveScene.Name);
@@ -85,9 +85,9 @@ public sealed class SelectBattleControllerTests : IDisposable
         Assert.Equal((1, Field.Desert), (BattleSettings.Instance.sceneLevel, BattleSettings.Instance.battleField));
 
         // The message's OK leaves the player on the level select, which still answers.
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
         Assert.Null(MenuKit.Box);
-        kit.Click(LevelSelectKit.Item(1).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(1).GameObject);
         Assert.Equal(SelectBattleScene.SceneName, SceneManager.ActiveScene.Name);
     }
 
@@ -109,7 +109,7 @@ public sealed class SelectBattleControllerTests : IDisposable
     {
         SceneManager.Register(SelectBattleController.MenuSceneName, () => { });
         kit.Enter();
-        kit.Click("BackButton");
+        kit.Player.Click("BackButton");
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.True(UILoadingManager.Instance.IsShown);
         Assert.True(AudioManager.Instance.IsPlaying("Click"));
@@ -117,7 +117,7 @@ public sealed class SelectBattleControllerTests : IDisposable
         UILoadingManager.Instance.Hide();
         AudioManager.Instance.StopAll();
         kit.Enter();
-        kit.PressKey(KeyCode.Escape);
+        kit.Player.PressKey(KeyCode.Escape);
 
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.False(UILoadingManager.Instance.IsShown);
@@ -140,13 +140,13 @@ public sealed class SelectBattleControllerTests : IDisposable
         Assert.False(UILoadingManager.Instance.IsShown);
         Assert.Equal(MultiplayLobbyScene.SceneName, SceneManager.ActiveScene.Name);
 
-        kit.Click("BackButton");
+        kit.Player.Click("BackButton");
         Assert.Equal(MultiplayLobbyController.MenuSceneName, SceneManager.ActiveScene.Name);
         Assert.True(UILoadingManager.Instance.IsShown);
 
         SceneManager.LoadScene(MultiplayLobbyScene.SceneName);
         kit.Step(3);
-        kit.PressKey(KeyCode.Escape);
+        kit.Player.PressKey(KeyCode.Escape);
         Assert.Equal(MultiplayLobbyController.MenuSceneName, SceneManager.ActiveScene.Name);
     }
 

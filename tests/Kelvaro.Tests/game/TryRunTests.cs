@@ -8,6 +8,7 @@ using Kelvaro.Game;
 using Kelvaro.Tests.Builder;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Game;
 
@@ -47,7 +48,7 @@ public class TryRunTests
 
     private static void StartTestDrive(BuildSceneKit kit)
     {
-        kit.Click("TryRunButton");
+        kit.Player.Click("TryRunButton");
         kit.Step();
         Assert.Equal(TryRunScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.True(kit.Host.RunUntil(() => Controller.Step == TryRunController.STEP.INBATTLE, 20), "the drive never began");
@@ -137,7 +138,7 @@ public class TryRunTests
         Assert.Equal(FSMStateID.Attacking, enemy.CurrentStateID);
         Assert.True(Vector3.Distance(player.Transform.Position, opponent.Transform.Position) < before - 10f, "the opponent did not come nearer");
 
-        kit.Click("OpponentButton");
+        kit.Player.Click("OpponentButton");
         Assert.NotSame(opponent, Controller.opponentCar);
         Assert.Equal("Opponent", Controller.opponentCar!.Name);
     }
@@ -148,7 +149,7 @@ public class TryRunTests
         using var kit = BuilderWithSmallCar();
         StartTestDrive(kit);
 
-        kit.Click("BackButton");
+        kit.Player.Click("BackButton");
         kit.Step();
         Assert.Equal(BuildScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.Equal(20, kit.Blocks().Count);
@@ -162,7 +163,7 @@ public class TryRunTests
     {
         using var kit = BuilderWithSmallCar();
         // The button acts on release; the scene changes at the end of that frame.
-        kit.Mouse.Press(BuildSceneKit.CentreOf("TryRunButton"));
+        kit.Mouse.Press(ScreenPlayer.CentreOf("TryRunButton"));
         kit.Step();
         kit.Mouse.Release();
         kit.Step();
@@ -230,13 +231,13 @@ public class TryRunTests
         Assert.False(UICrosshair.Instance!.IsShown);
         Assert.False(cannon.OnScreenAiming);
 
-        kit.Click("CameraSwitchButton");
+        kit.Player.Click("CameraSwitchButton");
         Assert.True(Camera.Main!.GetComponent<BattleCameraManager>()!.IsOrbit);
         Assert.True(UICrosshair.Instance.IsShown);
         Assert.True(cannon.OnScreenAiming);
         Assert.True(UITurretRotationButton.Instance!.OnActive);
 
-        kit.Click("CameraSwitchButton");
+        kit.Player.Click("CameraSwitchButton");
         Assert.False(UICrosshair.Instance.IsShown);
         Assert.False(cannon.OnScreenAiming);
     }
@@ -248,7 +249,7 @@ public class TryRunTests
         StartTestDrive(kit);
         WeaponLauncher gun = Controller.playerCar!.GetComponent<CarManager>()!.WeaponLaunchers.Single(l => l.weaponType == WeaponLauncher.WEAPON_TYPE.MACHINEGUN);
 
-        kit.Mouse.Press(BuildSceneKit.CentreOf("FireGunButton"));
+        kit.Mouse.Press(ScreenPlayer.CentreOf("FireGunButton"));
         kit.Host.RunFor(0.5f);
 
         Assert.True(((PlayerCarController)Controller.playerCarController!).IsFiringMachinegun);

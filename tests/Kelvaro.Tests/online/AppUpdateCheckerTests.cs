@@ -5,6 +5,7 @@ using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.UI;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Online;
 
@@ -107,11 +108,11 @@ public sealed class AppUpdateCheckerTests : IDisposable
         Assert.True(AppUpdateChecker.IsAlreadyChecked);
         Assert.True(StepUntil(() => UIAlertManager.Instance.IsShown));
         kit.Step();
-        Assert.Equal(LocalizationHelper.__("NEWVERSION_AVAILABLE"), ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal(LocalizationHelper.__("NEWVERSION_AVAILABLE"), ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
         Assert.Null(GameObject.Find("NoButton"));
         Assert.Empty(ExternalUrl.Opened);
 
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         Assert.Equal(["market://details?id=" + CurrentBundleVersion.bundleIdentifier], ExternalUrl.Opened);
     }

@@ -64,19 +64,19 @@ public sealed class GalleryEndToEndTests : IDisposable
             long moneyBefore = MoneyDataManager.Instance.Amount;
             int slotsBefore = BuildDataDataManager.Instance.GetAllCount();
 
-            second.Click("GalleryButton");
+            second.Player.Click("GalleryButton");
             Assert.True(Until(second, () => GameObject.FindObjectsOfType<UIGalleryItemPanel>().Any(r => r.Item?.key == published.key)));
             UIGalleryItemPanel row = GameObject.FindObjectsOfType<UIGalleryItemPanel>().First(r => r.Item?.key == published.key);
             Assert.Equal("Red Wagon", row.titleText!.Value);
             Assert.True(Until(second, () => row.ThumbnailTexture is not null));
 
-            second.Click(row.bookmarkButton!.GameObject);
+            second.Player.Click(row.bookmarkButton!.GameObject);
             Assert.True(Until(second, () => BoxText == MenuKit.__("CONFIRM_TO_ADD_BOOKMARK")));
             second.Yes();
             Assert.True(Until(second, () => BoxText == MenuKit.__("BOOKMARK_SUCCESS")));
             second.Yes();
 
-            second.Click(row.downloadButton!.GameObject);
+            second.Player.Click(row.downloadButton!.GameObject);
             Assert.Equal(LocalizationHelper.Format("DOWNLOAD_AND_BUILD_FOR", published.costMoney, published.costGold), BoxText);
             second.Yes();
             Assert.True(Until(second, () => BoxText == MenuKit.__("DOWNLOAD_SUCCESS")));

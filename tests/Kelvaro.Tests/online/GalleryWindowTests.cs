@@ -15,6 +15,7 @@ using Kelvaro.Tests.Game;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Online;
 
@@ -53,7 +54,7 @@ public class GalleryWindowTests
 
         private IEnumerator Click(GameObject target)
         {
-            Script.Press(MenuKit.CentreOf(target));
+            Script.Press(ScreenPlayer.CentreOf(target));
             yield return Frames(2);
             Script.Release();
             yield return Frames(3);

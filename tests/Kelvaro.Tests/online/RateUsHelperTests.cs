@@ -6,6 +6,7 @@ using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.UI;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Online;
 
@@ -107,7 +108,7 @@ public sealed class RateUsHelperTests : IDisposable
 
         Assert.True(UIAlertManager.Instance.IsShown);
         Assert.Equal(LocalizationHelper.__("RATE_TITLE") + "\n" + LocalizationHelper.__("RATE_BODY"),
-            ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+            ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
         Assert.NotNull(GameObject.Find("NoButton"));
     }
 
@@ -117,7 +118,7 @@ public sealed class RateUsHelperTests : IDisposable
         RateUsHelper.Show();
         kit.Step();
 
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         Assert.Equal(RateUsStatus.RATED, RateUsHelper.LoadRateUsStatus());
         Assert.Equal("1.3.3", RateUsHelper.LoadRateUsVersion());
@@ -138,7 +139,7 @@ public sealed class RateUsHelperTests : IDisposable
         RateUsHelper.Show();
         kit.Step();
 
-        kit.Click("NoButton");
+        kit.Player.Click("NoButton");
 
         Assert.Equal(RateUsStatus.REMIND, RateUsHelper.LoadRateUsStatus());
         Assert.Empty(ExternalUrl.Opened);

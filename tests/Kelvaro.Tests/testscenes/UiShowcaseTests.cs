@@ -7,20 +7,12 @@ using Engine.UI;
 using Kelvaro.TestScenes;
 using Kelvaro.UI;
 using StbImageSharp;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.TestScenes;
 
 public class UiShowcaseTests
 {
-    static Vector2 CentreOf(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"No active object {name}.");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
-
     [Fact]
     public void TheShowcaseHoldsEveryWidgetAndAHundredRows()
     {
@@ -66,7 +58,7 @@ public class UiShowcaseTests
 
         IEnumerator Click(string name)
         {
-            Script.Press(CentreOf(name));
+            Script.Press(ScreenPlayer.CentreOf(name));
             yield return Frames(2);
             Script.Release();
             yield return Frames(3);
@@ -91,7 +83,7 @@ public class UiShowcaseTests
             yield return Frames(2);
             yield return Key(KeyCode.Return);
 
-            var from = CentreOf("Row3");
+            var from = ScreenPlayer.CentreOf("Row3");
             Script.Press(from);
             yield return Frames(2);
             for (int i = 1; i <= 20; i++)
@@ -139,9 +131,9 @@ public class UiShowcaseTests
         Assert.True(colours > 40, $"only {colours} colours");
 
         // The message box's blue Yes button sits in the middle of the lower half of the box, over a dimmed screen.
-        var yes = Mean(image, CentreOf("YesButton"), 30, 10);
+        var yes = Mean(image, ScreenPlayer.CentreOf("YesButton"), 30, 10);
         Assert.True(yes.B > yes.R + 40 && yes.B > 90, $"the Yes button shows {yes}");
-        var box = Mean(image, CentreOf("BodyText"), 100, 20);
+        var box = Mean(image, ScreenPlayer.CentreOf("BodyText"), 100, 20);
         var dimmedRows = Mean(image, new Vector2(950, 400), 80, 40);
         Assert.True(GameWindow.Distance(box, dimmedRows) > 10, $"the box {box} looks like the dimmed list {dimmedRows}");
     }

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Kelvaro.Tests.Builder;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.TestScenes;
 
@@ -42,7 +43,7 @@ internal abstract class WindowScript : MonoBehaviour
         yield return Frames(3);
     }
 
-    protected IEnumerator Click(GameObject target) => Click(BuildSceneKit.CentreOf(target));
+    protected IEnumerator Click(GameObject target) => Click(ScreenPlayer.CentreOf(target));
 
     /// <summary>Clicks the middle of the named object, or notes that it is not on screen.</summary>
     protected IEnumerator Click(string name)

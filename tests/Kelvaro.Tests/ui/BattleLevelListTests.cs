@@ -78,7 +78,7 @@ public sealed class BattleLevelListTests : IDisposable
         kit.Enter();
         clicks.Clear();
 
-        kit.Click(LevelSelectKit.Item(2).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(2).GameObject);
 
         var settings = BattleSettings.Instance;
         var second = BattleCampaignSettings.Instance.campaigns[1];
@@ -96,11 +96,11 @@ public sealed class BattleLevelListTests : IDisposable
     {
         kit.Won(Tier.Tier1, 1);
         kit.Enter();
-        kit.Click(LevelSelectKit.Item(2).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(2).GameObject);
         AudioManager.Instance.StopAll();
         clicks.Clear();
 
-        kit.Click(LevelSelectKit.Item(3).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(3).GameObject);
 
         Assert.False(LevelSelectKit.Item(3).Selelct());
         var settings = BattleSettings.Instance;
@@ -120,11 +120,11 @@ public sealed class BattleLevelListTests : IDisposable
         list.OnLevelListChanged += page => shown.Add(page.tier);
         clicks.Clear();
 
-        kit.Click("PrevButton");
+        kit.Player.Click("PrevButton");
         Assert.Equal(Tier.Tier6, LevelSelectKit.Page.tier);
         Assert.Equal(14, LevelSelectKit.Page.items.Count);
-        kit.Click("NextButton");
-        kit.Click("NextButton");
+        kit.Player.Click("NextButton");
+        kit.Player.Click("NextButton");
 
         Assert.Equal([Tier.Tier6, Tier.Tier1, Tier.Tier2], shown);
         Assert.Equal(1, list.activeIndex);
@@ -135,7 +135,7 @@ public sealed class BattleLevelListTests : IDisposable
         Assert.True(AudioManager.Instance.IsPlaying("Click"));
 
         // A level of the new page is chosen only when clicked, with that page's tier.
-        kit.Click(LevelSelectKit.Item(1).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(1).GameObject);
         Assert.Equal((1, Tier.Tier2), (settings.sceneLevel, settings.tier));
     }
 
@@ -144,7 +144,7 @@ public sealed class BattleLevelListTests : IDisposable
     {
         kit.Won(Tier.Tier1, 1);
         kit.Enter();
-        kit.Click(LevelSelectKit.Item(2).GameObject);
+        kit.Player.Click(LevelSelectKit.Item(2).GameObject);
 
         LevelSelectKit.Page.SelectItem(0);
 

@@ -6,6 +6,7 @@ using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.Online;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -149,10 +150,10 @@ public sealed class FuelPanelTests : IDisposable
 
     void AskAndAnswer(string button)
     {
-        kit.Click("RefuelButton");
+        kit.Player.Click("RefuelButton");
         Assert.True(UIAlertManager.Instance.IsShown);
-        Assert.Equal("Fill up the fuel tank for 1 gold?", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
-        kit.Click(button);
+        Assert.Equal("Fill up the fuel tank for 1 gold?", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
+        kit.Player.Click(button);
     }
 
     [Theory]
@@ -183,10 +184,10 @@ public sealed class FuelPanelTests : IDisposable
         StartGauge();
         Assert.Equal("FULL", TimeText);
 
-        kit.Click("RefuelButton");
+        kit.Player.Click("RefuelButton");
 
-        Assert.Equal("The tank is already full.", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
-        kit.Click("YesButton");
+        Assert.Equal("The tank is already full.", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
+        kit.Player.Click("YesButton");
         Assert.False(UIAlertManager.Instance.IsShown);
         Assert.Equal(2, GemDataManager.Instance.Amount);
         Assert.Equal(15, FuelDataManager.Instance.GetFuelAmount());
@@ -202,7 +203,7 @@ public sealed class FuelPanelTests : IDisposable
         AskAndAnswer("YesButton");
 
         Assert.True(UIAlertManager.Instance.IsShown);
-        Assert.Equal("You don't have enough gold.", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal("You don't have enough gold.", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
         Assert.Equal(4, FuelDataManager.Instance.GetFuelAmount());
         Assert.Equal(0, GemDataManager.Instance.Amount);
         Assert.DoesNotContain(analytics.Events, e => e.StartsWith("spend", StringComparison.Ordinal));

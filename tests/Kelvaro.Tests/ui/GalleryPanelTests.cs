@@ -46,7 +46,7 @@ public sealed class GalleryPanelTests : IDisposable
     [Fact]
     public void PagingFollowsTheStoresCursorsAndKeepsEachListsPage()
     {
-        kit.Click("GalleryButton");
+        kit.Player.Click("GalleryButton");
         Wait();
         Assert.Equal(["a", "b"], Rows);
         Assert.Equal((false, true), PageButtons);
@@ -71,7 +71,7 @@ public sealed class GalleryPanelTests : IDisposable
         Gallery.OnClickCancelButton();
 
         // Opened again, the newest list is where it was left: on its last page.
-        kit.Click("GalleryButton");
+        kit.Player.Click("GalleryButton");
         Wait();
         Assert.Equal(["c"], Rows);
         Assert.Equal(1, Gallery.PageOf(UIGalleryPanel.Type.NEW).currentPageIndex);
@@ -80,7 +80,7 @@ public sealed class GalleryPanelTests : IDisposable
     [Fact]
     public void AFailedListSaysSoAndShowsNoRowsOfAnotherPage()
     {
-        kit.Click("GalleryButton");
+        kit.Player.Click("GalleryButton");
         Wait();
         Gallery.OnClickBookmarkButton();
         Wait();
@@ -95,11 +95,11 @@ public sealed class GalleryPanelTests : IDisposable
     public void TheGalleryCoversTheMenuAndThePreviewCameraReturnsWhenTheLastPanelCloses()
     {
         var orbit = MenuKit.Menu.mouseOrbit!;
-        kit.Click("GalleryButton");
+        kit.Player.Click("GalleryButton");
         Wait();
         Assert.False(orbit.isActivated);
 
-        kit.Click(GameObject.FindObjectsOfType<UIGalleryItemPanel>()[0].GetComponentsInChildren<Engine.UI.Button>().First(b => b.Name == "OpenButton").GameObject);
+        kit.Player.Click(GameObject.FindObjectsOfType<UIGalleryItemPanel>()[0].GetComponentsInChildren<Engine.UI.Button>().First(b => b.Name == "OpenButton").GameObject);
         Assert.Equal(MenuKit.__("CONFIRM_TO_OPEN_BROWSER"), MenuKit.Box);
         kit.No();
         Assert.False(orbit.isActivated);
@@ -113,7 +113,7 @@ public sealed class GalleryPanelTests : IDisposable
     {
         Network.Use(false);
 
-        kit.Click("GalleryButton");
+        kit.Player.Click("GalleryButton");
 
         Assert.Equal(MenuKit.__("NO_INTERNET_CONNECTION"), MenuKit.Box);
         Assert.False(Gallery.IsOpened);

@@ -78,10 +78,10 @@ public sealed class MenuWidgetTests : IDisposable
         var header = Header();
         Assert.Equal("edit - name - buy-slot slots -", State(header));
 
-        kit.Click("NewButton");
+        kit.Player.Click("NewButton");
         Assert.Equal("- new - cost - - message", State(header));
 
-        kit.Click("BackButton");
+        kit.Player.Click("BackButton");
         Assert.Equal("edit - name - buy-slot slots -", State(header));
     }
 
@@ -119,8 +119,8 @@ public sealed class MenuWidgetTests : IDisposable
         Assert.Equal("Tank", header.nameInputField!.Text);
         Assert.Equal((12_500L, 3L, 25), (header.CostMoney, header.CostGem, header.MaxSlotNum));
 
-        kit.Click("NameInputField");
-        kit.Type("er");
+        kit.Player.Click("NameInputField");
+        kit.Player.Type("er");
         Assert.Equal("Tanker", header.NameText);
         Assert.Equal("Tank", header.CarName);
     }

@@ -66,8 +66,8 @@ public sealed class OptionPanelTests : IDisposable
         Answer(status, money, gold);
         MoneyDataManager.Instance.Increase(0);
 
-        kit.Click("OptionButton");
-        kit.Click("OptionCodeButton");
+        kit.Player.Click("OptionButton");
+        kit.Player.Click("OptionCodeButton");
         Assert.Equal(MenuKit.__("INPUT_CODE_IF_YOU_HAVE"), MenuKit.Box);
         MenuKit.NameBox.Text = code;
         kit.Yes();
@@ -113,8 +113,8 @@ public sealed class OptionPanelTests : IDisposable
             "https://" + WebLinkSettings.WebGallerySite], ExternalUrl.Opened);
         Assert.Contains(kit.Analytics.Events, e => e.Contains("OpenUrl:twitter://user?screen_name=", StringComparison.Ordinal));
 
-        kit.Click("OptionButton");
-        kit.Click("OptionHelpButton");
+        kit.Player.Click("OptionButton");
+        kit.Player.Click("OptionHelpButton");
         Assert.False(Options.IsOpened);
         Assert.Equal(["init", "margins 0 0 0 80", "load https://" + WebLinkSettings.MakerWebSite + "/help/kelvaro"], view.Calls);
         Assert.True(view.Visibility);
@@ -125,7 +125,7 @@ public sealed class OptionPanelTests : IDisposable
         Assert.Equal("load https://" + WebLinkSettings.MakerWebSite + "/android/apps", view.Calls[^1]);
         Assert.Equal((2, 0), (opened, closed));
 
-        kit.Click("BrowserCloseButton");
+        kit.Player.Click("BrowserCloseButton");
         Assert.False(view.Visibility);
         Assert.Equal((2, 1), (opened, closed));
         // The preview camera comes back once the last covering panel is gone.

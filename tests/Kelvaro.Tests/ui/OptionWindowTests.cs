@@ -9,6 +9,7 @@ using Kelvaro.Online;
 using Kelvaro.Tests.Game;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -40,7 +41,7 @@ public class OptionWindowTests
 
         private IEnumerator Click(string name)
         {
-            Script.Press(MenuKit.CentreOf(GameObject.Find(name)!));
+            Script.Press(ScreenPlayer.CentreOf(GameObject.Find(name)!));
             yield return Frames(2);
             Script.Release();
             yield return Frames(5);

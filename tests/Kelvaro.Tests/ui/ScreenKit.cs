@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -18,44 +19,22 @@ internal sealed class ScreenKit : IDisposable
     {
         host = HeadlessHost.Start();
         if (loadContent) Program.LoadContentTables();
-        Player = new ScriptedInput();
-        Engine.Input.Input.Device = Player;
+        Player = new ScreenPlayer(host, new ScriptedInput());
+        Engine.Input.Input.Device = Player.Input;
         if (withCanvas) Canvas = DefaultControls.CreateCanvas();
         if (withSounds) Kelvaro.UI.AudioManager.Place();
         Step();
     }
 
-    public ScriptedInput Player { get; }
+    public ScreenPlayer Player { get; }
     public Canvas? Canvas { get; }
 
     public void Step(int frames = 1) => host.Step(frames);
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)go.Transform).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
 
-    /// <summary>The active object of that name under the scene's canvas (the overlays' buttons).</summary>
-    public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"No active object {name}.");
 
-    public void Click(Vector2 at)
-    {
-        Player.Press(at);
-        Step();
-        Player.Release();
-        Step();
-    }
 
-    public void Click(string objectName) => Click(CentreOf(Find(objectName)));
 
-    public void Type(string text)
-    {
-        Player.Type(text);
-        Step();
-    }
 
     public void Dispose() => host.Dispose();
 }

@@ -33,8 +33,8 @@ public sealed class ShareTests : IDisposable
     /// <summary>Presses Post in the share menu and waits for the form or the question.</summary>
     private void Post()
     {
-        kit.Click("ShareButton");
-        kit.Click("PostButton");
+        kit.Player.Click("ShareButton");
+        kit.Player.Click("PostButton");
         Assert.True(Until(() => Share.IsOpened || MenuKit.Box is not null));
     }
 
@@ -126,7 +126,7 @@ public sealed class ShareTests : IDisposable
 
         Post();
         Assert.Equal(MenuKit.__("UPDATE_OR_NEW"), MenuKit.Box);
-        kit.Click(answer switch { "YES" => "YesButton", "NO" => "NoButton", _ => "CancelButton" });
+        kit.Player.Click(answer switch { "YES" => "YesButton", "NO" => "NoButton", _ => "CancelButton" });
         if (answer == "CANCEL")
         {
             Assert.False(Share.IsOpened);
@@ -148,8 +148,8 @@ public sealed class ShareTests : IDisposable
     [InlineData("NOSUCHID")]
     public void ADownloadByAnIdThatIsBlankOrUnknownAsksForAValidOne(string typed)
     {
-        kit.Click("ShareButton");
-        kit.Click("DownloadByIdButton");
+        kit.Player.Click("ShareButton");
+        kit.Player.Click("DownloadByIdButton");
         Assert.Equal(MenuKit.__("INPUT_CRAFT_ID"), MenuKit.Box);
         MenuKit.NameBox.Text = typed;
         kit.Yes();
@@ -166,8 +166,8 @@ public sealed class ShareTests : IDisposable
         Submit();
         kit.Yes();
 
-        kit.Click("ShareButton");
-        kit.Click("DownloadByIdButton");
+        kit.Player.Click("ShareButton");
+        kit.Player.Click("DownloadByIdButton");
         MenuKit.NameBox.Text = "  " + Record.Id + " ";
         kit.Yes();
 
@@ -177,8 +177,8 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void TheWebGallerySiteOpensInItsPlainFormAndThePictureIsScaledTo512()
     {
-        kit.Click("ShareButton");
-        kit.Click("WebGalleryButton");
+        kit.Player.Click("ShareButton");
+        kit.Player.Click("WebGalleryButton");
 
         Assert.Equal(["http://" + WebLinkSettings.WebGallerySite], ExternalUrl.Opened);
         Texture2D scaled = ThumbnailScaler.Fit(new Texture2D(1280, 720, TextureFormat.RGB24));

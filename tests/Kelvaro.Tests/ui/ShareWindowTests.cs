@@ -12,6 +12,7 @@ using Kelvaro.Tests.Online;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -48,7 +49,7 @@ public class ShareWindowTests
                 Problems.Add("no " + name + " on screen");
                 yield break;
             }
-            Script.Press(MenuKit.CentreOf(target));
+            Script.Press(ScreenPlayer.CentreOf(target));
             yield return Frames(2);
             Script.Release();
             yield return Frames(5);

@@ -36,7 +36,7 @@ public sealed class ShopTests : IDisposable
 
     private void OpenFromGoldButton()
     {
-        kit.Click("GoldShopButton");
+        kit.Player.Click("GoldShopButton");
         store.Answer();
         kit.Step();
     }
@@ -53,12 +53,12 @@ public sealed class ShopTests : IDisposable
         Give(500, 5);
         Shop.Open(800, 3);
         kit.Step();
-        kit.Click("CoinTab");
+        kit.Player.Click("CoinTab");
 
         Assert.Equal(("500", "5", "800", "3"), (TextOf("ShopMoneyText"), TextOf("ShopGemText"), TextOf("ShopCartMoneyText"), TextOf("ShopCartGemText")));
         Assert.Equal(("(-300)", ""), (TextOf("ShopShortageMoneyText"), TextOf("ShopShortageGemText")));
 
-        kit.Click(Rows("CoinListPanel")[0].GameObject);  // 20000 money for 2 gems
+        kit.Player.Click(Rows("CoinListPanel")[0].GameObject);  // 20000 money for 2 gems
         kit.Yes();
         Assert.Equal(("20500", "3", ""), (TextOf("ShopMoneyText"), TextOf("ShopGemText"), TextOf("ShopShortageMoneyText")));
         Assert.Equal(LocalizationHelper.Format("BOUGHT_MONEY", 20000), MenuKit.Box);
@@ -83,9 +83,9 @@ public sealed class ShopTests : IDisposable
     {
         Shop.Open(800, 3);
         kit.Step();
-        kit.Click("CloseShopButton");
+        kit.Player.Click("CloseShopButton");
 
-        kit.Click("MoneyShopButton");
+        kit.Player.Click("MoneyShopButton");
 
         Assert.Equal((0L, 0L), (Shop.CartMoney, Shop.CartGem));
         Assert.Equal(("0", "0", "", ""), (TextOf("ShopCartMoneyText"), TextOf("ShopCartGemText"), TextOf("ShopShortageMoneyText"), TextOf("ShopShortageGemText")));
@@ -100,7 +100,7 @@ public sealed class ShopTests : IDisposable
 
         Shop.Open();
         kit.Step();
-        kit.Click("CoinTab");
+        kit.Player.Click("CoinTab");
 
         Assert.True(Shows("CoinListPanel"));
         Assert.False(Shows("GemListPanel"));
@@ -122,8 +122,8 @@ public sealed class ShopTests : IDisposable
         Assert.Equal((4.99, "USD"), (InAppPurchaseConfig.FindProductGoldBySKU(InAppPurchaseConfig.GoldTier5)!.priceAmount, InAppPurchaseConfig.FindProductGoldBySKU(InAppPurchaseConfig.GoldTier5)!.currencyCode));
         Assert.False(rows[0].coinAmountText!.Transform.Parent!.GameObject.ActiveSelf);
 
-        kit.Click("CloseShopButton");
-        kit.Click("GoldShopButton");
+        kit.Player.Click("CloseShopButton");
+        kit.Player.Click("GoldShopButton");
         kit.Step();
         Assert.Equal(6, Rows("GemListPanel").Length);
     }
@@ -133,7 +133,7 @@ public sealed class ShopTests : IDisposable
     {
         OpenFromGoldButton();
 
-        kit.Click(Rows("GemListPanel")[1].GameObject);
+        kit.Player.Click(Rows("GemListPanel")[1].GameObject);
         Assert.Equal([InAppPurchaseConfig.GoldTier5], store.Started);
         store.Complete(InAppPurchaseConfig.GoldTier5);
         kit.Step(2);
@@ -164,9 +164,9 @@ public sealed class ShopTests : IDisposable
         Give(0, gems);
         Shop.Open();
         kit.Step();
-        kit.Click("CoinTab");
+        kit.Player.Click("CoinTab");
 
-        kit.Click(Rows("CoinListPanel")[1].GameObject);
+        kit.Player.Click(Rows("CoinListPanel")[1].GameObject);
         if (gems >= 5)
         {
             Assert.Equal(LocalizationHelper.Format("CONFIRM_TO_BUY", 55000), MenuKit.Box);
@@ -187,8 +187,8 @@ public sealed class ShopTests : IDisposable
         Give(0, 5);
         Shop.Open();
         kit.Step();
-        kit.Click("CoinTab");
-        kit.Click(Rows("CoinListPanel")[1].GameObject);
+        kit.Player.Click("CoinTab");
+        kit.Player.Click(Rows("CoinListPanel")[1].GameObject);
         GemDataManager.Instance.Consume(1);
 
         kit.Yes();
@@ -213,7 +213,7 @@ public sealed class ShopTests : IDisposable
     public void WithoutTheNetworkTheShopOpensWithItsMessageAndStartsNoStore()
     {
         Network.Use(false);
-        kit.Click("GoldShopButton");
+        kit.Player.Click("GoldShopButton");
 
         Assert.True(Shop.IsOpened);
         Assert.Equal(LocalizationHelper.__("NO_INTERNET_CONNECTION"), MenuKit.Box);
@@ -224,14 +224,14 @@ public sealed class ShopTests : IDisposable
     public void TheDesktopsUnavailableStoreLeavesTheMoneyPacksAndSaysWhyThereIsNoGold()
     {
         Purchasing.Use(null);
-        kit.Click("GoldShopButton");
+        kit.Player.Click("GoldShopButton");
         kit.Step(3);
 
         Assert.Empty(Rows("GemListPanel"));
         Assert.True(GameObject.Find("StoreUnavailableText")!.ActiveSelf);
         Assert.Equal(LocalizationHelper.__("STORE_UNAVAILABLE"), TextOf("StoreUnavailableText"));
         Assert.Equal(6, Rows("CoinListPanel").Length);
-        kit.Click("CoinTab");
+        kit.Player.Click("CoinTab");
         Assert.Null(GameObject.Find("StoreUnavailableText"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -178,15 +179,15 @@ public class TableViewControllerTests
         list.Scroll.Inertia = false;
         var cells = list.Cells().Select(c => c.InstanceId).ToHashSet();
 
-        var at = ScreenKit.CentreOf(list.Scroll.GameObject);
-        list.Kit.Player.Press(at);
+        var at = ScreenPlayer.CentreOf(list.Scroll.GameObject);
+        list.Kit.Player.Input.Press(at);
         list.Kit.Step();
         for (int i = 1; i <= 30; i++)
         {
-            list.Kit.Player.MoveTo(at + new Vector2(0, 25 * i));
+            list.Kit.Player.Input.MoveTo(at + new Vector2(0, 25 * i));
             list.Kit.Step();
         }
-        list.Kit.Player.Release();
+        list.Kit.Player.Input.Release();
         list.Kit.Step(3);
 
         Assert.Equal(750f, list.Content.AnchoredPosition.Y, 1);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -44,10 +45,10 @@ public class UIAlertManagerTests
         UIAlertManager.Instance.Create("Plain text");
         kit.Step();
         Assert.True(UIAlertManager.Instance.IsShown);
-        Assert.Equal("Plain text", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal("Plain text", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
         Assert.False(Active("NoButton"));
         Assert.False(Active("CancelButton"));
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         Assert.False(UIAlertManager.Instance.IsShown);
         Assert.Null(PlayingSound());
@@ -67,7 +68,7 @@ public class UIAlertManagerTests
         else UIAlertManager.Instance.Create("Save this craft?", () => { }, () => { });
         kit.Step();
 
-        Assert.Equal(label, ScreenKit.Find("YesButton").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(label, ScreenPlayer.Find("YesButton").GetComponentInChildren<Text>()!.Value);
     }
 
     [Theory]
@@ -84,7 +85,7 @@ public class UIAlertManagerTests
         kit.Step();
         Assert.True(Active("CancelButton"));
 
-        kit.Click(button);
+        kit.Player.Click(button);
 
         Assert.Equal(expectedSound, PlayingSound());
         Assert.Equal(expectedAction == "" ? [] : [expectedAction], ran);
@@ -99,7 +100,7 @@ public class UIAlertManagerTests
         UIAlertManager.Instance.Create("Delete?", () => yesRan = true, null);
         kit.Step();
 
-        kit.Click("NoButton");
+        kit.Player.Click("NoButton");
 
         Assert.Null(PlayingSound());
         Assert.False(yesRan);
@@ -112,12 +113,12 @@ public class UIAlertManagerTests
         using var kit = new ScreenKit();
         UIAlertManager.Instance.__("DELETE_CAR", () => { }, () => { });
         kit.Step();
-        Assert.Equal(LocalizationHelper.__("DELETE_CAR"), ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
-        Assert.NotEqual("DELETE_CAR", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal(LocalizationHelper.__("DELETE_CAR"), ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.NotEqual("DELETE_CAR", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
 
         UIAlertManager.Instance.__("NOT_A_KEY");
         kit.Step();
-        Assert.Equal("NOT_A_KEY", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal("NOT_A_KEY", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -134,10 +135,10 @@ public class UIAlertManagerTests
 
         Assert.Equal(["opened", "opened"], events.Seen);
         Assert.Single(kit.Canvas!.GetComponentsInChildren<UIAlertPanel>());
-        Assert.Equal("Second", ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal("Second", ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
         // The flag of the cancelable form is not kept for the next box.
         Assert.False(Active("CancelButton"));
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
         Assert.False(firstRan);
         Assert.Equal(["opened", "opened", "closed"], events.Seen);
     }
@@ -166,12 +167,12 @@ public class UIAlertManagerTests
         UIAlertManager.Instance.Create("Buy?", () => UIAlertManager.Instance.__("NO_GOLD"), null);
         kit.Step();
 
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
 
         Assert.True(UIAlertManager.Instance.IsShown);
         Assert.Equal(["opened", "closed", "opened"], events.Seen);
         kit.Step();
-        Assert.Equal(LocalizationHelper.__("NO_GOLD"), ScreenKit.Find("BodyText").GetComponent<Text>()!.Value);
+        Assert.Equal(LocalizationHelper.__("NO_GOLD"), ScreenPlayer.Find("BodyText").GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.UI;
 using Kelvaro.UI;
+using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
 public class UIInputPanelManagerTests
 {
-    static InputField Field() => ScreenKit.Find("InputField").GetComponent<InputField>()!;
+    static InputField Field() => ScreenPlayer.Find("InputField").GetComponent<InputField>()!;
 
     [Fact]
     public void YesHandsOverTheTextAsTyped()
@@ -17,9 +18,9 @@ public class UIInputPanelManagerTests
         kit.Step();
         Assert.True(UIInputPanelManager.Instance.IsShown);
 
-        kit.Click("InputField");
-        kit.Type("  abc ");
-        kit.Click("YesButton");
+        kit.Player.Click("InputField");
+        kit.Player.Type("  abc ");
+        kit.Player.Click("YesButton");
 
         Assert.Equal(["  abc "], answers);
         Assert.True(AudioManager.Instance.IsPlaying("Click"));
@@ -36,7 +37,7 @@ public class UIInputPanelManagerTests
 
         Assert.Equal("Rover", Field().Text);
         Assert.Null(GameObject.Find("NoButton"));
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
         Assert.Equal("Rover", answer);
     }
 
@@ -46,21 +47,21 @@ public class UIInputPanelManagerTests
         using var kit = new ScreenKit();
         UIInputPanelManager.Instance.Create("Name?");
         kit.Step();
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
         Assert.True(AudioManager.Instance.IsPlaying("Click"));
 
         string? answer = null;
         bool no = false;
         UIInputPanelManager.Instance.Create("Code?", t => answer = t, () => no = true);
         kit.Step(10);
-        kit.Click("NoButton");
+        kit.Player.Click("NoButton");
         Assert.True(AudioManager.Instance.IsPlaying("Click"));
         Assert.True(no);
         Assert.Null(answer);
 
         UIInputPanelManager.Instance.Create("Code?", t => answer = t, () => no = true);
         kit.Step();
-        kit.Click("YesButton");
+        kit.Player.Click("YesButton");
         Assert.Equal("", answer);
     }
 
@@ -78,7 +79,7 @@ public class UIInputPanelManagerTests
             UIInputPanelManager.Instance.Create("Two");
             kit.Step();
             Assert.Single(kit.Canvas!.GetComponentsInChildren<UIInputPanel>());
-            kit.Click("YesButton");
+            kit.Player.Click("YesButton");
             Assert.Equal(["opened", "opened", "closed"], seen);
         }
         finally

@@ -90,11 +90,11 @@ public class UIPanelInstanceTests
         below.OnClick.AddListener(() => clicks++);
         var panel = MakeGroupPanel(kit);
         kit.Step();
-        kit.Click(new Vector2(640, 360));
+        kit.Player.Click(new Vector2(640, 360));
         Assert.Equal(0, clicks);
 
         panel.Close();
-        kit.Click(new Vector2(640, 360));
+        kit.Player.Click(new Vector2(640, 360));
 
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal(0f, panel.SelfCanvasGroup!.Alpha);
