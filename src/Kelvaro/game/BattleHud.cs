@@ -182,8 +182,8 @@ public static class BattleHud
     // The sky button beside the pause button, and its panel of the field's three lights.
     private static void BuildLightChoice(Transform canvas)
     {
-        Button sky = DefaultControls.CreateButton(canvas, nameof(UISceneSwitchButton), "SKY", new Vector2(56, 56), 18);
-        Place(sky.RectTransform, new Vector2(0, 1), new Vector2(2 * Margin + 56, -Margin));
+        Button sky = DefaultControls.CreateButton(canvas, nameof(UISceneSwitchButton), "SKY", size: new Vector2(56, 56), fontSize: 18);
+        sky.RectTransform.PinTo(anchor: new Vector2(0, 1), offset: new Vector2(2 * Margin + 56, -Margin));
         sky.OnClick.AddListener(sky.GameObject.AddComponent<UISceneSwitchButton>().HandleButtonClicked);
 
         Image root = DefaultControls.CreateImage(canvas, nameof(UISceneSelectPanel), new Vector2(300, 330), PanelColor);

@@ -11,6 +11,6 @@ public class UISceneSwitchButton : MonoInstance<UISceneSwitchButton>
         {
             UISceneSelectPanel.Instance!.Open();
         }
-        AudioManager.Instance.Play("Click");
+        AudioManager.Instance.Play(SoundNames.Click);
     }
 }
