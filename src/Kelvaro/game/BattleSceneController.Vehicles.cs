@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -124,22 +123,12 @@ public partial class BattleSceneController
 
     public void PlaceCar(GameObject target, Transform destination) => PlaceCar(target, destination.Position, destination.Rotation);
 
-    public void PlaceCar(GameObject target, Vector3 position, Quaternion rotation) => StartCoroutine(Placing(target, position, rotation));
+    public void PlaceCar(GameObject target, Vector3 position, Quaternion rotation) => StartCoroutine(CarController.PlaceAtEndOfFrame(target, position, rotation));
 
     /// <summary>Rights a vehicle where it lies, facing along its own forward axis.</summary>
-    public void EscapeCar(Transform target) => StartCoroutine(Placing(target.GameObject, target.Position, Quat.LookRotation(target.Forward)));
+    public void EscapeCar(Transform target) => StartCoroutine(CarController.PlaceAtEndOfFrame(target.GameObject, target.Position, Quat.LookRotation(target.Forward)));
 
     public void HandleCarFlipped(Transform target) => EscapeCar(target);
-
-    // Placed once the frame has ended, after the physics has taken the new bodies in.
-    private static IEnumerator Placing(GameObject target, Vector3 position, Quaternion rotation)
-    {
-        yield return new WaitForEndOfFrame();
-        if (target.IsAlive() && target.GetComponent<CarController>() is { } controller)
-        {
-            controller.Place(position, rotation, move: false);
-        }
-    }
 
     private void Unsubscribe(GameObject? car)
     {
@@ -245,15 +234,7 @@ public partial class BattleSceneController
         }
     }
 
-    public void SetupCamera()
-    {
-        if (BattleCameraSetup.Follow(playerCar) is { } manager)
-        {
-            HandleOrbitEnabled(manager.isOrbit);
-            BattleCameraManager.OnOrbitEnabled -= HandleOrbitEnabled;
-            BattleCameraManager.OnOrbitEnabled += HandleOrbitEnabled;
-        }
-    }
+    public void SetupCamera() => BattleCameraSetup.Follow(playerCar, HandleOrbitEnabled);
 
     public void SetupHealthBar()
     {

@@ -263,25 +263,10 @@ public class TryRunController : MonoBehaviour
     public void PlaceCar(GameObject car, Vector3 position, Quaternion rotation) =>
         StartCoroutine(_PlaceCar(car, position, rotation));
 
-    // Placed once the frame has ended, after the physics has taken the new bodies in.
-    private static IEnumerator _PlaceCar(GameObject car, Vector3 position, Quaternion rotation)
-    {
-        yield return new WaitForEndOfFrame();
-        if (car.IsAlive() && car.GetComponent<CarController>() is { } controller)
-        {
-            controller.Place(position, rotation, move: false);
-        }
-    }
+    private static IEnumerator _PlaceCar(GameObject car, Vector3 position, Quaternion rotation) =>
+        CarController.PlaceAtEndOfFrame(car, position, rotation);
 
-    private void SetUpCameras()
-    {
-        if (BattleCameraSetup.Follow(playerCar) is { } manager)
-        {
-            HandleOrbitEnabled(manager.isOrbit);
-            BattleCameraManager.OnOrbitEnabled -= HandleOrbitEnabled;
-            BattleCameraManager.OnOrbitEnabled += HandleOrbitEnabled;
-        }
-    }
+    private void SetUpCameras() => BattleCameraSetup.Follow(playerCar, HandleOrbitEnabled);
 
     private void SetUpHealthBar()
     {

@@ -700,6 +700,19 @@ public partial class CarController : MonoBehaviour
     private static readonly string[] VehicleLayers =
         [GameLayers.Block, GameLayers.Player, GameLayers.Enemy, GameLayers.Wheel, GameLayers.PlayerBullet, GameLayers.EnemyBullet];
 
+    /// <summary>
+    /// A routine that places the vehicle once the frame has ended, after the physics has taken its new bodies in;
+    /// nothing when the vehicle is gone by then.
+    /// </summary>
+    public static IEnumerator PlaceAtEndOfFrame(GameObject car, Vector3 position, Quaternion rotation)
+    {
+        yield return new WaitForEndOfFrame();
+        if (car.IsAlive() && car.GetComponent<CarController>() is { } controller)
+        {
+            controller.Place(position, rotation, move: false);
+        }
+    }
+
     // The jump to the new pose is not heard: the sound comes back once the frame of the move is over.
     private static IEnumerator UnmuteAtEndOfFrame(CarAudio sound)
     {
