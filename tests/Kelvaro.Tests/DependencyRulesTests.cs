@@ -52,7 +52,7 @@ public partial class DependencyRulesTests
     ];
 
     [Fact]
-    public void The_engine_never_uses_the_game()
+    public void TheEngineNeverUsesTheGame()
     {
         var offenders = SourceFiles(Path.Combine(RepoRoot, "src", "Engine"))
             .Where(file => GameReference().IsMatch(Comment().Replace(File.ReadAllText(file), "")))
@@ -63,7 +63,7 @@ public partial class DependencyRulesTests
     }
 
     [Fact]
-    public void No_folder_uses_one_it_must_never_use()
+    public void NoFolderUsesOneItMustNeverUse()
     {
         var edges = FolderEdges();
         var broken = NeverEdges
@@ -74,7 +74,7 @@ public partial class DependencyRulesTests
     }
 
     [Fact]
-    public void Every_cross_folder_use_is_an_allowed_edge()
+    public void EveryCrossFolderUseIsAnAllowedEdge()
     {
         var unlisted = FolderEdges()
             .Where(edge => edge.Key.to != "foundation" && edge.Key.from != "testscenes" && !AllowedEdges.ContainsKey(edge.Key))
@@ -84,7 +84,7 @@ public partial class DependencyRulesTests
     }
 
     [Fact]
-    public void Every_allowed_edge_is_still_used()
+    public void EveryAllowedEdgeIsStillUsed()
     {
         var edges = FolderEdges();
         Assert.Empty(AllowedEdges.Keys.Where(edge => !edges.ContainsKey(edge)).Select(edge => $"{edge.from} -> {edge.to}"));
@@ -98,7 +98,7 @@ public partial class DependencyRulesTests
     [InlineData("var text = SaveData.CurrentBundleVersion.version;", "savedata")]
     [InlineData("using Keltrume;", "savedata")]
     [InlineData("Dranel.TablePlayerPrefs.Save();", "savedata")]
-    public void A_use_is_recognised_in_each_of_its_forms(string line, string folder)
+    public void AUseIsRecognisedInEachOfItsForms(string line, string folder)
     {
         Assert.Contains(folder, FoldersUsedBy(line));
     }
@@ -108,7 +108,7 @@ public partial class DependencyRulesTests
     [InlineData("GUI.Box(rect, \"\");")]
     [InlineData("BlockBuilder.Instance?.SelectColor(color);")]
     [InlineData("// see Kelvaro.UI for the panels")]
-    public void Engine_names_and_look_alikes_are_not_game_uses(string line)
+    public void EngineNamesAndLookAlikesAreNotGameUses(string line)
     {
         Assert.Empty(FoldersUsedBy(line));
     }

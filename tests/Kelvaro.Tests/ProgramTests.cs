@@ -8,7 +8,7 @@ namespace Kelvaro.Tests;
 public class ProgramTests
 {
     [Fact]
-    public async Task The_game_window_shows_the_start_scene_and_saves_a_screenshot_of_it()
+    public async Task TheGameWindowShowsTheStartSceneAndSavesAScreenshotOfIt()
     {
         var image = await GameWindow.ScreenshotAsync("--frames", "10");
         Assert.Equal(1280, image.Width);
@@ -29,7 +29,7 @@ public class ProgramTests
     }
 
     [Fact]
-    public void Headless_runs_the_start_scene_for_the_given_frames()
+    public void HeadlessRunsTheStartSceneForTheGivenFrames()
     {
         using var host = HeadlessHost.Start();
         var data = AppPaths.PersistentDataPath;
@@ -43,14 +43,14 @@ public class ProgramTests
     [InlineData("--frames")]
     [InlineData("--bogus")]
     [InlineData("--headless")]
-    public void Bad_options_are_refused_with_exit_code_2(params string[] args)
+    public void BadOptionsAreRefusedWithExitCode2(params string[] args)
     {
         using var host = HeadlessHost.Start();
         Assert.Equal(2, Program.Main(args));
     }
 
     [Fact]
-    public void An_unknown_scene_is_refused_with_exit_code_2()
+    public void AnUnknownSceneIsRefusedWithExitCode2()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();

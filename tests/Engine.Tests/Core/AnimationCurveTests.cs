@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 public class AnimationCurveTests
 {
     [Fact]
-    public void Smoothing_an_inner_key_gives_it_the_chord_slope_of_its_neighbours_on_both_sides()
+    public void SmoothingAnInnerKeyGivesItTheChordSlopeOfItsNeighboursOnBothSides()
     {
         // Segments of length 1 and 3: the chord from (0, 0) to (4, 4) has slope 1, whatever the middle key.
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f), new Keyframe(4f, 4f));
@@ -23,7 +23,7 @@ public class AnimationCurveTests
     [InlineData(-1f, 2f)]
     [InlineData(1f, 2f / 3f)]
     [InlineData(-0.5f, 1.5f)]
-    public void A_smoothing_weight_leans_the_slope_to_one_side(float weight, float slope)
+    public void ASmoothingWeightLeansTheSlopeToOneSide(float weight, float slope)
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f), new Keyframe(4f, 4f));
         curve.SmoothTangents(1, weight);
@@ -32,7 +32,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void End_keys_smooth_towards_their_one_neighbour_and_coincident_keys_stay_flat()
+    public void EndKeysSmoothTowardsTheirOneNeighbourAndCoincidentKeysStayFlat()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(2f, 5f), new Keyframe(2f, 7f));
         curve.SmoothTangents(0, 0f);
@@ -43,14 +43,14 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Keys_of_equal_time_keep_their_order()
+    public void KeysOfEqualTimeKeepTheirOrder()
     {
         var curve = new AnimationCurve { keys = [new Keyframe(1f, 10f), new Keyframe(0f, 0f), new Keyframe(1f, 20f)] };
         Assert.Equal([0f, 10f, 20f], curve.keys.Select(k => k.value));
     }
 
     [Fact]
-    public void Re_laying_as_many_keys_allocates_nothing()
+    public void ReLayingAsManyKeysAllocatesNothing()
     {
         var buffer = new[] { new Keyframe(0f, 0f), new Keyframe(1f, 1f), new Keyframe(2f, 0f) };
         var curve = new AnimationCurve(buffer);
@@ -68,7 +68,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Removing_a_key_closes_the_gap()
+    public void RemovingAKeyClosesTheGap()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 5f), new Keyframe(2f, 2f));
         curve.RemoveKey(1);
@@ -82,7 +82,7 @@ public class AnimationCurveTests
     [InlineData(WrapMode.PingPong, 5f, 1f)]
     [InlineData(WrapMode.Loop, 3.5f, 1.5f)]
     [InlineData(WrapMode.PingPong, 3.5f, 0.5f)]
-    public void After_the_last_key_the_curve_follows_its_wrap_mode(WrapMode mode, float time, float value)
+    public void AfterTheLastKeyTheCurveFollowsItsWrapMode(WrapMode mode, float time, float value)
     {
         var curve = AnimationCurve.Linear(0f, 0f, 2f, 2f);
         curve.postWrapMode = mode;
@@ -93,7 +93,7 @@ public class AnimationCurveTests
     [InlineData(WrapMode.Clamp, -0.5f, 0f)]
     [InlineData(WrapMode.Loop, -0.5f, 1.5f)]
     [InlineData(WrapMode.PingPong, -0.5f, 0.5f)]
-    public void Before_the_first_key_the_curve_follows_its_wrap_mode(WrapMode mode, float time, float value)
+    public void BeforeTheFirstKeyTheCurveFollowsItsWrapMode(WrapMode mode, float time, float value)
     {
         var curve = AnimationCurve.Linear(0f, 0f, 2f, 2f);
         curve.preWrapMode = mode;

@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public class CallbackOrderTests
 {
     [Fact]
-    public void Creation_enable_first_active_frame_and_teardown_run_in_order()
+    public void CreationEnableFirstActiveFrameAndTeardownRunInOrder()
     {
         using var host = HeadlessHost.Start(frameTime: 0.02f);
         CallbackRecorder.Clear();
@@ -29,7 +29,7 @@ public class CallbackOrderTests
     }
 
     [Fact]
-    public void Inactive_object_wakes_at_first_activation_and_start_waits_for_a_frame()
+    public void InactiveObjectWakesAtFirstActivationAndStartWaitsForAFrame()
     {
         using var host = HeadlessHost.Start();
         CallbackRecorder.Clear();
@@ -53,7 +53,7 @@ public class CallbackOrderTests
     }
 
     [Fact]
-    public void Disabled_behaviour_wakes_but_neither_starts_nor_updates_until_enabled()
+    public void DisabledBehaviourWakesButNeitherStartsNorUpdatesUntilEnabled()
     {
         using var host = HeadlessHost.Start();
         var go = new GameObject("probe");
@@ -78,7 +78,7 @@ public class CallbackOrderTests
     [InlineData(0.02f, 1, 1)]
     [InlineData(0.05f, 1, 2)] // 0.05 s: two steps, with 0.01 s carried over
     [InlineData(0.05f, 2, 5)]
-    public void Fixed_steps_follow_game_time_with_a_carried_remainder(float frameTime, int frames, int expectedSteps)
+    public void FixedStepsFollowGameTimeWithACarriedRemainder(float frameTime, int frames, int expectedSteps)
     {
         using var host = HeadlessHost.Start(frameTime);
         new GameObject("probe").AddComponent<CallbackRecorder>();
@@ -93,7 +93,7 @@ public class CallbackOrderTests
     }
 
     [Fact]
-    public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
+    public void AnExceptionInACallbackIsLoggedAndTheFrameGoesOn()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -118,7 +118,7 @@ public class CallbackOrderTests
     }
 
     [Fact]
-    public void A_behaviour_made_during_update_starts_in_the_next_frame()
+    public void ABehaviourMadeDuringUpdateStartsInTheNextFrame()
     {
         using var host = HeadlessHost.Start(frameTime: 0.01f);
         CallbackRecorder.Clear();

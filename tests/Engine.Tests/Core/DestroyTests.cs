@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public class DestroyTests
 {
     [Fact]
-    public void Deferred_destroy_keeps_the_object_in_place_until_the_end_of_the_frame()
+    public void DeferredDestroyKeepsTheObjectInPlaceUntilTheEndOfTheFrame()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent");
@@ -29,7 +29,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void Immediate_destroy_takes_the_whole_tree_before_returning()
+    public void ImmediateDestroyTakesTheWholeTreeBeforeReturning()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent");
@@ -46,7 +46,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void Destroy_with_a_delay_waits_for_scaled_time()
+    public void DestroyWithADelayWaitsForScaledTime()
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);
         var go = new GameObject("timed");
@@ -58,7 +58,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void Destroying_a_component_leaves_its_object()
+    public void DestroyingAComponentLeavesItsObject()
     {
         using var host = HeadlessHost.Start();
         var go = new GameObject("holder");
@@ -72,7 +72,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void A_transform_cannot_be_destroyed()
+    public void ATransformCannotBeDestroyed()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -83,7 +83,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void A_component_that_never_woke_gets_no_destroy_callback()
+    public void AComponentThatNeverWokeGetsNoDestroyCallback()
     {
         using var host = HeadlessHost.Start();
         var go = new GameObject("sleeper");

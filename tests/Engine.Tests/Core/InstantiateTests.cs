@@ -55,7 +55,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void References_inside_the_tree_point_to_the_copy_and_outside_ones_stay()
+    public void ReferencesInsideTheTreePointToTheCopyAndOutsideOnesStay()
     {
         using var host = HeadlessHost.Start();
         var (root, rig, inner, outside) = BuildRig();
@@ -88,7 +88,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void The_copy_wakes_after_its_fields_are_copied()
+    public void TheCopyWakesAfterItsFieldsAreCopied()
     {
         using var host = HeadlessHost.Start();
         var (_, rig, _, _) = BuildRig();
@@ -97,7 +97,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void Copy_under_a_parent_keeps_local_values_and_the_posed_overload_sets_world_values()
+    public void CopyUnderAParentKeepsLocalValuesAndThePosedOverloadSetsWorldValues()
     {
         using var host = HeadlessHost.Start();
         var template = new GameObject("template");
@@ -116,7 +116,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void Inactive_children_and_disabled_components_stay_so_in_the_copy()
+    public void InactiveChildrenAndDisabledComponentsStaySoInTheCopy()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");

@@ -9,7 +9,7 @@ public class MathTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Euler_follows_the_engine_convention()
+    public void EulerFollowsTheEngineConvention()
     {
         AssertNear(Vec3.Right, Quat.Rotate(Quat.Euler(0, 90, 0), Vec3.Forward));
         AssertNear(Vec3.Down, Quat.Rotate(Quat.Euler(90, 0, 0), Vec3.Forward));
@@ -28,7 +28,7 @@ public class MathTests
     [InlineData(89, 1, 359)]
     [InlineData(271, 200, 0.5f)]
     [InlineData(0, 359.5f, 180)]
-    public void ToEuler_reads_back_the_angles_in_0_to_360(float x, float y, float z)
+    public void ToEulerReadsBackTheAnglesIn0To360(float x, float y, float z)
     {
         var back = Quat.ToEuler(Quat.Euler(x, y, z));
         Assert.InRange(back.X, 0f, 359.9999f);
@@ -40,7 +40,7 @@ public class MathTests
     }
 
     [Fact]
-    public void ToEuler_looking_straight_down_keeps_the_heading()
+    public void ToEulerLookingStraightDownKeepsTheHeading()
     {
         var back = Quat.ToEuler(Quat.Euler(90, 30, 0));
         Assert.Equal(90f, back.X, 2);
@@ -52,7 +52,7 @@ public class MathTests
     [InlineData(1, 0, 0, 0, 90, 0)]
     [InlineData(0, 0, -1, 0, 180, 0)]
     [InlineData(0, -1, 1, 45, 0, 0)]
-    public void LookRotation_points_plus_z_along_forward(float fx, float fy, float fz, float ex, float ey, float ez)
+    public void LookRotationPointsPlusZAlongForward(float fx, float fy, float fz, float ex, float ey, float ez)
     {
         var forward = new Vector3(fx, fy, fz);
         var q = Quat.LookRotation(forward);
@@ -61,21 +61,21 @@ public class MathTests
     }
 
     [Fact]
-    public void LookRotation_straight_up_still_points_forward_up()
+    public void LookRotationStraightUpStillPointsForwardUp()
     {
         var q = Quat.LookRotation(Vec3.Up);
         AssertNear(Vec3.Up, Quat.Rotate(q, Vec3.Forward));
     }
 
     [Fact]
-    public void FromToRotation_handles_opposite_directions()
+    public void FromToRotationHandlesOppositeDirections()
     {
         AssertNear(Vec3.Back, Quat.Rotate(Quat.FromToRotation(Vec3.Forward, Vec3.Back), Vec3.Forward));
         AssertNear(Vec3.Up, Quat.Rotate(Quat.FromToRotation(Vec3.Right, Vec3.Up), Vec3.Right));
     }
 
     [Fact]
-    public void SmoothDamp_converges_without_overshooting()
+    public void SmoothDampConvergesWithoutOvershooting()
     {
         float value = 0f, velocity = 0f;
         float previous = value;
@@ -94,7 +94,7 @@ public class MathTests
     }
 
     [Fact]
-    public void SmoothDamp_respects_the_maximum_speed()
+    public void SmoothDampRespectsTheMaximumSpeed()
     {
         float velocity = 0f;
         float value = Mathf.SmoothDamp(0f, 100f, ref velocity, 0.1f, 1f, 1f);
@@ -102,7 +102,7 @@ public class MathTests
     }
 
     [Fact]
-    public void SmoothDampAngle_takes_the_short_way_round()
+    public void SmoothDampAngleTakesTheShortWayRound()
     {
         float velocity = 0f, angle = 350f;
         for (int i = 0; i < 300; i++) angle = Mathf.SmoothDampAngle(angle, 10f, ref velocity, 0.2f, Mathf.Infinity, 1f / 60f);
@@ -116,18 +116,18 @@ public class MathTests
     [InlineData(2.5f, 2)]
     [InlineData(-0.5f, 0)]
     [InlineData(-1.5f, -2)]
-    public void RoundToInt_rounds_half_to_even(float value, int expected) => Assert.Equal(expected, Mathf.RoundToInt(value));
+    public void RoundToIntRoundsHalfToEven(float value, int expected) => Assert.Equal(expected, Mathf.RoundToInt(value));
 
     [Theory]
     [InlineData(10f, 350f, -20f)]
     [InlineData(350f, 10f, 20f)]
     [InlineData(0f, 180f, 180f)]
     [InlineData(720f, 90f, 90f)]
-    public void DeltaAngle_folds_into_minus_180_to_180(float current, float target, float expected) =>
+    public void DeltaAngleFoldsIntoMinus180To180(float current, float target, float expected) =>
         Assert.Equal(expected, Mathf.DeltaAngle(current, target), 3);
 
     [Fact]
-    public void Small_helpers_behave_as_game_code_expects()
+    public void SmallHelpersBehaveAsGameCodeExpects()
     {
         Assert.Equal(1f, Mathf.Sign(0f));
         Assert.Equal(-1f, Mathf.Sign(-0.1f));
@@ -143,7 +143,7 @@ public class MathTests
     }
 
     [Fact]
-    public void Colour_conversions_round_as_a_game_engine_does()
+    public void ColourConversionsRoundAsAGameEngineDoes()
     {
         Color32 c = new Color(1f, 0.5f, -1f, 2f);
         Assert.Equal(new Color32(255, 128, 0, 255), c);
@@ -156,7 +156,7 @@ public class MathTests
     }
 
     [Fact]
-    public void Bounds_and_planes()
+    public void BoundsAndPlanes()
     {
         var bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 2));
         bounds.Encapsulate(new Vector3(3, 0, 0));
@@ -184,7 +184,7 @@ public class MathTests
     [InlineData(1f, 1f, 1f, 1f, 0f, 0f, false, 0f, 0f, 0f, 0f)]
     [InlineData(-3f, 2f, 1f, 1f, 0f, 0f, true, 3f, -1f, 0f, 0f)]
     [InlineData(-3f, 1f, 1f, 1f, 2f, 0f, false, 0f, 0f, 0f, 0f)]
-    public void A_ray_enters_a_box_through_the_face_it_meets_first(
+    public void ARayEntersABoxThroughTheFaceItMeetsFirst(
         float ox, float oy, float oz, float dx, float dy, float dz, bool hits, float distance, float nx, float ny, float nz)
     {
         var box = new Bounds(Vector3.One, new Vector3(2, 2, 2));
@@ -195,7 +195,7 @@ public class MathTests
     }
 
     [Fact]
-    public void AnimationCurve_is_hermite_between_keys_and_flat_outside()
+    public void AnimationCurveIsHermiteBetweenKeysAndFlatOutside()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 1f), new Keyframe(1f, 1f, 1f, 0f));
         Assert.Equal(0f, curve.Evaluate(-1f));

@@ -50,7 +50,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_routine_runs_to_its_first_yield_at_once_then_one_step_per_wait()
+    public void ARoutineRunsToItsFirstYieldAtOnceThenOneStepPerWait()
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -65,7 +65,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Nested_routines_run_inline_and_a_routine_can_wait_for_another()
+    public void NestedRoutinesRunInlineAndARoutineCanWaitForAnother()
     {
         using var host = HeadlessHost.Start();
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -78,7 +78,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Until_and_while_conditions_are_checked_each_frame()
+    public void UntilAndWhileConditionsAreCheckedEachFrame()
     {
         using var host = HeadlessHost.Start();
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -102,7 +102,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void End_of_frame_resumes_in_the_same_frame_after_late_update()
+    public void EndOfFrameResumesInTheSameFrameAfterLateUpdate()
     {
         using var host = HeadlessHost.Start();
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -115,7 +115,7 @@ public class RoutineTests
     [InlineData("destroy")]
     [InlineData("deactivate")]
     [InlineData("stop all")]
-    public void Routines_stop_with_their_object(string how)
+    public void RoutinesStopWithTheirObject(string how)
     {
         using var host = HeadlessHost.Start();
         var go = new GameObject("runner");
@@ -133,7 +133,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Disabling_only_the_component_keeps_its_routines_running()
+    public void DisablingOnlyTheComponentKeepsItsRoutinesRunning()
     {
         using var host = HeadlessHost.Start();
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -144,7 +144,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_routine_cannot_start_on_an_inactive_object()
+    public void ARoutineCannotStartOnAnInactiveObject()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -158,7 +158,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Timed_invocations_run_once_or_repeat_and_all_due_ones_run_in_their_frame()
+    public void TimedInvocationsRunOnceOrRepeatAndAllDueOnesRunInTheirFrame()
     {
         using var host = HeadlessHost.Start(frameTime: 0.25f);
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -178,7 +178,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Timed_invocations_stop_when_the_component_is_destroyed()
+    public void TimedInvocationsStopWhenTheComponentIsDestroyed()
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);
         var runner = new GameObject("runner").AddComponent<Runner>();
@@ -192,7 +192,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Invoking_an_unknown_method_logs_an_error()
+    public void InvokingAnUnknownMethodLogsAnError()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -215,7 +215,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Timed_invocations_reach_private_and_inherited_methods_and_a_throwing_one_is_logged_and_repeats()
+    public void TimedInvocationsReachPrivateAndInheritedMethodsAndAThrowingOneIsLoggedAndRepeats()
     {
         using var host = HeadlessHost.Start(frameTime: 0.25f);
         using var log = Log.Capture();

@@ -13,7 +13,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Kept_objects_survive_two_loads_and_everything_else_is_disabled_then_destroyed()
+    public void KeptObjectsSurviveTwoLoadsAndEverythingElseIsDisabledThenDestroyed()
     {
         using var host = HeadlessHost.Start();
         var loads = new List<string>();
@@ -58,7 +58,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_load_asked_for_during_a_frame_happens_at_its_end()
+    public void ALoadAskedForDuringAFrameHappensAtItsEnd()
     {
         using var host = HeadlessHost.Start();
         SceneManager.Register("Start", () => new GameObject("loader").AddComponent<Loader>().Target = "Next");
@@ -72,7 +72,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Reload_builds_the_scene_again_and_level_time_restarts()
+    public void ReloadBuildsTheSceneAgainAndLevelTimeRestarts()
     {
         using var host = HeadlessHost.Start(frameTime: 0.25f);
         int builds = 0;
@@ -87,7 +87,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Loading_an_unknown_scene_logs_an_error_and_keeps_the_current_one()
+    public void LoadingAnUnknownSceneLogsAnErrorAndKeepsTheCurrentOne()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -107,7 +107,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Scene_definitions_of_an_assembly_register_themselves()
+    public void SceneDefinitionsOfAnAssemblyRegisterThemselves()
     {
         using var host = HeadlessHost.Start();
         SceneManager.RegisterAll(typeof(SceneTests).Assembly);
@@ -117,7 +117,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Find_searches_active_objects_in_a_stable_order()
+    public void FindSearchesActiveObjectsInAStableOrder()
     {
         using var host = HeadlessHost.Start();
         var first = new GameObject("twin");
@@ -135,7 +135,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Templates_are_built_once_inactive_never_found_and_copied_to_be_used()
+    public void TemplatesAreBuiltOnceInactiveNeverFoundAndCopiedToBeUsed()
     {
         using var host = HeadlessHost.Start();
         int builds = 0;

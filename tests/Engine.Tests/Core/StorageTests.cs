@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public class StorageTests
 {
     [Fact]
-    public void Preferences_are_saved_at_once_and_read_back_after_a_restart()
+    public void PreferencesAreSavedAtOnceAndReadBackAfterARestart()
     {
         using var host = HeadlessHost.Start();
         Preferences.SetString("guid", "abc-123");
@@ -30,7 +30,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void An_unreadable_preferences_file_is_kept_aside_not_overwritten()
+    public void AnUnreadablePreferencesFileIsKeptAsideNotOverwritten()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -45,7 +45,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void Two_damaged_preference_files_in_one_second_are_both_kept_aside()
+    public void TwoDamagedPreferenceFilesInOneSecondAreBothKeptAside()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -61,7 +61,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void Data_root_puts_data_cache_and_pictures_under_one_folder()
+    public void DataRootPutsDataCacheAndPicturesUnderOneFolder()
     {
         using var host = HeadlessHost.Start();
         var root = Path.Combine(Path.GetTempPath(), "engine-paths-" + Guid.NewGuid().ToString("N"));
@@ -80,7 +80,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void Text_assets_are_read_by_path_without_extension()
+    public void TextAssetsAreReadByPathWithoutExtension()
     {
         using var host = HeadlessHost.Start();
         var content = Path.Combine(AppPaths.PersistentDataPath, "content");
@@ -99,7 +99,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void Clock_and_random_source_are_injectable_and_deterministic()
+    public void ClockAndRandomSourceAreInjectableAndDeterministic()
     {
         using var host = HeadlessHost.Start();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -121,7 +121,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void Layers_have_built_in_names_and_masks()
+    public void LayersHaveBuiltInNamesAndMasks()
     {
         Layers.Define(8, "Block");
         Assert.Equal(0, LayerMask.NameToLayer("Default"));

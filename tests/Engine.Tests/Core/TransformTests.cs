@@ -10,7 +10,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void World_pose_composes_scale_rotation_and_translation_of_the_parents()
+    public void WorldPoseComposesScaleRotationAndTranslationOfTheParents()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent").Transform;
@@ -40,7 +40,7 @@ public class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_keeps_the_world_pose_or_the_local_values(bool worldPositionStays)
+    public void SetParentKeepsTheWorldPoseOrTheLocalValues(bool worldPositionStays)
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent").Transform;
@@ -63,7 +63,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Children_keep_their_order_and_can_be_found_by_name_and_path()
+    public void ChildrenKeepTheirOrderAndCanBeFoundByNameAndPath()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root").Transform;
@@ -89,7 +89,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_transform_cannot_move_under_its_own_descendant()
+    public void ATransformCannotMoveUnderItsOwnDescendant()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -103,7 +103,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Moving_under_an_inactive_parent_deactivates_and_back_reactivates()
+    public void MovingUnderAnInactiveParentDeactivatesAndBackReactivates()
     {
         using var host = HeadlessHost.Start();
         var hidden = new GameObject("hidden");
@@ -120,7 +120,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void HasChanged_is_set_by_changes_of_the_transform_or_its_parent()
+    public void HasChangedIsSetByChangesOfTheTransformOrItsParent()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent").Transform;
@@ -132,7 +132,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAt_turns_forward_towards_the_point()
+    public void LookAtTurnsForwardTowardsThePoint()
     {
         using var host = HeadlessHost.Start();
         var t = new GameObject("eye").Transform;
@@ -143,7 +143,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Adding_a_transform_subclass_replaces_the_transform_and_keeps_the_hierarchy()
+    public void AddingATransformSubclassReplacesTheTransformAndKeepsTheHierarchy()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent").Transform;
@@ -162,7 +162,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Constructing_with_one_component_type_adds_that_component_beside_a_plain_transform()
+    public void ConstructingWithOneComponentTypeAddsThatComponentBesideAPlainTransform()
     {
         using var host = HeadlessHost.Start();
         var go = new GameObject("lamp", typeof(Marker));

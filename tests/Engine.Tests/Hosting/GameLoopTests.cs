@@ -58,7 +58,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void Systems_and_behaviours_run_in_the_frame_phases_in_order()
+    public void SystemsAndBehavioursRunInTheFramePhasesInOrder()
     {
         using var host = HeadlessHost.Start(frameTime: 0.02f);
         GameLoop.AddSystem(new RecordingSystem("late", 10));
@@ -79,7 +79,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void A_system_is_added_once_and_shut_down_when_removed_or_reset()
+    public void ASystemIsAddedOnceAndShutDownWhenRemovedOrReset()
     {
         var host = HeadlessHost.Start();
         CallbackRecorder.Clear();
@@ -95,7 +95,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void With_time_stopped_no_fixed_step_runs_but_real_time_waits_end()
+    public void WithTimeStoppedNoFixedStepRunsButRealTimeWaitsEnd()
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);
         new GameObject("probe").AddComponent<CallbackRecorder>();

@@ -5,14 +5,14 @@ namespace Engine.Tests.Hosting;
 public class HostOptionsTests
 {
     [Fact]
-    public void Parses_every_option()
+    public void ParsesEveryOption()
     {
         var options = HostOptions.Parse(["--scene", "Build", "--frames", "10", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--width", "800", "--height", "600"]);
         Assert.Equal(new HostOptions { Scene = "Build", Frames = 10, Screenshot = "out.png", DataDir = "/tmp/d", Width = 800, Height = 600 }, options);
     }
 
     [Fact]
-    public void Defaults_to_a_1280_by_720_window_and_a_screenshot_alone_means_one_frame()
+    public void DefaultsToA1280By720WindowAndAScreenshotAloneMeansOneFrame()
     {
         var options = HostOptions.Parse(["--screenshot", "a.png"]);
         Assert.Equal(1280, options.Width);
@@ -22,7 +22,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void Takes_only_the_switches_the_game_declares()
+    public void TakesOnlyTheSwitchesTheGameDeclares()
     {
         var options = HostOptions.Parse(["--placeholder-ads", "--frames", "2"], "--simulated-store", "--placeholder-ads");
         Assert.Equal(["--placeholder-ads"], options.Switches);
@@ -37,6 +37,6 @@ public class HostOptionsTests
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("extra")]
-    public void Refuses_malformed_command_lines(params string[] args) =>
+    public void RefusesMalformedCommandLines(params string[] args) =>
         Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
 }

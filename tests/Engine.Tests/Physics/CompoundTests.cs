@@ -28,7 +28,7 @@ public class CompoundTests
     }
 
     [Fact]
-    public void Child_colliders_join_their_ancestors_body_and_move_as_one()
+    public void ChildCollidersJoinTheirAncestorsBodyAndMoveAsOne()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -51,7 +51,7 @@ public class CompoundTests
     }
 
     [Fact]
-    public void A_child_with_its_own_body_is_its_own_body()
+    public void AChildWithItsOwnBodyIsItsOwnBody()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var (body, _, right) = Dumbbell(new Vector3(0f, 3f, 0f));
@@ -66,7 +66,7 @@ public class CompoundTests
     }
 
     [Fact]
-    public void Adding_and_removing_colliders_and_bodies_at_run_time_keeps_the_world_in_step()
+    public void AddingAndRemovingCollidersAndBodiesAtRunTimeKeepsTheWorldInStep()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();

@@ -29,7 +29,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void An_impact_reports_the_relative_velocity_from_before_the_solver()
+    public void AnImpactReportsTheRelativeVelocityFromBeforeTheSolver()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var ground = PhysicsTestScene.Ground();
@@ -65,7 +65,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_trigger_reports_enter_and_exit_and_does_not_push()
+    public void ATriggerReportsEnterAndExitAndDoesNotPush()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var zone = PhysicsTestScene.StaticBox("Water", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 2f));
@@ -88,7 +88,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Callbacks_reach_the_collider_object_and_the_body_object()
+    public void CallbacksReachTheColliderObjectAndTheBodyObject()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -107,7 +107,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Layers_that_ignore_each_other_pass_through()
+    public void LayersThatIgnoreEachOtherPassThrough()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         Physics.IgnoreLayerCollision(8, 9);
@@ -130,7 +130,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Contacts_of_a_destroyed_collider_end_without_callbacks_to_it()
+    public void ContactsOfADestroyedColliderEndWithoutCallbacksToIt()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();

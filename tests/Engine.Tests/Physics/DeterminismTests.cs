@@ -30,7 +30,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void The_same_scene_and_inputs_give_the_same_poses()
+    public void TheSameSceneAndInputsGiveTheSamePoses()
     {
         var first = Run();
         var second = Run();

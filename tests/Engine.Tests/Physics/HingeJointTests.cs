@@ -27,7 +27,7 @@ public class HingeJointTests
     }
 
     [Fact]
-    public void A_motor_turns_the_body_about_the_axis_at_its_speed()
+    public void AMotorTurnsTheBodyAboutTheAxisAtItsSpeed()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var (hull, turret, joint) = Turret();
@@ -49,7 +49,7 @@ public class HingeJointTests
     [InlineData(5000f)]
     [InlineData(200000f)]
     [InlineData(1e9f)]
-    public void A_large_damper_stays_stable_and_holds_the_turret_against_a_drive(float damper)
+    public void ALargeDamperStaysStableAndHoldsTheTurretAgainstADrive(float damper)
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var (_, turret, joint) = Turret();
@@ -70,7 +70,7 @@ public class HingeJointTests
     }
 
     [Fact]
-    public void A_spring_pulls_towards_its_target_and_limits_hold()
+    public void ASpringPullsTowardsItsTargetAndLimitsHold()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var (_, turret, joint) = Turret();
@@ -90,7 +90,7 @@ public class HingeJointTests
     }
 
     [Fact]
-    public void Bodies_joined_by_a_hinge_do_not_collide()
+    public void BodiesJoinedByAHingeDoNotCollide()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var (hull, turret, joint) = Turret();

@@ -30,7 +30,7 @@ public class MeshColliderTests
     }
 
     [Fact]
-    public void A_large_mesh_becomes_a_reduced_hull_that_collides_where_the_mesh_is()
+    public void ALargeMeshBecomesAReducedHullThatCollidesWhereTheMeshIs()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -54,7 +54,7 @@ public class MeshColliderTests
     [InlineData("line")]
     [InlineData("few")]
     [InlineData("empty")]
-    public void A_mesh_without_volume_is_reported_and_leaves_the_world_working(string kind)
+    public void AMeshWithoutVolumeIsReportedAndLeavesTheWorldWorking(string kind)
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         using var log = Log.Capture();
@@ -86,7 +86,7 @@ public class MeshColliderTests
     }
 
     [Fact]
-    public void Without_a_mesh_the_collider_is_silent_and_empty()
+    public void WithoutAMeshTheColliderIsSilentAndEmpty()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         using var log = Log.Capture();
@@ -98,7 +98,7 @@ public class MeshColliderTests
     }
 
     [Fact]
-    public void A_scaled_and_turned_object_scales_and_turns_its_hull()
+    public void AScaledAndTurnedObjectScalesAndTurnsItsHull()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var go = new GameObject("Plank");

@@ -10,7 +10,7 @@ using Physics = Engine.Physics.Physics;
 public class QueryTests
 {
     [Fact]
-    public void A_ray_that_starts_inside_a_collider_does_not_hit_it_but_hits_what_lies_beyond()
+    public void ARayThatStartsInsideAColliderDoesNotHitItButHitsWhatLiesBeyond()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var own = PhysicsTestScene.StaticBox("OwnBlock", Vector3.Zero, Vector3.One);
@@ -27,7 +27,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void All_hits_come_nearest_first_within_the_distance()
+    public void AllHitsComeNearestFirstWithinTheDistance()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var far = PhysicsTestScene.StaticBox("Far", new Vector3(0f, 0f, 30f), Vector3.One);
@@ -46,7 +46,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Masks_and_triggers_choose_what_a_ray_sees()
+    public void MasksAndTriggersChooseWhatARaySees()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var trigger = PhysicsTestScene.StaticBox("Trigger", new Vector3(0f, 0f, 5f), Vector3.One);
@@ -69,7 +69,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_sphere_cast_reports_how_far_the_centre_travelled()
+    public void ASphereCastReportsHowFarTheCentreTravelled()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var wall = PhysicsTestScene.StaticBox("Wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
@@ -87,7 +87,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Overlap_sphere_finds_the_colliders_it_touches()
+    public void OverlapSphereFindsTheCollidersItTouches()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var inside = PhysicsTestScene.StaticBox("Inside", new Vector3(1f, 0f, 0f), Vector3.One);
@@ -107,7 +107,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Queries_see_colliders_as_game_code_left_them_and_never_see_removed_ones()
+    public void QueriesSeeCollidersAsGameCodeLeftThemAndNeverSeeRemovedOnes()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.StaticBox("Box", new Vector3(0f, 0f, 5f), Vector3.One);
@@ -132,7 +132,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Collider_bounds_are_in_world_space()
+    public void ColliderBoundsAreInWorldSpace()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var go = new GameObject("Scaled");

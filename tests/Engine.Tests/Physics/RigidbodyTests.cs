@@ -8,7 +8,7 @@ namespace Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
-    public void A_box_falls_and_rests_level_on_the_plane()
+    public void ABoxFallsAndRestsLevelOnThePlane()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -24,7 +24,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void The_pose_is_written_back_and_moving_the_transform_moves_the_body()
+    public void ThePoseIsWrittenBackAndMovingTheTransformMovesTheBody()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.Box("Box", new Vector3(0f, 10f, 0f), Vector3.One);
@@ -44,7 +44,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 200f)]  // 100 m/s² for 0.02 s
     [InlineData(ForceMode.Impulse, 200f)]       // 100 N·s on 50 kg
     [InlineData(ForceMode.VelocityChange, 10000f)]
-    public void Force_modes_change_the_velocity_as_named(ForceMode mode, float expectedCentimetresPerSecond)
+    public void ForceModesChangeTheVelocityAsNamed(ForceMode mode, float expectedCentimetresPerSecond)
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.Box("Box", Vector3.Zero, Vector3.One, mass: 50f);
@@ -55,7 +55,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Relative_force_and_torque_act_in_the_bodys_own_axes()
+    public void RelativeForceAndTorqueActInTheBodysOwnAxes()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.Box("Box", Vector3.Zero, Vector3.One, mass: 1f);
@@ -72,7 +72,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Drag_and_the_angular_limit_slow_the_body()
+    public void DragAndTheAngularLimitSlowTheBody()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.Box("Box", Vector3.Zero, Vector3.One);
@@ -88,7 +88,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Centre_of_mass_follows_the_colliders_unless_set_and_keeps_the_pivot()
+    public void CentreOfMassFollowsTheCollidersUnlessSetAndKeepsThePivot()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var go = new GameObject("Body");
@@ -107,7 +107,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_force_off_the_centre_of_mass_turns_the_body_and_point_velocity_shows_it()
+    public void AForceOffTheCentreOfMassTurnsTheBodyAndPointVelocityShowsIt()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var box = PhysicsTestScene.Box("Box", Vector3.Zero, new Vector3(2f, 2f, 2f), mass: 6f);
@@ -122,7 +122,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Explosions_push_away_fall_off_with_distance_and_lift_with_the_upward_modifier()
+    public void ExplosionsPushAwayFallOffWithDistanceAndLiftWithTheUpwardModifier()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var near = PhysicsTestScene.Box("Near", new Vector3(2f, 0f, 0f), Vector3.One);
@@ -143,7 +143,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_moves_only_where_told_and_pushes_others()
+    public void AKinematicBodyMovesOnlyWhereToldAndPushesOthers()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -164,7 +164,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Sleeping_and_waking()
+    public void SleepingAndWaking()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -178,7 +178,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void An_instantiated_copy_is_a_body_of_its_own()
+    public void AnInstantiatedCopyIsABodyOfItsOwn()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();

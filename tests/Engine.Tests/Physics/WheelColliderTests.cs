@@ -20,7 +20,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void A_1000_kg_car_settles_level_on_its_springs_without_jitter()
+    public void A1000KgCarSettlesLevelOnItsSpringsWithoutJitter()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -52,7 +52,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void A_heavier_car_bottoms_out_instead_of_sinking_through()
+    public void AHeavierCarBottomsOutInsteadOfSinkingThrough()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -66,7 +66,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void Constant_torque_reaches_a_steady_speed_that_drag_balances()
+    public void ConstantTorqueReachesASteadySpeedThatDragBalances()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = CarUnderWay(host, motorTorque: 150f, seconds: 15f, drag: 0.5f);
@@ -79,7 +79,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void Steering_turns_the_car_to_the_side_it_steers_to()
+    public void SteeringTurnsTheCarToTheSideItSteersTo()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = CarUnderWay(host, motorTorque: 150f, seconds: 5f, drag: 0.5f);
@@ -93,7 +93,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void Brake_torque_stops_the_car_and_holds_it()
+    public void BrakeTorqueStopsTheCarAndHoldsIt()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = CarUnderWay(host, motorTorque: 300f, seconds: 6f);
@@ -108,7 +108,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void A_freely_rolling_wheel_reads_the_rpm_of_its_speed_and_no_slip()
+    public void AFreelyRollingWheelReadsTheRpmOfItsSpeedAndNoSlip()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = CarUnderWay(host, motorTorque: 300f, seconds: 4f);
@@ -128,7 +128,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void A_locked_wheel_slides_with_slip_minus_one()
+    public void ALockedWheelSlidesWithSlipMinusOne()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = CarUnderWay(host, motorTorque: 300f, seconds: 6f);
@@ -145,7 +145,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void The_wheel_ray_ignores_its_own_vehicle_but_not_other_things()
+    public void TheWheelRayIgnoresItsOwnVehicleButNotOtherThings()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         PhysicsTestScene.Ground();
@@ -169,7 +169,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void An_airborne_wheel_hangs_at_full_travel_and_keeps_spinning_down()
+    public void AnAirborneWheelHangsAtFullTravelAndKeepsSpinningDown()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
         var car = PhysicsTestScene.Car(1000f, new Vector3(0f, 50f, 0f));

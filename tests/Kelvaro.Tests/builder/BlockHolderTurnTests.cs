@@ -28,7 +28,7 @@ public class BlockHolderTurnTests
     }
 
     [Fact]
-    public void A_press_and_release_on_the_preview_without_a_drag_gives_the_camera_back()
+    public void APressAndReleaseOnThePreviewWithoutADragGivesTheCameraBack()
     {
         using var kit = new BuildSceneKit();
         using var rotated = new RotatedCount();
@@ -49,7 +49,7 @@ public class BlockHolderTurnTests
     }
 
     [Fact]
-    public void A_drag_on_the_preview_turns_it_and_snaps_it_to_quarter_turns_when_let_go()
+    public void ADragOnThePreviewTurnsItAndSnapsItToQuarterTurnsWhenLetGo()
     {
         using var kit = new BuildSceneKit();
         using var rotated = new RotatedCount();
@@ -68,7 +68,7 @@ public class BlockHolderTurnTests
     }
 
     [Fact]
-    public void In_move_mode_a_turn_of_the_preview_turns_the_picked_block_as_one_undo_group()
+    public void InMoveModeATurnOfThePreviewTurnsThePickedBlockAsOneUndoGroup()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click("SelectButton");
@@ -84,7 +84,7 @@ public class BlockHolderTurnTests
     }
 
     [Fact]
-    public void After_a_refused_turn_the_preview_shows_the_block_as_it_stands()
+    public void AfterARefusedTurnThePreviewShowsTheBlockAsItStands()
     {
         using var kit = new BuildSceneKit();
         // A long brick lying along z beside a wall of cubes along x: turned a quarter about the vertical it
@@ -117,7 +117,7 @@ public class BlockHolderTurnTests
     }
 
     [Fact]
-    public void A_two_finger_drag_over_the_preview_turns_nothing_and_reports_no_turn()
+    public void ATwoFingerDragOverThePreviewTurnsNothingAndReportsNoTurn()
     {
         using var kit = new BuildSceneKit();
         using var rotated = new RotatedCount();

@@ -168,7 +168,7 @@ public class BuildSceneWindowTests
     }
 
     [Fact]
-    public void A_player_builds_paints_turns_undoes_deletes_and_saves_with_the_mouse_and_the_screen_follows()
+    public void APlayerBuildsPaintsTurnsUndoesDeletesAndSavesWithTheMouseAndTheScreenFollows()
     {
         string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
         using var host = HeadlessHost.Start();

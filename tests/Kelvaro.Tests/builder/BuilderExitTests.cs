@@ -22,7 +22,7 @@ public class BuilderExitTests
         BlockStore.DeserializeWithDecomporessionFromByteArray(BuildDataDataManager.Instance.Get(slot)!.data!)!.Count;
 
     [Fact]
-    public void Saving_asks_first_and_a_new_craft_goes_into_a_free_slot()
+    public void SavingAsksFirstAndANewCraftGoesIntoAFreeSlot()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
@@ -46,7 +46,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void A_cart_the_balance_no_longer_covers_opens_the_shop_with_what_is_missing()
+    public void ACartTheBalanceNoLongerCoversOpensTheShopWithWhatIsMissing()
     {
         using var kit = new BuildSceneKit(() => MoneyDataManager.Instance.Increase(100));
         kit.Builder.SetBlock(BlockSet.Instance!.GetOneById(101)!.Transform); // 20 money
@@ -67,7 +67,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void Back_without_edits_leaves_at_once_and_ends_what_would_outlive_the_builder()
+    public void BackWithoutEditsLeavesAtOnceAndEndsWhatWouldOutliveTheBuilder()
     {
         using var kit = new BuildSceneKit(StandInScenes);
         BuilderOperationManager undo = kit.Undo;
@@ -83,7 +83,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void The_back_key_with_edits_asks_and_cancel_stays()
+    public void TheBackKeyWithEditsAsksAndCancelStays()
     {
         using var kit = new BuildSceneKit(StandInScenes);
         kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
@@ -107,7 +107,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void Yes_on_leaving_saves_then_goes_but_an_unpayable_cart_keeps_the_player_in_the_builder()
+    public void YesOnLeavingSavesThenGoesButAnUnpayableCartKeepsThePlayerInTheBuilder()
     {
         using var kit = new BuildSceneKit(() =>
         {
@@ -134,7 +134,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void Without_a_menu_to_go_to_the_builder_stays_whole()
+    public void WithoutAMenuToGoToTheBuilderStaysWhole()
     {
         using var kit = new BuildSceneKit(() => SceneManager.Unregister("Menu"));
 
@@ -150,7 +150,7 @@ public class BuilderExitTests
     }
 
     [Fact]
-    public void Back_from_the_test_drive_the_craft_and_history_are_kept_and_a_new_craft_never_saves_over_another()
+    public void BackFromTheTestDriveTheCraftAndHistoryAreKeptAndANewCraftNeverSavesOverAnother()
     {
         using var kit = new BuildSceneKit(() =>
         {

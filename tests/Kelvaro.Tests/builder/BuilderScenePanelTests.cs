@@ -17,7 +17,7 @@ public class BuilderScenePanelTests
     private static UIInventoryItem Cell(int blockId) => UIInventoryManager.Instance!.GetItem(blockId)!;
 
     [Fact]
-    public void Picking_a_block_in_the_inventory_holds_it_and_a_click_places_it_into_the_cart()
+    public void PickingABlockInTheInventoryHoldsItAndAClickPlacesItIntoTheCart()
     {
         using var kit = new BuildSceneKit(() => MoneyDataManager.Instance.Increase(2000));
         kit.Player.Click("DeleteButton");
@@ -54,7 +54,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void A_free_cell_shows_no_gem_price_and_no_stock_while_a_gem_block_shows_its_price()
+    public void AFreeCellShowsNoGemPriceAndNoStockWhileAGemBlockShowsItsPrice()
     {
         using var kit = new BuildSceneKit();
         UIInventoryItem free = Cell(BlockSet.defaultBlockId);
@@ -71,7 +71,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void Stock_changes_reach_the_inventory_cell()
+    public void StockChangesReachTheInventoryCell()
     {
         using var kit = new BuildSceneKit();
         Block wood = BlockSet.Instance!.GetOneById(101)!;
@@ -87,7 +87,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void The_palette_starts_with_the_generated_colours_then_the_paints()
+    public void ThePaletteStartsWithTheGeneratedColoursThenThePaints()
     {
         using var kit = new BuildSceneKit();
         Transform palette = UIColorPaletteManager.Instance!.palettePanel!;
@@ -104,7 +104,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void A_colour_chosen_while_a_block_is_picked_repaints_it_without_an_undo_step()
+    public void AColourChosenWhileABlockIsPickedRepaintsItWithoutAnUndoStep()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click("SelectButton");
@@ -126,7 +126,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void The_target_box_shows_only_while_a_block_is_targeted()
+    public void TheTargetBoxShowsOnlyWhileABlockIsTargeted()
     {
         using var kit = new BuildSceneKit();
         var wire = Camera.Main!.GetComponent<BlockWireRenderer>()!;
@@ -143,7 +143,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void The_display_options_switch_the_guides_and_the_wireframe_is_built_at_once()
+    public void TheDisplayOptionsSwitchTheGuidesAndTheWireframeIsBuiltAtOnce()
     {
         using var kit = new BuildSceneKit();
         var blockGrid = Camera.Main!.GetComponent<BlockGridRenderer>()!;
@@ -181,7 +181,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void Zooming_to_twice_the_first_distance_doubles_the_width_of_the_world_axes()
+    public void ZoomingToTwiceTheFirstDistanceDoublesTheWidthOfTheWorldAxes()
     {
         using var kit = new BuildSceneKit();
         var axes = kit.Builder.WorldXYZAxisLineRenderer!;
@@ -195,7 +195,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void A_photo_hides_every_guide_and_the_interface_then_shows_them_again_and_saves_a_dated_file()
+    public void APhotoHidesEveryGuideAndTheInterfaceThenShowsThemAgainAndSavesADatedFile()
     {
         var moment = new DateTime(2026, 12, 21, 4, 43, 5, DateTimeKind.Utc);
         using var kit = new BuildSceneKit(() => Clock.Use(new FixedClock(moment)));
@@ -222,7 +222,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void The_sheet_shows_the_craft_centre_of_mass_and_the_marker_stands_there()
+    public void TheSheetShowsTheCraftCentreOfMassAndTheMarkerStandsThere()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
@@ -236,7 +236,7 @@ public class BuilderScenePanelTests
     }
 
     [Fact]
-    public void The_links_panel_and_its_web_view_hold_the_builder_until_the_last_of_them_closes()
+    public void TheLinksPanelAndItsWebViewHoldTheBuilderUntilTheLastOfThemCloses()
     {
         using var kit = new BuildSceneKit();
         Kelvaro.Online.WebviewManager.CreateWebView = holder => holder.AddComponent<Engine.Platform.DesktopWebView>();

@@ -13,7 +13,7 @@ public class BuilderTouchEditingTests
     private static readonly Vector3 Up = Vector3.UnitY;
 
     [Fact]
-    public void The_builder_opens_on_one_default_block_in_add_mode_with_nothing_to_undo()
+    public void TheBuilderOpensOnOneDefaultBlockInAddModeWithNothingToUndo()
     {
         using var kit = new BuildSceneKit();
 
@@ -33,7 +33,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void A_click_on_a_face_adds_the_held_block_beside_it_as_one_undo_group()
+    public void AClickOnAFaceAddsTheHeldBlockBesideItAsOneUndoGroup()
     {
         using var kit = new BuildSceneKit();
 
@@ -49,7 +49,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void A_click_on_empty_space_adds_nothing_and_clears_the_target()
+    public void AClickOnEmptySpaceAddsNothingAndClearsTheTarget()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click("SelectButton");
@@ -63,7 +63,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void A_drag_from_a_face_adds_a_row_along_the_axis_of_the_drag_in_one_group()
+    public void ADragFromAFaceAddsARowAlongTheAxisOfTheDragInOneGroup()
     {
         using var kit = new BuildSceneKit();
         Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
@@ -78,7 +78,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void An_add_drag_keeps_the_axis_of_its_first_movement_when_it_turns()
+    public void AnAddDragKeepsTheAxisOfItsFirstMovementWhenItTurns()
     {
         using var kit = new BuildSceneKit();
         Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
@@ -92,7 +92,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void In_move_mode_a_press_without_movement_records_nothing_and_a_drag_moves_the_block()
+    public void InMoveModeAPressWithoutMovementRecordsNothingAndADragMovesTheBlock()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
@@ -118,7 +118,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void In_delete_mode_a_click_deletes_and_the_last_body_block_stays()
+    public void InDeleteModeAClickDeletesAndTheLastBodyBlockStays()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click(BuildSceneKit.Face(Vector3.Zero, Up));
@@ -135,7 +135,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void A_delete_drag_removes_a_row_from_where_it_was_pressed()
+    public void ADeleteDragRemovesARowFromWhereItWasPressed()
     {
         using var kit = new BuildSceneKit();
         Vector2 top = BuildSceneKit.Face(Vector3.Zero, Up);
@@ -155,7 +155,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void In_colour_mode_a_click_paints_and_a_block_already_in_the_brush_colour_records_nothing()
+    public void InColourModeAClickPaintsAndABlockAlreadyInTheBrushColourRecordsNothing()
     {
         using var kit = new BuildSceneKit();
         kit.Player.Click("ColorButton");
@@ -177,7 +177,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void Undo_and_redo_buttons_take_clicks_exactly_when_there_is_a_group_to_undo_or_redo()
+    public void UndoAndRedoButtonsTakeClicksExactlyWhenThereIsAGroupToUndoOrRedo()
     {
         using var kit = new BuildSceneKit();
         var toolBar = UIBuildingManager.Instance!;
@@ -205,7 +205,7 @@ public class BuilderTouchEditingTests
     }
 
     [Fact]
-    public void A_colour_drag_follows_the_pointer_from_its_own_press_whatever_an_earlier_pick_left()
+    public void AColourDragFollowsThePointerFromItsOwnPressWhateverAnEarlierPickLeft()
     {
         using var kit = new BuildSceneKit();
         BlockSet set = BlockSet.Instance!;

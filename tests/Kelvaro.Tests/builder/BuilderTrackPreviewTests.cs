@@ -20,7 +20,7 @@ public class BuilderTrackPreviewTests
         kit.Builder.MockRoot!.GetComponentsInChildren<TankTracksController>().Length;
 
     [Fact]
-    public void A_complete_track_side_shows_a_track_and_losing_its_sprocket_takes_it_away()
+    public void ACompleteTrackSideShowsATrackAndLosingItsSprocketTakesItAway()
     {
         using var kit = new BuildSceneKit();
         Add(kit, Sprocket, new Vector3(1f, 0.5f, 1.5f));

@@ -9,7 +9,7 @@ namespace Kelvaro.Tests.Builder;
 public class WorldXYZAxisLineRendererTests
 {
     [Fact]
-    public void Each_axis_runs_outer_end_centre_other_end_and_its_width_follows_the_multiplier()
+    public void EachAxisRunsOuterEndCentreOtherEndAndItsWidthFollowsTheMultiplier()
     {
         using var host = HeadlessHost.Start();
         var axes = new GameObject("WorldXYZAxisLineRenderer").AddComponent<WorldXYZAxisLineRenderer>();

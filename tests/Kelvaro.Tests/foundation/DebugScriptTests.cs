@@ -32,7 +32,7 @@ public class CollisionDetectorTests
         log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
 
     [Fact]
-    public void A_collision_logs_one_collides_line_on_entry_each_step_it_lasts_and_on_exit()
+    public void ACollisionLogsOneCollidesLineOnEntryEachStepItLastsAndOnExit()
     {
         using var host = HeadlessHost.Start(FrameTime);
         using var log = Log.Capture();
@@ -57,7 +57,7 @@ public class CollisionDetectorTests
     }
 
     [Fact]
-    public void A_lasting_contact_reuses_its_line_instead_of_building_one_each_step()
+    public void ALastingContactReusesItsLineInsteadOfBuildingOneEachStep()
     {
         using var host = HeadlessHost.Start(FrameTime);
         using var log = Log.Capture();
@@ -70,7 +70,7 @@ public class CollisionDetectorTests
     }
 
     [Fact]
-    public void A_trigger_logs_enter_and_exit_and_nothing_while_the_other_stays_inside()
+    public void ATriggerLogsEnterAndExitAndNothingWhileTheOtherStaysInside()
     {
         using var host = HeadlessHost.Start(FrameTime);
         using var log = Log.Capture();
@@ -91,7 +91,7 @@ public class CollisionDetectorTests
     }
 
     [Fact]
-    public void The_body_passing_through_a_trigger_logs_the_trigger_collider()
+    public void TheBodyPassingThroughATriggerLogsTheTriggerCollider()
     {
         using var host = HeadlessHost.Start(FrameTime);
         using var log = Log.Capture();
@@ -109,7 +109,7 @@ public class CollisionDetectorTests
 public class FPSCounterTests
 {
     [Fact]
-    public void A_new_counter_holds_its_settings_and_does_nothing_over_frames()
+    public void ANewCounterHoldsItsSettingsAndDoesNothingOverFrames()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();

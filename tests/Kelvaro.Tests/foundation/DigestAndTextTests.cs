@@ -9,21 +9,21 @@ public class CryptoUtilTests
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
     [InlineData("é", "66ddcd97cfdeabb2f6fb8a999b4bc76f")]
-    public void Md5Sum_is_lower_case_hex_of_the_utf8_digest(string text, string expected) =>
+    public void Md5SumIsLowerCaseHexOfTheUtf8Digest(string text, string expected) =>
         Assert.Equal(expected, CryptoUtil.Md5Sum(text));
 
     [Theory]
     [InlineData("", "da39a3ee5e6b4b0d3255bfef95601890afd80709")]
     [InlineData("abc", "a9993e364706816aba3e25717850c26c9cd0d89d")]
     [InlineData("é", "bf15be717ac1b080b4f1c456692825891ff5073d")]
-    public void Sha1Sum_is_lower_case_hex_of_the_utf8_digest(string text, string expected) =>
+    public void Sha1SumIsLowerCaseHexOfTheUtf8Digest(string text, string expected) =>
         Assert.Equal(expected, CryptoUtil.Sha1Sum(text));
 }
 
 public class StringUtilTests
 {
     [Fact]
-    public void Hex_text_round_trips_and_reads_either_case()
+    public void HexTextRoundTripsAndReadsEitherCase()
     {
         byte[] bytes = StringUtil.StringToByteArray("0aFf");
         Assert.Equal(new byte[] { 0x0A, 0xFF }, bytes);
@@ -32,7 +32,7 @@ public class StringUtilTests
     }
 
     [Fact]
-    public void Malformed_hex_text_fails()
+    public void MalformedHexTextFails()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => StringUtil.StringToByteArray("abc"));
         Assert.Throws<FormatException>(() => StringUtil.StringToByteArray("0g"));
@@ -46,7 +46,7 @@ public class XorCipherTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(200)]
-    public void RandomString_is_capitals_and_digits_of_the_given_length(int length)
+    public void RandomStringIsCapitalsAndDigitsOfTheGivenLength(int length)
     {
         string text = XorCipher.RandomString(length);
         Assert.Equal(length, text.Length);
@@ -54,11 +54,11 @@ public class XorCipherTests
     }
 
     [Fact]
-    public void RandomString_of_a_negative_length_fails() =>
+    public void RandomStringOfANegativeLengthFails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => XorCipher.RandomString(-1));
 
     [Fact]
-    public void XorString_twice_with_one_key_gives_the_text_back()
+    public void XorStringTwiceWithOneKeyGivesTheTextBack()
     {
         string secret = XorCipher.XorString("Kelvaro craft ✓", "key");
         Assert.NotEqual("Kelvaro craft ✓", secret);
@@ -66,13 +66,13 @@ public class XorCipherTests
     }
 
     [Fact]
-    public void XorString_repeats_a_short_key_and_uses_only_the_start_of_a_long_one()
+    public void XorStringRepeatsAShortKeyAndUsesOnlyTheStartOfALongOne()
     {
         Assert.Equal("\u0003\u0000\u0003", XorCipher.XorString("bab", "a"));
         Assert.Equal(XorCipher.XorString("ab", "xy"), XorCipher.XorString("ab", "xyzzy"));
     }
 
     [Fact]
-    public void XorString_with_an_empty_key_fails() =>
+    public void XorStringWithAnEmptyKeyFails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => XorCipher.XorString("text", ""));
 }

@@ -28,24 +28,24 @@ public class EnumExtensionsTests
     [InlineData(0b0110, 0, true)]
     [InlineData(0, 0, true)]
     [InlineData(0, 0b0001, false)]
-    public void Contains_is_true_when_every_requested_bit_is_set(int value, int request, bool expected) =>
+    public void ContainsIsTrueWhenEveryRequestedBitIsSet(int value, int request, bool expected) =>
         Assert.Equal(expected, ((Parts)value).Contains((Parts)request));
 
     [Fact]
-    public void GetAllSelectedItems_lists_the_contained_members_and_zero()
+    public void GetAllSelectedItemsListsTheContainedMembersAndZero()
     {
         Assert.Equal(new[] { Parts.None, Parts.Body, Parts.Gun }, (Parts.Body | Parts.Gun).GetAllSelectedItems());
     }
 
     [Fact]
-    public void GetAllItems_lists_each_value_once_in_numeric_order()
+    public void GetAllItemsListsEachValueOnceInNumericOrder()
     {
         Assert.Equal(new[] { Signed.Back, Signed.Stop, Signed.Ahead }, EnumExtensions.GetAllItems<Signed>());
         Assert.Equal(new[] { Parts.None, Parts.Body, Parts.Wheel, Parts.Gun }, Parts.Gun.GetAllItems());
     }
 
     [Fact]
-    public void Each_enumeration_of_the_lazy_listing_starts_afresh()
+    public void EachEnumerationOfTheLazyListingStartsAfresh()
     {
         IEnumerable<Parts> all = EnumExtensions.GetAllItems<Parts>();
         Assert.Equal(4, all.Count());
@@ -56,7 +56,7 @@ public class EnumExtensionsTests
 public class HashtableExtensionsTests
 {
     [Fact]
-    public void ToDictionary_copies_every_entry_with_its_types()
+    public void ToDictionaryCopiesEveryEntryWithItsTypes()
     {
         var table = new Hashtable { ["a"] = 1, ["b"] = 2 };
         Dictionary<string, int> typed = table.ToDictionary<string, int>();
@@ -66,14 +66,14 @@ public class HashtableExtensionsTests
     }
 
     [Fact]
-    public void ToDictionary_keeps_a_missing_value_missing()
+    public void ToDictionaryKeepsAMissingValueMissing()
     {
         var table = new Hashtable { ["a"] = null };
         Assert.Null(table.ToDictionary<string, string?>()["a"]);
     }
 
     [Fact]
-    public void ToDictionary_fails_on_an_entry_of_the_wrong_type()
+    public void ToDictionaryFailsOnAnEntryOfTheWrongType()
     {
         var table = new Hashtable { ["a"] = 1, ["b"] = "two" };
         Assert.Throws<InvalidCastException>(() => table.ToDictionary<string, int>());
@@ -85,14 +85,14 @@ public class IEnumerableExtensionsTests
     private static readonly (string Name, int Key)[] Items = [("A", 3), ("B", 7), ("C", 7), ("D", 3)];
 
     [Fact]
-    public void FindMax_and_FindMin_give_the_first_of_the_extreme_keys()
+    public void FindMaxAndFindMinGiveTheFirstOfTheExtremeKeys()
     {
         Assert.Equal("B", Items.FindMax(i => i.Key).Name);
         Assert.Equal("A", Items.FindMin(i => i.Key).Name);
     }
 
     [Fact]
-    public void FindMin_works_on_reference_keys()
+    public void FindMinWorksOnReferenceKeys()
     {
         string[] words = ["pear", "fig", "apple", "fig"];
         Assert.Equal("apple", words.FindMin(w => w));
@@ -100,7 +100,7 @@ public class IEnumerableExtensionsTests
     }
 
     [Fact]
-    public void An_empty_sequence_has_no_matching_element()
+    public void AnEmptySequenceHasNoMatchingElement()
     {
         Assert.Throws<InvalidOperationException>(() => Array.Empty<int>().FindMax(i => i));
         Assert.Throws<InvalidOperationException>(() => Array.Empty<string>().FindMin(s => s));

@@ -38,14 +38,14 @@ public class MathUtilRoundingTests
     }
 
     [Fact]
-    public void Rounding_differs_from_MathF_Round_just_below_one_half()
+    public void RoundingDiffersFromMathFRoundJustBelowOneHalf()
     {
         Assert.Equal(0f, MathF.Round(0.49999997f));
         Assert.Equal(1f, MathUtil.Vector3Round(new Vector3(0.49999997f, 0, 0)).X);
     }
 
     [Fact]
-    public void Rounding_keeps_NaN() => Assert.True(float.IsNaN(MathUtil.Vector3Round(new Vector3(float.NaN)).X));
+    public void RoundingKeepsNaN() => Assert.True(float.IsNaN(MathUtil.Vector3Round(new Vector3(float.NaN)).X));
 
     [Theory]
     [InlineData(0.0005f, 0f)]
@@ -58,7 +58,7 @@ public class MathUtilRoundingTests
     [InlineData(12.3456789f, 12.346f)]
     [InlineData(1.0004999f, 1f)]
     [InlineData(-12.3456789f, -12.346f)]
-    public void TruncateVector3_snaps_to_thousandths(float value, float expected)
+    public void TruncateVector3SnapsToThousandths(float value, float expected)
     {
         Vector3 r = MathUtil.TruncateVector3(new Vector3(value, 0.5f, value), 1000);
         AssertSameFloat(expected, r.X);
@@ -70,7 +70,7 @@ public class MathUtilRoundingTests
     [InlineData(12.34f, 10, 12.3f)]
     [InlineData(-0.25f, 10, -0.2f)]
     [InlineData(45.05f, 10, 45f)] // 45.05f is just below 45.05, but its product rounds up to the tie 450.5
-    public void TruncateVector3_with_other_precisions(float value, int precision, float expected) =>
+    public void TruncateVector3WithOtherPrecisions(float value, int precision, float expected) =>
         AssertSameFloat(expected, MathUtil.TruncateVector3(new Vector3(value), precision).Y);
 
     [Theory]
@@ -80,11 +80,11 @@ public class MathUtilRoundingTests
     [InlineData(0.35f, 0.4f)]
     [InlineData(-0.15f, -0.2f)]
     [InlineData(123.456f, 123.5f)]
-    public void TruncateFloat_keeps_one_decimal_with_precision_10(float value, float expected) =>
+    public void TruncateFloatKeepsOneDecimalWithPrecision10(float value, float expected) =>
         AssertSameFloat(expected, MathUtil.TruncateFloat(value, 10));
 
     [Fact]
-    public void Float_snapping_with_precision_0_is_NaN()
+    public void FloatSnappingWithPrecision0IsNaN()
     {
         Assert.True(float.IsNaN(MathUtil.TruncateFloat(1f, 0)));
         Assert.True(float.IsNaN(MathUtil.TruncateVector3(Vector3.One, 0).X));
@@ -102,7 +102,7 @@ public class MathUtilRoundingTests
     [InlineData(26f, 10, 30)]
     [InlineData(7f, 0, 0)]
     [InlineData(0f, 0, 0)]
-    public void TruncateInt_of_float_rounds_to_multiple_half_to_even(float value, int precision, int expected) =>
+    public void TruncateIntOfFloatRoundsToMultipleHalfToEven(float value, int precision, int expected) =>
         Assert.Equal(expected, MathUtil.TruncateInt(value, precision));
 
     [Theory]
@@ -112,7 +112,7 @@ public class MathUtilRoundingTests
     [InlineData(1234, 0, 0)]
     [InlineData(int.MaxValue, 1, int.MaxValue)]
     [InlineData(16777217, 1, 16777217)]
-    public void TruncateInt_of_int_truncates_toward_zero(int value, int precision, int expected) =>
+    public void TruncateIntOfIntTruncatesTowardZero(int value, int precision, int expected) =>
         Assert.Equal(expected, MathUtil.TruncateInt(value, precision));
 }
 
@@ -126,7 +126,7 @@ public class MathUtilAngleTests
     [InlineData(360f, 360f)]
     [InlineData(-360f, -360f)]
     [InlineData(90f, 90f)]
-    public void NormalizeAngle_folds_once_each_way(float angle, float expected) =>
+    public void NormalizeAngleFoldsOnceEachWay(float angle, float expected) =>
         Assert.Equal(expected, MathUtil.NormalizeAngle(angle));
 
     [Theory]
@@ -135,7 +135,7 @@ public class MathUtilAngleTests
     [InlineData(100f, -10f, 10f, 10f)]
     [InlineData(5f, -10f, 10f, 5f)]
     [InlineData(-370f, -20f, 0f, -10f)]
-    public void ClampAngle_clamps_the_folded_angle(float angle, float min, float max, float expected) =>
+    public void ClampAngleClampsTheFoldedAngle(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, MathUtil.ClampAngle(angle, min, max));
 
     [Theory]
@@ -149,7 +149,7 @@ public class MathUtilAngleTests
     [InlineData(0f, 0f)]
     [InlineData(181f, 330f)]
     [InlineData(180f, 30f)]
-    public void ClampAngleRadius_holds_angles_near_zero_within_radius(float angle, float expected) =>
+    public void ClampAngleRadiusHoldsAnglesNearZeroWithinRadius(float angle, float expected) =>
         Assert.Equal(expected, MathUtil.ClampAngleRadius(angle, 30f));
 }
 
@@ -166,7 +166,7 @@ public class MathUtilGeometryTests
     [InlineData(90f, 90f, 0f, 0f, -1f, 0f)] // X before Y: the pitched -Y is left alone by the yaw
     [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]   // roll keeps +Z
     [InlineData(0f, 0f, 0f, 0f, 0f, 1f)]
-    public void RotatePointAroundPivot_turns_forward_by_the_engine_euler_rule(
+    public void RotatePointAroundPivotTurnsForwardByTheEngineEulerRule(
         float ax, float ay, float az, float ex, float ey, float ez)
     {
         Vector3 pivot = new(1f, 2f, 3f);
@@ -175,7 +175,7 @@ public class MathUtilGeometryTests
     }
 
     [Fact]
-    public void RotatePointAroundPivot_applies_Z_before_X()
+    public void RotatePointAroundPivotAppliesZBeforeX()
     {
         // Z first turns +X into +Y, then X turns +Y into +Z; the other order would leave +Y.
         Vector3 r = MathUtil.RotatePointAroundPivot(Vector3.UnitX, Vector3.Zero, new Vector3(90f, 0f, 90f));
@@ -183,7 +183,7 @@ public class MathUtilGeometryTests
     }
 
     [Fact]
-    public void PointOnCircle_measures_the_angle_from_the_x_axis()
+    public void PointOnCircleMeasuresTheAngleFromTheXAxis()
     {
         Vector2 p = MathUtil.PointOnCircle(2f, 90f, new Vector2(1f, 1f));
         Assert.Equal(1f, p.X, 5);
@@ -197,11 +197,11 @@ public class MathUtilGeometryTests
     [InlineData(5f, false)]
     [InlineData(5.0001f, true)]
     [InlineData(4.9f, false)]
-    public void IsSame_is_strictly_closer_than_the_distance(float distance, bool expected) =>
+    public void IsSameIsStrictlyCloserThanTheDistance(float distance, bool expected) =>
         Assert.Equal(expected, MathUtil.IsSame(new Vector3(1f, 1f, 1f), new Vector3(4f, 5f, 1f), distance));
 
     [Fact]
-    public void Distance_is_absolute_difference()
+    public void DistanceIsAbsoluteDifference()
     {
         Assert.Equal(7f, MathUtil.Distance(3f, 10f));
         Assert.Equal(7f, MathUtil.Distance(10f, 3f));
@@ -210,7 +210,7 @@ public class MathUtilGeometryTests
     }
 
     [Fact]
-    public void Velocity_conversions_use_two_pi_per_revolution()
+    public void VelocityConversionsUseTwoPiPerRevolution()
     {
         Assert.Equal(MathF.PI, MathUtil.RpmToLinearVelocity(0.5f, 60f), 5);
         Assert.Equal(2f * MathF.PI, MathUtil.RpmToAngularVelocity(123f, 60f), 5);
@@ -219,7 +219,7 @@ public class MathUtilGeometryTests
     }
 
     [Fact]
-    public void Component_rounding_up_and_down()
+    public void ComponentRoundingUpAndDown()
     {
         Vector3 v = new(1.2f, -1.2f, 3f);
         Assert.Equal(new Vector3(2f, -1f, 3f), MathUtil.Vector3Ceil(v));
@@ -233,11 +233,11 @@ public class MathUtilGeometryTests
     [InlineData(float.NaN, 0f, 0f, false)]
     [InlineData(0f, float.PositiveInfinity, 0f, false)]
     [InlineData(0f, 0f, float.NegativeInfinity, false)]
-    public void IsValidVector3_rejects_NaN_and_infinity(float x, float y, float z, bool expected) =>
+    public void IsValidVector3RejectsNaNAndInfinity(float x, float y, float z, bool expected) =>
         Assert.Equal(expected, MathUtil.IsValidVector3(new Vector3(x, y, z)));
 
     [Fact]
-    public void FormatVector3_uses_invariant_numbers_whatever_the_culture()
+    public void FormatVector3UsesInvariantNumbersWhateverTheCulture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try
@@ -261,7 +261,7 @@ public class MathUtilComparisonTests
     }
 
     [Fact]
-    public void Max_and_Min_return_the_second_argument_on_a_tie()
+    public void MaxAndMinReturnTheSecondArgumentOnATie()
     {
         Key a = new(2);
         Key b = new(2);
@@ -273,7 +273,7 @@ public class MathUtilComparisonTests
     }
 
     [Fact]
-    public void Signed_zeros_tie()
+    public void SignedZerosTie()
     {
         Assert.False(float.IsNegative(MathUtil.Max(-0f, 0f)));
         Assert.True(float.IsNegative(MathUtil.Max(0f, -0f)));
@@ -281,7 +281,7 @@ public class MathUtilComparisonTests
     }
 
     [Fact]
-    public void NaN_sorts_below_every_number()
+    public void NaNSortsBelowEveryNumber()
     {
         Assert.Equal(1f, MathUtil.Max(1f, float.NaN));
         Assert.Equal(1f, MathUtil.Max(float.NaN, 1f));
@@ -294,6 +294,6 @@ public class MathUtilComparisonTests
     [InlineData(1, 1, 5, true)]
     [InlineData(0, 1, 5, false)]
     [InlineData(6, 1, 5, false)]
-    public void IsBetween_includes_both_bounds(int num, int lower, int upper, bool expected) =>
+    public void IsBetweenIncludesBothBounds(int num, int lower, int upper, bool expected) =>
         Assert.Equal(expected, MathUtil.IsBetween(num, lower, upper));
 }

@@ -29,7 +29,7 @@ public class MeshUtilBoundsTests
     }
 
     [Fact]
-    public void The_object_position_stays_inside_even_when_every_part_lies_elsewhere()
+    public void TheObjectPositionStaysInsideEvenWhenEveryPartLiesElsewhere()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -41,7 +41,7 @@ public class MeshUtilBoundsTests
     }
 
     [Fact]
-    public void Without_renderers_or_colliders_the_box_is_a_point_at_the_object()
+    public void WithoutRenderersOrCollidersTheBoxIsAPointAtTheObject()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -54,7 +54,7 @@ public class MeshUtilBoundsTests
     }
 
     [Fact]
-    public void Colliders_count_as_renderers_do_and_inactive_objects_are_passed_over()
+    public void CollidersCountAsRenderersDoAndInactiveObjectsArePassedOver()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -67,7 +67,7 @@ public class MeshUtilBoundsTests
     }
 
     [Fact]
-    public void A_turned_and_scaled_part_gives_its_world_box()
+    public void ATurnedAndScaledPartGivesItsWorldBox()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -128,7 +128,7 @@ public class MeshUtilCombineTests
     }
 
     [Fact]
-    public void CombineChildren_takes_only_drawn_meshes_and_puts_them_in_the_target_space()
+    public void CombineChildrenTakesOnlyDrawnMeshesAndPutsThemInTheTargetSpace()
     {
         using var host = HeadlessHost.Start();
         var f = new Fixture();
@@ -143,7 +143,7 @@ public class MeshUtilCombineTests
     }
 
     [Fact]
-    public void CombineChildren_takes_the_target_own_mesh_and_offsets_the_later_triangles()
+    public void CombineChildrenTakesTheTargetOwnMeshAndOffsetsTheLaterTriangles()
     {
         using var host = HeadlessHost.Start();
         var f = new Fixture();
@@ -159,7 +159,7 @@ public class MeshUtilCombineTests
     }
 
     [Fact]
-    public void CombineChildren2_takes_every_mesh_of_the_active_tree_in_world_space_in_search_order()
+    public void CombineChildren2TakesEveryMeshOfTheActiveTreeInWorldSpaceInSearchOrder()
     {
         using var host = HeadlessHost.Start();
         var f = new Fixture();
@@ -173,7 +173,7 @@ public class MeshUtilCombineTests
     }
 
     [Fact]
-    public void The_combined_meshes_are_new_and_leave_the_sources_untouched()
+    public void TheCombinedMeshesAreNewAndLeaveTheSourcesUntouched()
     {
         using var host = HeadlessHost.Start();
         var f = new Fixture();
@@ -188,7 +188,7 @@ public class MeshUtilCombineTests
     }
 
     [Fact]
-    public void An_empty_tree_gives_an_empty_mesh()
+    public void AnEmptyTreeGivesAnEmptyMesh()
     {
         using var host = HeadlessHost.Start();
         var target = new GameObject("target").Transform;

@@ -32,7 +32,7 @@ public class ObjectUtilTreeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetLayerRecursive_puts_every_descendant_on_the_layer_and_the_target_only_when_asked(bool includeSelf)
+    public void SetLayerRecursivePutsEveryDescendantOnTheLayerAndTheTargetOnlyWhenAsked(bool includeSelf)
     {
         using var host = HeadlessHost.Start();
         var root = MakeTree();
@@ -46,7 +46,7 @@ public class ObjectUtilTreeTests
     }
 
     [Fact]
-    public void SetLayerRecursive_from_a_subtree_leaves_its_parent_and_siblings()
+    public void SetLayerRecursiveFromASubtreeLeavesItsParentAndSiblings()
     {
         using var host = HeadlessHost.Start();
         var root = MakeTree();
@@ -62,7 +62,7 @@ public class ObjectUtilTreeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetStaticRecursive_flags_every_descendant_and_the_target_only_when_asked(bool includeSelf)
+    public void SetStaticRecursiveFlagsEveryDescendantAndTheTargetOnlyWhenAsked(bool includeSelf)
     {
         using var host = HeadlessHost.Start();
         var root = MakeTree();
@@ -83,7 +83,7 @@ public class ObjectUtilTreeTests
     [InlineData("Body", "Wheel1")]
     [InlineData("wheel", "Wheel1")] // the prefix is matched case for case
     [InlineData("Wheel1", "Wheel2")]
-    public void FindChildNot_gives_the_first_child_whose_name_does_not_begin_with_the_text(string prefix, string? expected)
+    public void FindChildNotGivesTheFirstChildWhoseNameDoesNotBeginWithTheText(string prefix, string? expected)
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -93,7 +93,7 @@ public class ObjectUtilTreeTests
     }
 
     [Fact]
-    public void FindChildNot_looks_only_at_direct_children()
+    public void FindChildNotLooksOnlyAtDirectChildren()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("root");
@@ -134,7 +134,7 @@ public class ObjectUtilTurnTests
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void Each_turn_is_about_the_world_axes_even_for_a_tilted_object_under_a_turned_parent(string operation, Vector3 euler)
+    public void EachTurnIsAboutTheWorldAxesEvenForATiltedObjectUnderATurnedParent(string operation, Vector3 euler)
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("parent");
@@ -154,7 +154,7 @@ public class ObjectUtilTurnTests
     }
 
     [Fact]
-    public void YawRight_turns_forward_towards_the_right()
+    public void YawRightTurnsForwardTowardsTheRight()
     {
         using var host = HeadlessHost.Start();
         var target = new GameObject("target").Transform;

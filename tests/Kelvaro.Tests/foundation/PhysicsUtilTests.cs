@@ -18,7 +18,7 @@ public class GroundHeightTests
     }
 
     [Fact]
-    public void Over_empty_space_the_height_is_zero()
+    public void OverEmptySpaceTheHeightIsZero()
     {
         using var host = HeadlessHost.Start();
         Assert.Equal(0f, PhysicsUtil.GetHeightByRaycastHit(new Vector3(3, 7, -2)));
@@ -30,7 +30,7 @@ public class GroundHeightTests
     [InlineData(1f, 2.5f)]     // the point inside the ground: the ray starts 100 above it
     [InlineData(-20f, 2.5f)]   // far below it
     [InlineData(0f, -4f)]
-    public void The_height_is_the_top_of_the_ground_under_the_point(float pointY, float groundTop)
+    public void TheHeightIsTheTopOfTheGroundUnderThePoint(float pointY, float groundTop)
     {
         using var host = HeadlessHost.Start();
         Slab("Ground", groundTop, thickness: 5f);
@@ -38,7 +38,7 @@ public class GroundHeightTests
     }
 
     [Fact]
-    public void A_ceiling_less_than_100_above_the_point_gives_its_own_height()
+    public void ACeilingLessThan100AboveThePointGivesItsOwnHeight()
     {
         using var host = HeadlessHost.Start();
         Slab("Ground", 0f);
@@ -51,7 +51,7 @@ public class GroundHeightTests
     }
 
     [Fact]
-    public void The_ignore_raycast_layer_is_passed_over_and_every_other_layer_counts()
+    public void TheIgnoreRaycastLayerIsPassedOverAndEveryOtherLayerCounts()
     {
         using var host = HeadlessHost.Start();
         Slab("Ground", 1f, layer: 9);
@@ -60,7 +60,7 @@ public class GroundHeightTests
     }
 
     [Fact]
-    public void Off_the_edge_of_the_ground_the_height_is_zero_again()
+    public void OffTheEdgeOfTheGroundTheHeightIsZeroAgain()
     {
         using var host = HeadlessHost.Start();
         Slab("Ground", 3f);

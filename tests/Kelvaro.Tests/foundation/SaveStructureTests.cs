@@ -10,7 +10,7 @@ public class SaveStructureTests
 #pragma warning restore SYSLIB0050
 
     [Fact]
-    public void GameItems_writes_its_eleven_values_in_order_and_reads_them_back()
+    public void GameItemsWritesItsElevenValuesInOrderAndReadsThemBack()
     {
         var item = new SaveStructure.GameItems
         {
@@ -35,7 +35,7 @@ public class SaveStructureTests
     }
 
     [Fact]
-    public void GameItems_starts_empty()
+    public void GameItemsStartsEmpty()
     {
         var item = new SaveStructure.GameItems();
         Assert.Equal("", item.ID);
@@ -44,7 +44,7 @@ public class SaveStructureTests
     }
 
     [Fact]
-    public void Reading_GameItems_without_one_of_its_values_fails()
+    public void ReadingGameItemsWithoutOneOfItsValuesFails()
     {
         SerializationInfo info = NewInfo();
         info.AddValue("ID", "1");
@@ -53,7 +53,7 @@ public class SaveStructureTests
     }
 
     [Fact]
-    public void SaveStructure_writes_nothing()
+    public void SaveStructureWritesNothing()
     {
         SerializationInfo info = NewInfo();
         new SaveStructure().GetObjectData(info, default);

@@ -15,7 +15,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void Without_Take_a_render_captures_nothing()
+    public void WithoutTakeARenderCapturesNothing()
     {
         using var host = HeadlessHost.Start();
         var capture = CameraWithCapture();
@@ -28,7 +28,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void Two_takes_before_a_render_give_one_capture_to_the_second_callback()
+    public void TwoTakesBeforeARenderGiveOneCaptureToTheSecondCallback()
     {
         using var host = HeadlessHost.Start();
         var capture = CameraWithCapture();
@@ -52,7 +52,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void A_capture_component_off_any_camera_never_fires()
+    public void ACaptureComponentOffAnyCameraNeverFires()
     {
         using var host = HeadlessHost.Start();
         var capture = new GameObject("not a camera").AddComponent<ScreenCapture>();
@@ -64,7 +64,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void A_callback_that_throws_is_logged_and_not_called_again()
+    public void ACallbackThatThrowsIsLoggedAndNotCalledAgain()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -83,7 +83,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void A_callback_may_ask_for_the_next_picture()
+    public void ACallbackMayAskForTheNextPicture()
     {
         using var host = HeadlessHost.Start();
         var capture = CameraWithCapture();
@@ -101,7 +101,7 @@ public class ScreenCaptureTests
     }
 
     [Fact]
-    public void In_the_window_the_picture_shows_what_the_camera_drew()
+    public void InTheWindowThePictureShowsWhatTheCameraDrew()
     {
         using var host = HeadlessHost.Start();
         const int width = 320, height = 200;

@@ -10,7 +10,7 @@ public class MonoSingletonTests
         SceneManager.ActiveScene.RootObjects.Count(go => go.Name == name);
 
     [Fact]
-    public void Instance_creates_exactly_one_object_named_after_the_type_and_returns_it_again()
+    public void InstanceCreatesExactlyOneObjectNamedAfterTheTypeAndReturnsItAgain()
     {
         using var host = HeadlessHost.Start();
         Assert.False(PlainManager.HasInstance);
@@ -22,7 +22,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void HasInstance_never_creates()
+    public void HasInstanceNeverCreates()
     {
         using var host = HeadlessHost.Start();
         Assert.False(PlainManager.HasInstance);
@@ -30,7 +30,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void An_object_with_the_name_but_without_the_component_gets_a_second_one_that_carries_it()
+    public void AnObjectWithTheNameButWithoutTheComponentGetsASecondOneThatCarriesIt()
     {
         using var host = HeadlessHost.Start();
         var impostor = new GameObject("NamelessManager");
@@ -42,7 +42,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void An_object_with_the_name_and_the_component_is_taken_over()
+    public void AnObjectWithTheNameAndTheComponentIsTakenOver()
     {
         using var host = HeadlessHost.Start();
         var placed = new GameObject("PlainManager").AddComponent<PlainManager>();
@@ -52,7 +52,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void A_copy_placed_under_another_name_makes_a_named_instance_and_removes_itself()
+    public void ACopyPlacedUnderAnotherNameMakesANamedInstanceAndRemovesItself()
     {
         using var host = HeadlessHost.Start();
         var placed = new GameObject("Settings");
@@ -74,7 +74,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void After_its_scene_is_unloaded_the_instance_is_absent_and_a_new_one_is_made()
+    public void AfterItsSceneIsUnloadedTheInstanceIsAbsentAndANewOneIsMade()
     {
         using var host = HeadlessHost.Start();
         SceneManager.Register("One", () => { });
@@ -90,7 +90,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void DestroyInstance_does_nothing_without_an_instance_and_removes_the_whole_object_with_one()
+    public void DestroyInstanceDoesNothingWithoutAnInstanceAndRemovesTheWholeObjectWithOne()
     {
         using var host = HeadlessHost.Start();
         DestroyableManager.DestroyInstance();
@@ -107,7 +107,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void A_failed_creation_is_logged_and_raised_to_the_caller()
+    public void AFailedCreationIsLoggedAndRaisedToTheCaller()
     {
         using var host = HeadlessHost.Start();
         using var log = Log.Capture();
@@ -123,14 +123,14 @@ public class MonoSingletonTests
     [InlineData(typeof(PlainManager), "PlainManager")]
     [InlineData(typeof(Engine.Core.Transform), "Engine.Core.Transform")]
     [InlineData(typeof(System.Text.StringBuilder), "System.Text.StringBuilder")]
-    public void The_object_name_is_the_bare_class_name_for_the_game_and_qualified_otherwise(Type type, string expected) =>
+    public void TheObjectNameIsTheBareClassNameForTheGameAndQualifiedOtherwise(Type type, string expected) =>
         Assert.Equal(expected, SingletonObjects.NameOf(type));
 }
 
 public class MonoInstanceTests
 {
     [Fact]
-    public void Before_any_component_is_created_the_slot_is_empty()
+    public void BeforeAnyComponentIsCreatedTheSlotIsEmpty()
     {
         using var host = HeadlessHost.Start();
         Assert.Null(NeverPlaced.Instance);
@@ -139,7 +139,7 @@ public class MonoInstanceTests
     }
 
     [Fact]
-    public void The_last_created_is_registered_and_the_earlier_one_keeps_running()
+    public void TheLastCreatedIsRegisteredAndTheEarlierOneKeepsRunning()
     {
         using var host = HeadlessHost.Start();
         var a = new GameObject("A").AddComponent<Panel>();
@@ -153,7 +153,7 @@ public class MonoInstanceTests
     }
 
     [Fact]
-    public void A_subclass_creation_callback_runs_after_the_registration()
+    public void ASubclassCreationCallbackRunsAfterTheRegistration()
     {
         using var host = HeadlessHost.Start();
         var controller = new GameObject("controller").AddComponent<LevelController>();
@@ -161,7 +161,7 @@ public class MonoInstanceTests
     }
 
     [Fact]
-    public void After_its_scene_is_unloaded_the_slot_still_holds_the_destroyed_component_until_the_next_registers()
+    public void AfterItsSceneIsUnloadedTheSlotStillHoldsTheDestroyedComponentUntilTheNextRegisters()
     {
         using var host = HeadlessHost.Start();
         SceneManager.Register("WithPanel", () => new GameObject("panel").AddComponent<Panel>());
@@ -177,7 +177,7 @@ public class MonoInstanceTests
     }
 
     [Fact]
-    public void DestroyInstance_removes_the_registered_object()
+    public void DestroyInstanceRemovesTheRegisteredObject()
     {
         using var host = HeadlessHost.Start();
         var panel = new GameObject("panel").AddComponent<Panel>();
@@ -191,7 +191,7 @@ public class MonoInstanceTests
 public class MonoUndestroyableTests
 {
     [Fact]
-    public void The_instance_survives_scene_loads()
+    public void TheInstanceSurvivesSceneLoads()
     {
         using var host = HeadlessHost.Start();
         SceneManager.Register("Menu", () => { });
@@ -206,7 +206,7 @@ public class MonoUndestroyableTests
     }
 
     [Fact]
-    public void A_scene_copy_named_otherwise_makes_a_named_registered_object_and_stays_unregistered()
+    public void ASceneCopyNamedOtherwiseMakesANamedRegisteredObjectAndStaysUnregistered()
     {
         using var host = HeadlessHost.Start();
         SceneManager.Register("Title", () => new GameObject("CloudRoot").AddComponent<CloudService>());
@@ -228,7 +228,7 @@ public class MonoUndestroyableTests
     }
 
     [Fact]
-    public void After_DestroyInstance_the_next_Instance_generates_a_new_one()
+    public void AfterDestroyInstanceTheNextInstanceGeneratesANewOne()
     {
         using var host = HeadlessHost.Start();
         var first = PurchaseService.Instance;
@@ -242,7 +242,7 @@ public class MonoUndestroyableTests
 public class PlainAndDataAccessSingletonTests
 {
     [Fact]
-    public void AbstractSingleton_makes_one_instance_at_first_use()
+    public void AbstractSingletonMakesOneInstanceAtFirstUse()
     {
         var instance = GridLike.Instance;
         Assert.True(GridLike.HasInstance);
@@ -251,7 +251,7 @@ public class PlainAndDataAccessSingletonTests
     }
 
     [Fact]
-    public void AbstractDao_takes_any_active_object_of_its_type_whatever_its_name()
+    public void AbstractDaoTakesAnyActiveObjectOfItsTypeWhateverItsName()
     {
         using var host = HeadlessHost.Start();
         var placed = new GameObject("whatever").AddComponent<ItemDao>();
@@ -262,7 +262,7 @@ public class PlainAndDataAccessSingletonTests
     }
 
     [Fact]
-    public void AbstractTableDao_finds_or_creates_by_name()
+    public void AbstractTableDaoFindsOrCreatesByName()
     {
         using var host = HeadlessHost.Start();
         new GameObject("elsewhere").AddComponent<SlotTableDao>();
@@ -285,7 +285,7 @@ public class GenericSetTests
     }
 
     [Fact]
-    public void Stepping_wraps_around_both_ends()
+    public void SteppingWrapsAroundBothEnds()
     {
         using var host = HeadlessHost.Start();
         var (set, a, b, c) = Build();
@@ -300,7 +300,7 @@ public class GenericSetTests
     }
 
     [Fact]
-    public void Missing_items_wrap_or_throw_and_empty_lists_throw()
+    public void MissingItemsWrapOrThrowAndEmptyListsThrow()
     {
         using var host = HeadlessHost.Start();
         var (set, a, _, _) = Build();

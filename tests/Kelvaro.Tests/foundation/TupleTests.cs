@@ -12,7 +12,7 @@ public class TupleTests
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
 
     [Fact]
-    public void Segments_are_equal_by_their_end_points_in_order()
+    public void SegmentsAreEqualByTheirEndPointsInOrder()
     {
         Tuple<Vector3, Vector3> segment = Tuple<Vector3, Vector3>.Of(A, B);
         Assert.Equal(A, segment._1);
@@ -23,7 +23,7 @@ public class TupleTests
     }
 
     [Fact]
-    public void A_segment_never_equals_a_coloured_segment_or_another_item_type()
+    public void ASegmentNeverEqualsAColouredSegmentOrAnotherItemType()
     {
         var segment = Tuple<Vector3, Vector3>.Of(A, B);
         Assert.False(segment.Equals(Tuple<Vector3, Vector3, Vector4>.Of(A, B, Red)));
@@ -32,7 +32,7 @@ public class TupleTests
     }
 
     [Fact]
-    public void NaN_colour_channels_match_but_NaN_points_do_not()
+    public void NaNColourChannelsMatchButNaNPointsDoNot()
     {
         var nanColour = new Vector4(float.NaN, 0f, 0f, 1f);
         Assert.True(Tuple<Vector3, Vector3, Vector4>.Of(A, B, nanColour)
@@ -44,7 +44,7 @@ public class TupleTests
     }
 
     [Fact]
-    public void Equal_tuples_hash_alike()
+    public void EqualTuplesHashAlike()
     {
         var positiveZero = Tuple<Vector3, Vector3>.Of(Vector3.Zero, B);
         var negativeZero = Tuple<Vector3, Vector3>.Of(new Vector3(-0f, 0f, 0f), B);
@@ -56,7 +56,7 @@ public class TupleTests
     }
 
     [Fact]
-    public void Reference_items_compare_by_their_own_equality_and_missing_items_do_not_throw()
+    public void ReferenceItemsCompareByTheirOwnEqualityAndMissingItemsDoNotThrow()
     {
         Assert.True(Tuple<string>.Of(new string('x', 2)).Equals(Tuple<string>.Of("xx")));
         Assert.False(Tuple<string?>.Of(null).Equals(Tuple<string?>.Of("xx")));
@@ -66,7 +66,7 @@ public class TupleTests
     }
 
     [Fact]
-    public void Every_size_keeps_its_items_in_order_and_compares_the_last_one()
+    public void EverySizeKeepsItsItemsInOrderAndComparesTheLastOne()
     {
         var eight = Tuple<int, int, int, int, int, int, int, int>.Of(1, 2, 3, 4, 5, 6, 7, 8);
         Assert.Equal(

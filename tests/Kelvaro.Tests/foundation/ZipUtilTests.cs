@@ -10,7 +10,7 @@ public sealed class ZipUtilTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void ZipFromBytes_unzips_to_one_entry_with_the_data_unchanged()
+    public void ZipFromBytesUnzipsToOneEntryWithTheDataUnchanged()
     {
         byte[] data = new byte[10_000];
         new Random(7).NextBytes(data);
@@ -22,7 +22,7 @@ public sealed class ZipUtilTests : IDisposable
     }
 
     [Fact]
-    public void ZipFromFiles_names_entries_by_file_name_in_list_order_with_their_times()
+    public void ZipFromFilesNamesEntriesByFileNameInListOrderWithTheirTimes()
     {
         string first = Path.Combine(folder, "pp_save.txt");
         Directory.CreateDirectory(Path.Combine(folder, "slots"));
@@ -45,11 +45,11 @@ public sealed class ZipUtilTests : IDisposable
     }
 
     [Fact]
-    public void ZipFromFiles_fails_on_a_missing_file() =>
+    public void ZipFromFilesFailsOnAMissingFile() =>
         Assert.Throws<FileNotFoundException>(() => ZipUtil.ZipFromFiles([Path.Combine(folder, "none.txt")]));
 
     [Fact]
-    public void UnzipFromBytes_keeps_directory_entries_as_empty_arrays()
+    public void UnzipFromBytesKeepsDirectoryEntriesAsEmptyArrays()
     {
         byte[] zip = MakeArchive(("folder/", null), ("folder/a.txt", [9]));
 
@@ -61,11 +61,11 @@ public sealed class ZipUtilTests : IDisposable
     }
 
     [Fact]
-    public void UnzipFromBytes_fails_on_two_entries_of_one_name() =>
+    public void UnzipFromBytesFailsOnTwoEntriesOfOneName() =>
         Assert.Throws<ArgumentException>(() => ZipUtil.UnzipFromBytes(MakeArchive(("a", [1]), ("a", [2]))));
 
     [Fact]
-    public void UnzipFromBytes_fails_on_a_damaged_archive()
+    public void UnzipFromBytesFailsOnADamagedArchive()
     {
         byte[] zip = ZipUtil.ZipFromBytes([1, 2, 3], "a");
         Assert.Throws<InvalidDataException>(() => ZipUtil.UnzipFromBytes(zip[..(zip.Length - 10)]));

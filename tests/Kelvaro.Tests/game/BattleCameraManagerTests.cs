@@ -28,7 +28,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void The_camera_starts_in_the_chase_view_not_zoomed()
+    public void TheCameraStartsInTheChaseViewNotZoomed()
     {
         using var host = HeadlessHost.Start();
         var rig = StartedRig(host);
@@ -41,7 +41,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void Switching_views_hands_the_camera_over_and_announces_the_orbit_state()
+    public void SwitchingViewsHandsTheCameraOverAndAnnouncesTheOrbitState()
     {
         using var host = HeadlessHost.Start();
         using var announced = new OrbitAnnouncements();
@@ -61,7 +61,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void The_orbit_takes_over_looking_the_way_the_chase_camera_looked()
+    public void TheOrbitTakesOverLookingTheWayTheChaseCameraLooked()
     {
         using var host = HeadlessHost.Start();
         var rig = StartedRig(host);
@@ -80,7 +80,7 @@ public class BattleCameraManagerTests
     [InlineData(30f, 30f)]
     [InlineData(75f, 60f)]
     [InlineData(-80f, -60f)]
-    public void Entering_the_orbit_keeps_the_pitch_within_the_unzoomed_limits(float pitch, float orbitPitch)
+    public void EnteringTheOrbitKeepsThePitchWithinTheUnzoomedLimits(float pitch, float orbitPitch)
     {
         using var host = HeadlessHost.Start();
         var rig = StartedRig(host);
@@ -96,7 +96,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void Zoom_in_the_chase_view_switches_to_the_orbit_and_zooms_in_at_once_then_out_again()
+    public void ZoomInTheChaseViewSwitchesToTheOrbitAndZoomsInAtOnceThenOutAgain()
     {
         using var host = HeadlessHost.Start();
         using var announced = new OrbitAnnouncements();
@@ -116,7 +116,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void Back_to_the_chase_view_while_zoomed_ends_the_zoom_so_the_next_press_zooms_in()
+    public void BackToTheChaseViewWhileZoomedEndsTheZoomSoTheNextPressZoomsIn()
     {
         using var host = HeadlessHost.Start();
         using var announced = new OrbitAnnouncements();
@@ -138,7 +138,7 @@ public class BattleCameraManagerTests
     }
 
     [Fact]
-    public void Zoomed_in_the_camera_sits_over_the_vehicle_and_follows_it()
+    public void ZoomedInTheCameraSitsOverTheVehicleAndFollowsIt()
     {
         using var host = HeadlessHost.Start();
         var rig = StartedRig(host);

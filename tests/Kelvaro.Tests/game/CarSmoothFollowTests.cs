@@ -11,7 +11,7 @@ public class CarSmoothFollowTests
     private static float Yaw(Transform t) => Quat.ToEuler(t.Rotation).Y;
 
     [Fact]
-    public void The_chase_camera_settles_behind_a_moving_vehicle_and_falls_back_with_its_speed()
+    public void TheChaseCameraSettlesBehindAMovingVehicleAndFallsBackWithItsSpeed()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -38,7 +38,7 @@ public class CarSmoothFollowTests
     }
 
     [Fact]
-    public void The_chase_camera_turns_after_the_vehicle_with_a_damped_lag_and_never_overshoots()
+    public void TheChaseCameraTurnsAfterTheVehicleWithADampedLagAndNeverOvershoots()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -68,7 +68,7 @@ public class CarSmoothFollowTests
     }
 
     [Fact]
-    public void The_chase_camera_eases_down_after_a_falling_vehicle_and_jumps_up_to_a_climbing_one()
+    public void TheChaseCameraEasesDownAfterAFallingVehicleAndJumpsUpToAClimbingOne()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig(new Vector3(0f, 10f, 0f));
@@ -88,7 +88,7 @@ public class CarSmoothFollowTests
     }
 
     [Fact]
-    public void Moving_to_the_target_puts_the_camera_straight_above_it_looking_down()
+    public void MovingToTheTargetPutsTheCameraStraightAboveItLookingDown()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig(new Vector3(3f, 1f, -4f));
@@ -103,7 +103,7 @@ public class CarSmoothFollowTests
     }
 
     [Fact]
-    public void Without_a_target_or_with_a_destroyed_one_the_camera_stays_where_it_is()
+    public void WithoutATargetOrWithADestroyedOneTheCameraStaysWhereItIs()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();

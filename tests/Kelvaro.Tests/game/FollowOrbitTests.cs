@@ -38,7 +38,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void Without_a_body_rigid_body_both_cameras_keep_the_one_on_the_vehicle_root()
+    public void WithoutABodyRigidBodyBothCamerasKeepTheOneOnTheVehicleRoot()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -54,7 +54,7 @@ public class FollowOrbitTests
     [InlineData(false, 20f, 30f)]
     [InlineData(true, 20f, 30f)]
     [InlineData(false, -45f, 200f)]
-    public void The_orbit_circles_above_the_target_and_zoomed_sits_just_over_its_centre(bool zoomed, float pitch, float yaw)
+    public void TheOrbitCirclesAboveTheTargetAndZoomedSitsJustOverItsCentre(bool zoomed, float pitch, float yaw)
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig(new Vector3(5f, 1f, -3f));
@@ -85,7 +85,7 @@ public class FollowOrbitTests
     [InlineData(true, 30f, 20f)]
     [InlineData(true, -30f, -10f)]
     [InlineData(false, 400f, 40f)]
-    public void The_pitch_is_held_within_the_limits_of_the_zoom(bool zoomed, float asked, float held)
+    public void ThePitchIsHeldWithinTheLimitsOfTheZoom(bool zoomed, float asked, float held)
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -105,7 +105,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void Turning_about_x_only_keeps_the_camera_level()
+    public void TurningAboutXOnlyKeepsTheCameraLevel()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -122,7 +122,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void One_finger_turns_the_orbit_and_more_slowly_when_zoomed()
+    public void OneFingerTurnsTheOrbitAndMoreSlowlyWhenZoomed()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -143,7 +143,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void A_pinch_keeps_the_distance_within_the_limits_of_the_vehicle_set_last_and_does_nothing_zoomed()
+    public void APinchKeepsTheDistanceWithinTheLimitsOfTheVehicleSetLastAndDoesNothingZoomed()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -170,7 +170,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void Switching_the_orbit_off_zooms_the_camera_out()
+    public void SwitchingTheOrbitOffZoomsTheCameraOut()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();
@@ -185,7 +185,7 @@ public class FollowOrbitTests
     }
 
     [Fact]
-    public void Mouse_drags_on_the_fullscreen_layer_turn_the_orbit_only_while_it_is_the_active_view()
+    public void MouseDragsOnTheFullscreenLayerTurnTheOrbitOnlyWhileItIsTheActiveView()
     {
         using var host = HeadlessHost.Start();
         var mouse = new ScriptedInput();

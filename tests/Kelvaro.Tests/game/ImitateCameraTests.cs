@@ -9,7 +9,7 @@ namespace Kelvaro.Tests.Game;
 public class ImitateCameraTests
 {
     [Fact]
-    public void A_second_camera_takes_the_pose_the_chase_camera_reached_in_the_same_frame()
+    public void ASecondCameraTakesThePoseTheChaseCameraReachedInTheSameFrame()
     {
         using var host = HeadlessHost.Start();
         var rig = new BattleCameraRig();

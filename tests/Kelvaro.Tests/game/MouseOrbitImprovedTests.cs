@@ -24,7 +24,7 @@ public class MouseOrbitImprovedTests
     [InlineData(-80f, -80f)]
     [InlineData(30f, 30f)]
     [InlineData(0f, 0f)]
-    public void A_camera_keeps_its_pitch_when_the_rig_takes_it_over(float pitch, float expected)
+    public void ACameraKeepsItsPitchWhenTheRigTakesItOver(float pitch, float expected)
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quat.Euler(pitch, 45f, 0f));
@@ -38,7 +38,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void The_camera_sits_at_distance_from_target_plus_centre_and_looks_at_it()
+    public void TheCameraSitsAtDistanceFromTargetPlusCentreAndLooksAtIt()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quat.Euler(30f, 0f, 0f), new Vector3(1f, 0f, 0f));
@@ -57,7 +57,7 @@ public class MouseOrbitImprovedTests
     [InlineData(20f, 15f)]
     [InlineData(0.1f, 0.5f)]
     [InlineData(7f, 7f)]
-    public void Distance_is_clamped_and_reported(float asked, float stored)
+    public void DistanceIsClampedAndReported(float asked, float stored)
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quaternion.Identity);
@@ -71,7 +71,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void A_pan_never_leaves_the_cube_of_two_whatever_the_distance()
+    public void APanNeverLeavesTheCubeOfTwoWhateverTheDistance()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quat.Euler(20f, 30f, 0f));
@@ -91,7 +91,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void A_pinch_zooms_within_limits_and_reports_the_distance()
+    public void APinchZoomsWithinLimitsAndReportsTheDistance()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quaternion.Identity);
@@ -106,7 +106,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void While_deactivated_gestures_are_ignored_but_a_property_write_moves_the_camera_once()
+    public void WhileDeactivatedGesturesAreIgnoredButAPropertyWriteMovesTheCameraOnce()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quat.Euler(10f, 0f, 0f));
@@ -132,7 +132,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void A_pitch_past_the_limit_shows_for_one_frame_then_is_pulled_back()
+    public void APitchPastTheLimitShowsForOneFrameThenIsPulledBack()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quaternion.Identity);
@@ -149,7 +149,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void One_finger_turns_yaw_with_x_movement_and_pitch_against_y_movement()
+    public void OneFingerTurnsYawWithXMovementAndPitchAgainstYMovement()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quaternion.Identity);
@@ -161,7 +161,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void Reset_to_default_returns_to_the_angles_of_the_last_init()
+    public void ResetToDefaultReturnsToTheAnglesOfTheLastInit()
     {
         using var host = HeadlessHost.Start();
         var rig = Rig(Quat.Euler(-15f, 20f, 0f));
@@ -177,7 +177,7 @@ public class MouseOrbitImprovedTests
     }
 
     [Fact]
-    public void Mouse_drags_on_the_fullscreen_layer_turn_pan_and_the_wheel_zooms()
+    public void MouseDragsOnTheFullscreenLayerTurnPanAndTheWheelZooms()
     {
         using var host = HeadlessHost.Start();
         var mouse = new ScriptedInput();

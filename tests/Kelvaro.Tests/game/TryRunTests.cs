@@ -65,7 +65,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_builders_craft_drives_from_the_start_point_with_its_speed_shown_and_comes_back_unchanged()
+    public void TheBuildersCraftDrivesFromTheStartPointWithItsSpeedShownAndComesBackUnchanged()
     {
         using var kit = BuilderWithSmallCar();
         int blocks = kit.Blocks().Count;
@@ -111,7 +111,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_opponent_button_brings_the_craft_saved_last_which_waits_one_frame_and_then_comes_for_the_player()
+    public void TheOpponentButtonBringsTheCraftSavedLastWhichWaitsOneFrameAndThenComesForThePlayer()
     {
         using var kit = BuilderWithSmallCar();
         Assert.True(Kelvaro.SaveData.BuildDataDataManager.Instance.Add(CarTemplateCatalogue.Get("Gunner")!.ToEntity(), out _));
@@ -144,7 +144,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_back_button_returns_to_the_builder_and_the_drive_can_start_again()
+    public void TheBackButtonReturnsToTheBuilderAndTheDriveCanStartAgain()
     {
         using var kit = BuilderWithSmallCar();
         StartTestDrive(kit);
@@ -159,7 +159,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_back_key_does_nothing_before_the_drive_has_begun()
+    public void TheBackKeyDoesNothingBeforeTheDriveHasBegun()
     {
         using var kit = BuilderWithSmallCar();
         // The button acts on release; the scene changes at the end of that frame.
@@ -178,7 +178,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void Leaving_by_another_way_shows_the_builders_craft_again()
+    public void LeavingByAnotherWayShowsTheBuildersCraftAgain()
     {
         using var kit = BuilderWithSmallCar();
         StartTestDrive(kit);
@@ -193,7 +193,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_health_bar_shows_the_vehicles_hit_points_and_follows_them()
+    public void TheHealthBarShowsTheVehiclesHitPointsAndFollowsThem()
     {
         using var kit = BuilderWithSmallCar();
         StartTestDrive(kit);
@@ -222,7 +222,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void The_camera_button_switches_to_the_orbit_view_where_the_crosshair_shows_and_the_cannon_aims_through_it()
+    public void TheCameraButtonSwitchesToTheOrbitViewWhereTheCrosshairShowsAndTheCannonAimsThroughIt()
     {
         using var kit = BuilderWithArmedCar();
         StartTestDrive(kit);
@@ -243,7 +243,7 @@ public class TryRunTests
     }
 
     [Fact]
-    public void Holding_the_on_screen_gun_button_fires_the_machine_gun_and_drives_no_orbit()
+    public void HoldingTheOnScreenGunButtonFiresTheMachineGunAndDrivesNoOrbit()
     {
         using var kit = BuilderWithArmedCar();
         StartTestDrive(kit);

@@ -80,7 +80,7 @@ public class TryRunWindowTests
     }
 
     [Fact]
-    public void The_craft_from_the_builder_drives_on_screen_with_its_speed_and_the_back_key_returns()
+    public void TheCraftFromTheBuilderDrivesOnScreenWithItsSpeedAndTheBackKeyReturns()
     {
         string? keep = Environment.GetEnvironmentVariable("KELVARO_TEST_SHOTS");
         using var host = DrivenWindow.StartGame();

@@ -73,7 +73,7 @@ public sealed class HostileServerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stalls))]
-    public void A_server_that_stalls_ends_the_request_at_its_total_time_out(string stall)
+    public void AServerThatStallsEndsTheRequestAtItsTotalTimeOut(string stall)
     {
         server.Answer("/slow", async context =>
         {
@@ -111,7 +111,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_never_takes_the_connection_ends_the_request_at_its_connect_time_out()
+    public void AServerThatNeverTakesTheConnectionEndsTheRequestAtItsConnectTimeOut()
     {
         // A listener whose queue is full and who never accepts: the next connection is never completed.
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -147,7 +147,7 @@ public sealed class HostileServerTests : IDisposable
     [InlineData(307)]
     [InlineData(308)]
     [InlineData(302)]
-    public void An_upload_is_never_sent_on_to_another_host(int status)
+    public void AnUploadIsNeverSentOnToAnotherHost(int status)
     {
         server.Answer("/api/craft/data/add", async context =>
         {
@@ -166,7 +166,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Fact]
-    public void A_bookmark_redirected_to_another_host_fails_and_its_credentials_stay_home()
+    public void ABookmarkRedirectedToAnotherHostFailsAndItsCredentialsStayHome()
     {
         server.Answer("/api/craft/bookmark/add", async context =>
         {
@@ -183,7 +183,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Fact]
-    public void A_redirect_on_the_same_host_keeps_the_body_and_a_plain_get_may_go_to_another_host()
+    public void ARedirectOnTheSameHostKeepsTheBodyAndAPlainGetMayGoToAnotherHost()
     {
         server.Answer("/first", async context =>
         {
@@ -229,7 +229,7 @@ public sealed class HostileServerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileAnswers))]
-    public void A_hostile_answer_ends_in_one_failure_record_for_every_request(string answer, string contentType, string body)
+    public void AHostileAnswerEndsInOneFailureRecordForEveryRequest(string answer, string contentType, string body)
     {
         byte[] bytes = answer == "bytes that are not UTF-8" ? [0xff, 0xfe, 0x7b, 0xc3] : Encoding.UTF8.GetBytes(body);
         foreach (string path in new[] { "/api/craft/data/id/7", "/api/craft/data/list", "/api/secretreward/receive" })
@@ -250,7 +250,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_list_says_why_and_an_answer_with_a_byte_order_mark_is_read()
+    public void AFailedListSaysWhyAndAnAnswerWithAByteOrderMarkIsRead()
     {
         server.Answer("/api/craft/data/hot", 500, "broken");
         server.Answer("/api/craft/data/list", 200, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(Page(false, "c2", Craft("k9")))], "application/json");
@@ -266,7 +266,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Fact]
-    public void A_text_in_utf_7_is_read_as_utf_8_without_a_fault()
+    public void ATextInUtf7IsReadAsUtf8WithoutAFault()
     {
         server.Answer("/seven", 200, "+AHs-"u8.ToArray(), "text/plain; charset=utf-7");
 

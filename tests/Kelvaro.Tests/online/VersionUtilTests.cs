@@ -12,7 +12,7 @@ public class VersionUtilTests
     [InlineData("2.0.0.7", false)]
     [InlineData("1.3.x", false)]
     [InlineData("", false)]
-    public void A_maintenance_version_has_a_third_number_above_zero(string version, bool expected)
+    public void AMaintenanceVersionHasAThirdNumberAboveZero(string version, bool expected)
     {
         Assert.Equal(expected, VersionUtil.IsMaintananceVersion(version));
     }
@@ -24,7 +24,7 @@ public class VersionUtilTests
     [InlineData("1.3", "1.3.0", -1)]
     [InlineData("1.3.0", "1.3.0.0", -1)]
     [InlineData("0.9.9.9", "1.0", -1)]
-    public void Versions_compare_number_by_number_with_a_missing_number_lowest(string a, string b, int sign)
+    public void VersionsCompareNumberByNumberWithAMissingNumberLowest(string a, string b, int sign)
     {
         Assert.True(VersionUtil.TryParse(a, out Version? va));
         Assert.True(VersionUtil.TryParse(b, out Version? vb));
@@ -42,7 +42,7 @@ public class VersionUtilTests
     [InlineData("1.99999999999")]
     [InlineData("١.٢")]
     [InlineData(null)]
-    public void Texts_that_are_no_version_are_refused(string? text)
+    public void TextsThatAreNoVersionAreRefused(string? text)
     {
         Assert.False(VersionUtil.TryParse(text, out _));
     }

@@ -36,7 +36,7 @@ public class CartAndStockTests
     [InlineData("both", 0, 3)]
     [InlineData("money money gem", 200, 3)]
     [InlineData("money both both free", 100, 6)]
-    public void The_cart_price_counts_each_block_once_by_gems_if_it_has_a_gem_price(string blocks, long money, long gems)
+    public void TheCartPriceCountsEachBlockOnceByGemsIfItHasAGemPrice(string blocks, long money, long gems)
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -62,7 +62,7 @@ public class CartAndStockTests
     [InlineData(0, 2, "gem", false)]
     [InlineData(0, 3, "both", true)]       // only the gems are tested
     [InlineData(1000, 2, "both", false)]
-    public void CanAddToCart_tests_the_balance_against_the_cart_plus_the_block(long money, long gems, string block, bool expected)
+    public void CanAddToCartTestsTheBalanceAgainstTheCartPlusTheBlock(long money, long gems, string block, bool expected)
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -78,7 +78,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void Taking_out_a_block_never_goes_below_zero_and_still_tells_the_panel()
+    public void TakingOutABlockNeverGoesBelowZeroAndStillTellsThePanel()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -99,7 +99,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void Paying_the_cart_takes_both_currencies_and_empties_it()
+    public void PayingTheCartTakesBothCurrenciesAndEmptiesIt()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -120,7 +120,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void A_cart_of_gems_only_touches_only_the_gems()
+    public void ACartOfGemsOnlyTouchesOnlyTheGems()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -136,7 +136,7 @@ public class CartAndStockTests
     [Theory]
     [InlineData(99, 10)]
     [InlineData(500, 2)]
-    public void A_short_balance_pays_nothing_and_keeps_the_cart(long money, long gems)
+    public void AShortBalancePaysNothingAndKeepsTheCart(long money, long gems)
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -154,7 +154,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void A_payment_that_cannot_be_saved_takes_neither_currency()
+    public void APaymentThatCannotBeSavedTakesNeitherCurrency()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -175,7 +175,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void The_price_of_a_craft_counts_every_block_under_it()
+    public void ThePriceOfACraftCountsEveryBlockUnderIt()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -195,7 +195,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void Stock_changes_stay_in_memory_until_flushed_in_one_write()
+    public void StockChangesStayInMemoryUntilFlushedInOneWrite()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -227,7 +227,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void Destroying_the_stock_manager_drops_what_was_not_flushed()
+    public void DestroyingTheStockManagerDropsWhatWasNotFlushed()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -239,7 +239,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void A_bought_block_reaches_the_file_at_once()
+    public void ABoughtBlockReachesTheFileAtOnce()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();
@@ -253,7 +253,7 @@ public class CartAndStockTests
     }
 
     [Fact]
-    public void The_store_below_refuses_to_take_more_blocks_than_it_holds()
+    public void TheStoreBelowRefusesToTakeMoreBlocksThanItHolds()
     {
         using var folder = new SaveFolder();
         var c = Catalogue();

@@ -15,7 +15,7 @@ public class ColorStoreTests
     [InlineData("BwAAgD8AAAAAAAAAAAAAgD8AAAAA", 0, "Corrupt preference file for Colors")] // 1 + 20 bytes
     [InlineData("AwAAgD8AAAAAAAAAAAAAgD8=", 0, "Colors is not a Color array")]
     [InlineData("not base64!", 0, "Corrupt preference file for Colors")]
-    public void A_stored_colour_array_is_read_or_refused(string text, int count, string? error)
+    public void AStoredColourArrayIsReadOrRefused(string text, int count, string? error)
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetString("Colors", text);
@@ -30,7 +30,7 @@ public class ColorStoreTests
     }
 
     [Fact]
-    public void Colours_are_type_7_then_four_little_endian_floats_each()
+    public void ColoursAreType7ThenFourLittleEndianFloatsEach()
     {
         using var folder = new SaveFolder();
 
@@ -42,7 +42,7 @@ public class ColorStoreTests
     }
 
     [Fact]
-    public void An_empty_colour_array_is_refused_and_nothing_is_stored()
+    public void AnEmptyColourArrayIsRefusedAndNothingIsStored()
     {
         using var folder = new SaveFolder();
 
@@ -53,7 +53,7 @@ public class ColorStoreTests
     }
 
     [Fact]
-    public void Twenty_five_colours_keep_21_and_hand_out_the_20_newest_first()
+    public void TwentyFiveColoursKeep21AndHandOutThe20NewestFirst()
     {
         using var folder = new SaveFolder();
         var store = ColorStoreDataManager.Instance;
@@ -70,7 +70,7 @@ public class ColorStoreTests
     }
 
     [Fact]
-    public void A_colour_moved_first_stays_first_after_a_restart()
+    public void AColourMovedFirstStaysFirstAfterARestart()
     {
         using var folder = new SaveFolder();
         var store = ColorStoreDataManager.Instance;
@@ -86,7 +86,7 @@ public class ColorStoreTests
     }
 
     [Fact]
-    public void Colours_are_read_and_replaced_by_index_within_the_handed_out_ones()
+    public void ColoursAreReadAndReplacedByIndexWithinTheHandedOutOnes()
     {
         using var folder = new SaveFolder();
         var store = ColorStoreDataManager.Instance;

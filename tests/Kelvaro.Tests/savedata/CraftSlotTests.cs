@@ -19,7 +19,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_stored_craft_reads_back_after_a_restart_with_its_body_and_dates()
+    public void AStoredCraftReadsBackAfterARestartWithItsBodyAndDates()
     {
         using var folder = new SaveFolder();
         var clock = new ManualClock(new DateTime(2024, 3, 7, 9, 5, 0, 40, DateTimeKind.Utc));
@@ -41,7 +41,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_new_craft_goes_into_the_lowest_free_slot()
+    public void ANewCraftGoesIntoTheLowestFreeSlot()
     {
         using var folder = new SaveFolder();
         Fill(3);
@@ -55,7 +55,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_full_list_refuses_until_a_tier_is_bought_and_the_tiers_stop_at_18()
+    public void AFullListRefusesUntilATierIsBoughtAndTheTiersStopAt18()
     {
         using var folder = new SaveFolder();
         Assert.Equal(20, Slots().SlotNum);
@@ -91,7 +91,7 @@ public class CraftSlotTests
     [InlineData(1, 25)]
     [InlineData(17, 105)]
     [InlineData(18, 110)]
-    public void The_slot_count_is_20_plus_5_per_tier(int tier, int slots)
+    public void TheSlotCountIs20Plus5PerTier(int tier, int slots)
     {
         using var folder = new SaveFolder();
         SlotSettingsDao.Instance.SetNumTier(tier);
@@ -104,7 +104,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_deleted_craft_leaves_the_menu_list_and_the_used_slots()
+    public void ADeletedCraftLeavesTheMenuListAndTheUsedSlots()
     {
         using var folder = new SaveFolder();
         Fill(2);
@@ -121,7 +121,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void The_menu_list_follows_the_files_newest_first_and_SetUpdated_moves_a_craft_to_the_top()
+    public void TheMenuListFollowsTheFilesNewestFirstAndSetUpdatedMovesACraftToTheTop()
     {
         using var folder = new SaveFolder();
         Fill(3);
@@ -138,7 +138,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void GetAll_sorts_by_the_stored_update_date_to_the_millisecond()
+    public void GetAllSortsByTheStoredUpdateDateToTheMillisecond()
     {
         using var folder = new SaveFolder();
         var clock = new ManualClock(new DateTime(2024, 3, 7, 9, 5, 0, 400, DateTimeKind.Utc));
@@ -155,7 +155,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_slot_file_that_holds_a_craft_stops_the_initial_gift_even_when_its_flag_is_off()
+    public void ASlotFileThatHoldsACraftStopsTheInitialGiftEvenWhenItsFlagIsOff()
     {
         using var folder = new SaveFolder();
         Assert.True(Slots().GiveInitialCar(Craft("starter")));
@@ -167,7 +167,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_table_that_does_not_name_its_own_slot_reads_as_empty()
+    public void ATableThatDoesNotNameItsOwnSlotReadsAsEmpty()
     {
         using var folder = new SaveFolder();
         Fill(1);
@@ -180,7 +180,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_craft_that_cannot_be_written_is_reported_raises_nothing_and_keeps_the_old_one()
+    public void ACraftThatCannotBeWrittenIsReportedRaisesNothingAndKeepsTheOldOne()
     {
         using var folder = new SaveFolder();
         Assert.True(Slots().Add(Craft("old", 1), out int id));
@@ -202,7 +202,7 @@ public class CraftSlotTests
     [InlineData(-1, true)]
     [InlineData(20, true)]
     [InlineData(0, false)]
-    public void Invalid_indexes_and_crafts_without_a_body_write_nothing(int id, bool hasBody)
+    public void InvalidIndexesAndCraftsWithoutABodyWriteNothing(int id, bool hasBody)
     {
         using var folder = new SaveFolder();
 
@@ -215,7 +215,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_copied_craft_keeps_the_store_line_but_has_no_identity_of_its_own()
+    public void ACopiedCraftKeepsTheStoreLineButHasNoIdentityOfItsOwn()
     {
         using var folder = new SaveFolder();
         Fill(2);
@@ -235,7 +235,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_record_written_with_fewer_tags_does_not_bring_back_the_old_ones()
+    public void ARecordWrittenWithFewerTagsDoesNotBringBackTheOldOnes()
     {
         using var folder = new SaveFolder();
         Assert.True(Slots().SetCraftStoreEntity(0, new CraftStoreEntity { Tags = ["a", "b", "c", "d"] }));
@@ -247,7 +247,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_record_never_written_reads_as_empty_texts_and_zeros()
+    public void ARecordNeverWrittenReadsAsEmptyTextsAndZeros()
     {
         using var folder = new SaveFolder();
 
@@ -258,7 +258,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void The_data_file_names_are_those_of_the_used_slots_in_index_order()
+    public void TheDataFileNamesAreThoseOfTheUsedSlotsInIndexOrder()
     {
         using var folder = new SaveFolder();
         Fill(3);
@@ -268,7 +268,7 @@ public class CraftSlotTests
     }
 
     [Fact]
-    public void A_copy_of_a_craft_shares_the_body_but_not_the_dates()
+    public void ACopyOfACraftSharesTheBodyButNotTheDates()
     {
         var source = new CarEntity { id = 3, name = "n", binaryBody = "b", data = [1], created = "c", updated = "u", items = [] };
 

@@ -64,7 +64,7 @@ public class CurrencyTests
     }
 
     [Fact]
-    public void The_starting_gift_comes_once_even_when_the_balance_is_spent_to_zero()
+    public void TheStartingGiftComesOnceEvenWhenTheBalanceIsSpentToZero()
     {
         using var folder = new SaveFolder();
         var money = MoneyDataManager.Instance;
@@ -76,7 +76,7 @@ public class CurrencyTests
     }
 
     [Fact]
-    public void A_player_who_bought_gems_is_a_paying_player_also_in_the_next_scene()
+    public void APlayerWhoBoughtGemsIsAPayingPlayerAlsoInTheNextScene()
     {
         using var folder = new SaveFolder();
         Assert.False(GemDataManager.Instance.IsPayingUser);
@@ -89,7 +89,7 @@ public class CurrencyTests
     }
 
     [Fact]
-    public void A_spend_that_cannot_be_saved_is_refused_and_the_balance_stays()
+    public void ASpendThatCannotBeSavedIsRefusedAndTheBalanceStays()
     {
         using var folder = new SaveFolder();
         MoneyDataManager.Instance.Increase(500);
@@ -104,7 +104,7 @@ public class CurrencyTests
     }
 
     [Fact]
-    public void The_store_below_refuses_to_spend_more_than_the_balance()
+    public void TheStoreBelowRefusesToSpendMoreThanTheBalance()
     {
         using var folder = new SaveFolder();
         GemDao.Instance.Increase(3);

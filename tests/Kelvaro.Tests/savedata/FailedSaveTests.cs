@@ -17,7 +17,7 @@ public class FailedSaveTests
     private static BuildDataDataManager Slots() => BuildDataDataManager.Instance;
 
     [Fact]
-    public void A_name_edited_down_from_an_emoji_is_saved_and_the_money_after_it_too()
+    public void ANameEditedDownFromAnEmojiIsSavedAndTheMoneyAfterItToo()
     {
         using var folder = new SaveFolder();
         var editor = new LineEditor();
@@ -39,7 +39,7 @@ public class FailedSaveTests
     }
 
     [Fact]
-    public void A_lone_half_handed_to_the_store_is_dropped_so_later_saves_still_reach_the_file()
+    public void ALoneHalfHandedToTheStoreIsDroppedSoLaterSavesStillReachTheFile()
     {
         using var folder = new SaveFolder();
         DefaultSettingsDao.Instance.SaveCar("Tank" + LoneHigh);
@@ -56,7 +56,7 @@ public class FailedSaveTests
     }
 
     [Fact]
-    public void A_write_that_throws_is_a_failed_save_that_puts_the_values_back()
+    public void AWriteThatThrowsIsAFailedSaveThatPutsTheValuesBack()
     {
         using var folder = new SaveFolder();
         Assert.Equal(10, MoneyDataManager.Instance.Increase(10));
@@ -76,7 +76,7 @@ public class FailedSaveTests
     }
 
     [Fact]
-    public void A_craft_whose_flag_cannot_be_written_leaves_its_slot_as_it_was()
+    public void ACraftWhoseFlagCannotBeWrittenLeavesItsSlotAsItWas()
     {
         using var folder = new SaveFolder();
         Assert.True(Slots().Add(new CarEntity { name = "Old", data = [1] }, out int id));
@@ -93,7 +93,7 @@ public class FailedSaveTests
     }
 
     [Fact]
-    public void A_delete_whose_flag_cannot_be_written_leaves_the_craft_in_its_slot()
+    public void ADeleteWhoseFlagCannotBeWrittenLeavesTheCraftInItsSlot()
     {
         using var folder = new SaveFolder();
         Assert.True(Slots().Add(new CarEntity { name = "Kept", data = [1] }, out int id));
@@ -107,7 +107,7 @@ public class FailedSaveTests
     }
 
     [Fact]
-    public void A_craft_whose_table_cannot_be_written_leaves_its_slot_flag_alone()
+    public void ACraftWhoseTableCannotBeWrittenLeavesItsSlotFlagAlone()
     {
         using var folder = new SaveFolder();
         Directory.CreateDirectory(BuildDataTableDao.Instance.GetFilePath(3) + ".tmp");

@@ -23,7 +23,7 @@ public class FuelTests
     [InlineData(5, 0, 5, 1200)]
     [InlineData(5, -3600, 5, 1200)]           // a moment in the future counts no time
     [InlineData(15, 50, 15, 0)]
-    public void The_amount_grows_one_unit_per_1200_seconds_up_to_the_capacity(int stored, double secondsAgo, int amount, float next)
+    public void TheAmountGrowsOneUnitPer1200SecondsUpToTheCapacity(int stored, double secondsAgo, int amount, float next)
     {
         using var folder = new SaveFolder();
         Stored(stored, secondsAgo);
@@ -36,7 +36,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void A_first_launch_reads_as_a_full_tank()
+    public void AFirstLaunchReadsAsAFullTank()
     {
         using var folder = new SaveFolder();
         Clock.Use(new ManualClock(Now));
@@ -48,7 +48,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void Consuming_keeps_the_progress_of_the_unit_under_way()
+    public void ConsumingKeepsTheProgressOfTheUnitUnderWay()
     {
         using var folder = new SaveFolder();
         ManualClock clock = Stored(10, 500);
@@ -66,7 +66,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void Consuming_a_full_tank_starts_a_whole_unit()
+    public void ConsumingAFullTankStartsAWholeUnit()
     {
         using var folder = new SaveFolder();
         ManualClock clock = Stored(0, 1_000_000);
@@ -84,7 +84,7 @@ public class FuelTests
     [Theory]
     [InlineData(4)]
     [InlineData(-2)]
-    public void Consuming_more_than_there_is_or_a_negative_amount_changes_nothing(int value)
+    public void ConsumingMoreThanThereIsOrANegativeAmountChangesNothing(int value)
     {
         using var folder = new SaveFolder();
         Stored(3, 0);
@@ -97,7 +97,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void Refuel_fills_the_tank_at_once()
+    public void RefuelFillsTheTankAtOnce()
     {
         using var folder = new SaveFolder();
         Stored(0, 0);
@@ -111,7 +111,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void The_time_to_a_full_tank_counts_every_missing_unit()
+    public void TheTimeToAFullTankCountsEveryMissingUnit()
     {
         using var folder = new SaveFolder();
         Stored(10, 200);
@@ -121,7 +121,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void The_first_fuel_manager_survives_scene_loads_and_a_later_copy_removes_itself()
+    public void TheFirstFuelManagerSurvivesSceneLoadsAndALaterCopyRemovesItself()
     {
         using var folder = new SaveFolder();
         FuelDataManager first = FuelDataManager.Instance;

@@ -32,7 +32,7 @@ public class GoldenSaveFileTests
         Path.Combine(Path.GetDirectoryName(here)!, "golden", "pp_dranel_2.txt");
 
     [Fact]
-    public void Known_values_give_the_golden_file_byte_for_byte_and_read_back_after_a_restart()
+    public void KnownValuesGiveTheGoldenFileByteForByteAndReadBackAfterARestart()
     {
         using var folder = new SaveFolder();
         Assert.Equal("kLv7", SaveFileSettings.DefaultKeyPiece);
@@ -55,7 +55,7 @@ public class GoldenSaveFileTests
     }
 
     [Fact]
-    public void The_golden_file_decrypts_with_a_standard_des_cbc_tool_and_the_derived_key()
+    public void TheGoldenFileDecryptsWithAStandardDesCbcToolAndTheDerivedKey()
     {
         // Key and initialisation vector: "kLv7" + the first four characters of the identifier, as ASCII.
         string keyHex = Convert.ToHexString(System.Text.Encoding.ASCII.GetBytes("kLv7" + SaveFolder.Guid[..4]));

@@ -28,7 +28,7 @@ public class InstallationIdTests
     [InlineData("{ \"guid\": ")]
     [InlineData("")]
     [InlineData("\u0000\u0000\u0000")]
-    public void Damaged_preferences_leave_the_saves_readable(string damage)
+    public void DamagedPreferencesLeaveTheSavesReadable(string damage)
     {
         using var folder = new SaveFolder();
         StoreMoneyAndCraft();
@@ -41,7 +41,7 @@ public class InstallationIdTests
     }
 
     [Fact]
-    public void An_older_installation_finds_its_identifier_in_the_damaged_preferences_it_set_aside()
+    public void AnOlderInstallationFindsItsIdentifierInTheDamagedPreferencesItSetAside()
     {
         using var folder = new SaveFolder();
         StoreMoneyAndCraft();
@@ -58,7 +58,7 @@ public class InstallationIdTests
     }
 
     [Fact]
-    public void A_damaged_identifier_file_falls_back_to_the_preferences_copy()
+    public void ADamagedIdentifierFileFallsBackToThePreferencesCopy()
     {
         using var folder = new SaveFolder();
         StoreMoneyAndCraft();

@@ -7,7 +7,7 @@ namespace Kelvaro.Tests.SaveData;
 public class PlayerPrefsTests
 {
     [Fact]
-    public void A_getter_with_a_default_adds_it_and_the_next_flush_writes_it()
+    public void AGetterWithADefaultAddsItAndTheNextFlushWritesIt()
     {
         using var folder = new SaveFolder();
 
@@ -21,7 +21,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void Getters_without_a_default_give_zero_values_and_add_nothing()
+    public void GettersWithoutADefaultGiveZeroValuesAndAddNothing()
     {
         using var folder = new SaveFolder();
 
@@ -36,7 +36,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_number_reads_as_its_text_but_not_as_another_number_type()
+    public void ANumberReadsAsItsTextButNotAsAnotherNumberType()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetInt("n", 7);
@@ -50,7 +50,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void Nothing_is_written_before_the_first_change_and_everything_after_it()
+    public void NothingIsWrittenBeforeTheFirstChangeAndEverythingAfterIt()
     {
         using var folder = new SaveFolder();
         int flushes = 0;
@@ -70,7 +70,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void DeleteAll_of_the_global_store_writes_nothing_until_the_next_change()
+    public void DeleteAllOfTheGlobalStoreWritesNothingUntilTheNextChange()
     {
         using var folder = new SaveFolder();
         folder.WriteEncrypted(folder.Global, "Money : 1500 : System.Int64");
@@ -86,7 +86,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void An_emptied_table_after_a_change_writes_an_empty_encrypted_file()
+    public void AnEmptiedTableAfterAChangeWritesAnEmptyEncryptedFile()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetInt("a", 1);
@@ -99,7 +99,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void With_security_off_the_plain_file_is_written_and_the_encrypted_one_removed()
+    public void WithSecurityOffThePlainFileIsWrittenAndTheEncryptedOneRemoved()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetInt("a", 1);
@@ -115,7 +115,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_write_that_fails_is_reported_keeps_the_old_file_and_succeeds_later()
+    public void AWriteThatFailsIsReportedKeepsTheOldFileAndSucceedsLater()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetLong("Money", 1);
@@ -134,7 +134,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_transaction_whose_write_fails_puts_every_value_back()
+    public void ATransactionWhoseWriteFailsPutsEveryValueBack()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetLong("Money", 100);
@@ -155,7 +155,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_second_unreadable_file_is_kept_beside_the_first_one()
+    public void ASecondUnreadableFileIsKeptBesideTheFirstOne()
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.Global, "first bad file");
@@ -169,7 +169,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void The_installation_identifier_is_made_once_and_kept_in_the_platform_preferences()
+    public void TheInstallationIdentifierIsMadeOnceAndKeptInThePlatformPreferences()
     {
         using var folder = new SaveFolder();
         Preferences.DeleteKey("guid");
@@ -184,7 +184,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void SetGuid_keeps_the_old_identifier_and_the_next_write_uses_the_new_key()
+    public void SetGuidKeepsTheOldIdentifierAndTheNextWriteUsesTheNewKey()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetInt("a", 1);
@@ -202,7 +202,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_slot_table_uses_the_same_key_and_format_as_the_global_store()
+    public void ASlotTableUsesTheSameKeyAndFormatAsTheGlobalStore()
     {
         using var folder = new SaveFolder();
         var table = new TablePlayerPrefs("BuildData_4");
@@ -216,7 +216,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void DeleteAll_of_a_table_writes_an_empty_file_and_removes_the_plain_one()
+    public void DeleteAllOfATableWritesAnEmptyFileAndRemovesThePlainOne()
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.File("BuildData_2_dranel.txt"), "Id : 2 : System.String");

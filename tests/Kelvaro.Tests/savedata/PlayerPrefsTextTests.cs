@@ -19,7 +19,7 @@ public class PlayerPrefsTextTests
     [InlineData("\\\\", "\\\\\\\\")]
     [InlineData("end\\", "end\\\\")]
     [InlineData("", "")]
-    public void Escaping_protects_both_separators_and_is_undone_exactly(string text, string escaped)
+    public void EscapingProtectsBothSeparatorsAndIsUndoneExactly(string text, string escaped)
     {
         Assert.Equal(escaped, PrefsTextFormat.Escape(text));
         Assert.Equal(text, PrefsTextFormat.Unescape(escaped));
@@ -32,7 +32,7 @@ public class PlayerPrefsTextTests
     [InlineData("line\nbreak\r\n")]
     [InlineData("日本語 ünï")]
     [InlineData("")]
-    public void Keys_and_texts_with_separators_read_back_after_a_write_and_a_restart(string text)
+    public void KeysAndTextsWithSeparatorsReadBackAfterAWriteAndARestart(string text)
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetString(text + "key", text);
@@ -47,7 +47,7 @@ public class PlayerPrefsTextTests
     }
 
     [Fact]
-    public void One_long_value_is_key_type_and_digits_with_nothing_around_them()
+    public void OneLongValueIsKeyTypeAndDigitsWithNothingAroundThem()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetLong("Money", 1500);
@@ -57,7 +57,7 @@ public class PlayerPrefsTextTests
     }
 
     [Fact]
-    public void An_empty_text_is_an_empty_field_between_the_separators()
+    public void AnEmptyTextIsAnEmptyFieldBetweenTheSeparators()
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetString("Title", "");
@@ -76,7 +76,7 @@ public class PlayerPrefsTextTests
     [InlineData("n : 1.5 : System.Single", 1.5f)]
     [InlineData("n : 1E+20 : System.Single", 1e20f)]
     [InlineData("n : some text : System.String", "some text")]
-    public void Each_type_name_converts_its_value(string text, object expected)
+    public void EachTypeNameConvertsItsValue(string text, object expected)
     {
         var table = PrefsTextFormat.Parse(text, _ => { }, _ => { });
 
@@ -84,7 +84,7 @@ public class PlayerPrefsTextTests
     }
 
     [Fact]
-    public void A_fourth_part_is_warned_about_and_ignored()
+    public void AFourthPartIsWarnedAboutAndIgnored()
     {
         var warnings = new List<string>();
         var table = PrefsTextFormat.Parse("n : 3 : System.Int32 : extra", warnings.Add, _ => { });
@@ -94,7 +94,7 @@ public class PlayerPrefsTextTests
     }
 
     [Fact]
-    public void An_unknown_type_is_logged_and_its_entry_is_written_back_unchanged()
+    public void AnUnknownTypeIsLoggedAndItsEntryIsWrittenBackUnchanged()
     {
         using var folder = new SaveFolder();
         folder.WriteEncrypted(folder.Global, "Pos : 1\\;2\\;3 : Game.Point3 ; Money : 5 : System.Int64");
@@ -113,13 +113,13 @@ public class PlayerPrefsTextTests
     [InlineData("Flag : yes : System.Boolean")]
     [InlineData("Money : 1 : System.Int64 ; Money : 2 : System.Int64")]
     [InlineData("Big : 4294967296 : System.Int32")]
-    public void A_text_this_store_never_writes_is_refused_as_a_whole(string text)
+    public void ATextThisStoreNeverWritesIsRefusedAsAWhole(string text)
     {
         Assert.Throws<FormatException>(() => PrefsTextFormat.Parse(text, _ => { }, _ => { }));
     }
 
     [Fact]
-    public void Byte_arrays_are_upper_case_hexadecimal_and_read_in_either_case()
+    public void ByteArraysAreUpperCaseHexadecimalAndReadInEitherCase()
     {
         using var folder = new SaveFolder();
         var table = new TablePlayerPrefs("BuildData_0");
@@ -137,7 +137,7 @@ public class PlayerPrefsTextTests
     [Theory]
     [InlineData("0AF")]
     [InlineData("0AZZ")]
-    public void A_text_that_is_no_hexadecimal_bytes_gives_no_array(string text)
+    public void ATextThatIsNoHexadecimalBytesGivesNoArray(string text)
     {
         using var folder = new SaveFolder();
         var table = new TablePlayerPrefs("BuildData_0");

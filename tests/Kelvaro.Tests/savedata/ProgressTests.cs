@@ -16,7 +16,7 @@ public class ProgressTests
     [InlineData("1.3", "1.3.0", false, true)]
     [InlineData("1.4", "1.3.3", false, false)]
     [InlineData("beta", "1.3.3", false, false)]
-    public void First_launch_and_update_launch_come_from_the_stored_version(string? stored, string app, bool first, bool update)
+    public void FirstLaunchAndUpdateLaunchComeFromTheStoredVersion(string? stored, string app, bool first, bool update)
     {
         using var folder = new SaveFolder();
         string previousApp = CurrentBundleVersion.version;
@@ -39,7 +39,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Recording_the_version_and_a_launch_ends_the_first_launch()
+    public void RecordingTheVersionAndALaunchEndsTheFirstLaunch()
     {
         using var folder = new SaveFolder();
         var now = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
@@ -67,7 +67,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Stars_only_grow_and_name_their_battle()
+    public void StarsOnlyGrowAndNameTheirBattle()
     {
         using var folder = new SaveFolder();
         var results = BattleResultDataManager.Instance;
@@ -98,7 +98,7 @@ public class ProgressTests
     [InlineData("draw", 0, 25, 3)]         // 2.6
     [InlineData("win", 0, 12, 16)]         // 16.48
     [InlineData("win", 0, 25, 17)]         // 17
-    public void The_rating_formulas_round_half_to_even_and_stay_within_1_and_60(string result, int a, int b, int expected)
+    public void TheRatingFormulasRoundHalfToEvenAndStayWithin1And60(string result, int a, int b, int expected)
     {
         int points = result switch
         {
@@ -111,7 +111,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Medal_points_never_go_below_zero()
+    public void MedalPointsNeverGoBelowZero()
     {
         using var folder = new SaveFolder();
         var stats = StatsDataManager.Instance;
@@ -126,7 +126,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Build_options_are_off_until_set_and_are_saved_at_once()
+    public void BuildOptionsAreOffUntilSetAndAreSavedAtOnce()
     {
         using var folder = new SaveFolder();
         var options = BuildOptionDataManager.Instance;
@@ -143,7 +143,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void The_beta_reset_empties_the_store_in_memory_only_for_a_first_launch_with_crafts()
+    public void TheBetaResetEmptiesTheStoreInMemoryOnlyForAFirstLaunchWithCrafts()
     {
         using var folder = new SaveFolder();
         MoneyDao.Instance.Increase(10);

@@ -13,7 +13,7 @@ public class SaveCrashSafetyTests
     [InlineData("TemporaryWritten", 1)]
     [InlineData("TemporaryFlushed", 1)]
     [InlineData("Replaced", 2)]
-    public void A_crash_during_a_global_write_leaves_the_old_or_the_new_file(string stepName, long expected)
+    public void ACrashDuringAGlobalWriteLeavesTheOldOrTheNewFile(string stepName, long expected)
     {
         using var folder = new SaveFolder();
         PlayerPrefs.SetLong("Money", 1);
@@ -35,7 +35,7 @@ public class SaveCrashSafetyTests
     [InlineData("TemporaryWritten", 900)]
     [InlineData("TemporaryFlushed", 900)]
     [InlineData("Replaced", 901)]
-    public void The_plain_file_of_an_older_build_goes_only_after_the_encrypted_one_is_in_place(string stepName, long expected)
+    public void ThePlainFileOfAnOlderBuildGoesOnlyAfterTheEncryptedOneIsInPlace(string stepName, long expected)
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.GlobalPlain, "Money : 900 : System.Int64");
@@ -55,7 +55,7 @@ public class SaveCrashSafetyTests
     [InlineData("TemporaryWritten", "old")]
     [InlineData("TemporaryFlushed", "old")]
     [InlineData("Replaced", "new")]
-    public void A_crash_during_a_slot_write_leaves_the_old_or_the_new_craft(string stepName, string expected)
+    public void ACrashDuringASlotWriteLeavesTheOldOrTheNewCraft(string stepName, string expected)
     {
         using var folder = new SaveFolder();
         var table = new TablePlayerPrefs("BuildData_0");
@@ -73,7 +73,7 @@ public class SaveCrashSafetyTests
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced_by_the_next_write()
+    public void ATemporaryFileLeftByACrashIsIgnoredAndReplacedByTheNextWrite()
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.Global + ".tmp", "half a file");

@@ -9,7 +9,7 @@ public class SaveDatesTests
     [InlineData(2024, 12, 31, 23, 59, 59, 999, "2024-12-31 23:59:59.999")]
     [InlineData(1970, 1, 1, 0, 0, 0, 0, "1970-1-1 0:0:0.0")]
     [InlineData(2025, 1, 2, 3, 4, 5, 6, "2025-1-2 3:4:5.6")]
-    public void Dates_are_written_unpadded_and_read_back_to_the_millisecond(int y, int mo, int d, int h, int mi, int s, int ms, string text)
+    public void DatesAreWrittenUnpaddedAndReadBackToTheMillisecond(int y, int mo, int d, int h, int mi, int s, int ms, string text)
     {
         var date = new DateTime(y, mo, d, h, mi, s, ms, DateTimeKind.Utc);
 
@@ -20,7 +20,7 @@ public class SaveDatesTests
     }
 
     [Fact]
-    public void The_text_of_a_record_never_written_is_midnight_1970()
+    public void TheTextOfARecordNeverWrittenIsMidnight1970()
     {
         Assert.Equal("1970-1-1 0:0:0.0", FuelDao.DateTimeFormat19700101);
     }
@@ -31,7 +31,7 @@ public class SaveDatesTests
     [InlineData("2024-3-7 9:5:0.4000", true)]   // not the stored form: the general parse reads it
     [InlineData("yesterday", false)]
     [InlineData(null, false)]
-    public void Other_texts_are_read_when_they_are_dates(string? text, bool readable)
+    public void OtherTextsAreReadWhenTheyAreDates(string? text, bool readable)
     {
         Assert.Equal(readable, SaveDates.TryParse(text, out _));
     }

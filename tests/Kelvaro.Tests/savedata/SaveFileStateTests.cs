@@ -83,7 +83,7 @@ public class SaveFileStateTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Store_reads_the_right_file_and_keeps_what_it_could_not_read(
+    public void StoreReadsTheRightFileAndKeepsWhatItCouldNotRead(
         string storeKind, string state, long? expectedMoney, bool expectedEncrypted, string filesAfter)
     {
         using var folder = new SaveFolder();

@@ -23,7 +23,7 @@ public class SaveKeyLayoutTests
     private static HashSet<string> Entries(string text) => [.. text.Split(" ; ")];
 
     [Fact]
-    public void Calling_every_writer_once_stores_exactly_the_game_key_layout()
+    public void CallingEveryWriterOnceStoresExactlyTheGameKeyLayout()
     {
         using var folder = new SaveFolder();
         Clock.Use(new ManualClock(Now));
@@ -114,7 +114,7 @@ public class SaveKeyLayoutTests
     }
 
     [Fact]
-    public void The_classes_of_older_saves_keep_their_own_keys()
+    public void TheClassesOfOlderSavesKeepTheirOwnKeys()
     {
         using var folder = new SaveFolder();
         Clock.Use(new ManualClock(Now));
@@ -146,7 +146,7 @@ public class SaveKeyLayoutTests
     }
 
     [Fact]
-    public void A_slot_table_holds_id_name_body_and_two_dates()
+    public void ASlotTableHoldsIdNameBodyAndTwoDates()
     {
         using var folder = new SaveFolder();
         Clock.Use(new ManualClock(Now));

@@ -12,7 +12,7 @@ public class BuilderToolPanelTests
         DefaultControls.CreateText(kit.Canvas!.Transform, name, "", new Vector2(200, 30));
 
     [Fact]
-    public void The_capacity_counter_shows_the_count_over_the_limit_set_before_it()
+    public void TheCapacityCounterShowsTheCountOverTheLimitSetBeforeIt()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -39,7 +39,7 @@ public class BuilderToolPanelTests
     [InlineData("output", 7.49f, "7")]
     [InlineData("capacity", 12.25f, "12.2%")] // tenths, halves to even
     [InlineData("capacity", 40f, "40%")]
-    public void The_vehicle_sheet_writes_each_figure_in_its_format(string field, float value, string expected)
+    public void TheVehicleSheetWritesEachFigureInItsFormat(string field, float value, string expected)
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -59,7 +59,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void The_sheet_shows_length_width_height_from_z_x_y_and_the_centre_as_grid_indices()
+    public void TheSheetShowsLengthWidthHeightFromZXYAndTheCentreAsGridIndices()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -80,7 +80,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void The_cart_counter_starts_from_the_cart_and_follows_it_while_enabled()
+    public void TheCartCounterStartsFromTheCartAndFollowsItWhileEnabled()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -101,7 +101,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void A_display_toggle_stores_its_state_then_tells_the_listener()
+    public void ADisplayToggleStoresItsStateThenTellsTheListener()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -137,7 +137,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void The_options_panel_starts_from_the_stored_options()
+    public void TheOptionsPanelStartsFromTheStoredOptions()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -148,7 +148,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void The_options_panel_closes_with_click_but_the_options_button_closes_with_cancel()
+    public void TheOptionsPanelClosesWithClickButTheOptionsButtonClosesWithCancel()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -170,7 +170,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void The_picker_shows_whole_steps_of_255_and_tints_the_preview()
+    public void ThePickerShowsWholeStepsOf255AndTintsThePreview()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -186,7 +186,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void Recent_colours_keep_sixteen_newest_first_and_a_tapped_one_moves_to_the_front()
+    public void RecentColoursKeepSixteenNewestFirstAndATappedOneMovesToTheFront()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();
@@ -210,7 +210,7 @@ public class BuilderToolPanelTests
     }
 
     [Fact]
-    public void Recent_colours_are_loaded_newest_on_top_when_the_strip_starts()
+    public void RecentColoursAreLoadedNewestOnTopWhenTheStripStarts()
     {
         using var kit = new ScreenKit();
         Keltrume.PlayerPrefs.Restart();

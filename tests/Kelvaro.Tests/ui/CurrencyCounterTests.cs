@@ -63,7 +63,7 @@ public sealed class CurrencyCounterTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_counter_shows_the_stored_balance_then_every_change_while_enabled(bool gem)
+    public void ACounterShowsTheStoredBalanceThenEveryChangeWhileEnabled(bool gem)
     {
         Counter.Store(gem, 120);
         var counter = Counter.Place(kit, gem);
@@ -79,7 +79,7 @@ public sealed class CurrencyCounterTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_disabled_counter_misses_changes_until_the_next_one_after_it_is_enabled_again(bool gem)
+    public void ADisabledCounterMissesChangesUntilTheNextOneAfterItIsEnabledAgain(bool gem)
     {
         Counter.Store(gem, 10);
         var counter = Counter.Place(kit, gem);
@@ -98,7 +98,7 @@ public sealed class CurrencyCounterTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_counter_left_after_its_manager_is_gone_makes_no_new_manager(bool gem)
+    public void ACounterLeftAfterItsManagerIsGoneMakesNoNewManager(bool gem)
     {
         var counter = Counter.Place(kit, gem);
         kit.Step();

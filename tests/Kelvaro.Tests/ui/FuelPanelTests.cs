@@ -65,7 +65,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_tank_writes_the_amount_only_once_the_capacity_is_known()
+    public void AnEmptyTankWritesTheAmountOnlyOnceTheCapacityIsKnown()
     {
         panel.Amount = 0;
         Assert.Equal("", AmountText);
@@ -78,7 +78,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_gauge_starts_from_the_stored_tank()
+    public void TheGaugeStartsFromTheStoredTank()
     {
         StoreTank(3, 11_400);
         StartGauge();
@@ -96,7 +96,7 @@ public sealed class FuelPanelTests : IDisposable
     [InlineData(0.4f, "00:00")]
     [InlineData(0f, "00:00")]   // not full: a countdown of 0, not the full text
     [InlineData(-5f, "00:00")]
-    public void A_countdown_shows_whole_minutes_and_seconds(float seconds, string shown)
+    public void ACountdownShowsWholeMinutesAndSeconds(float seconds, string shown)
     {
         panel.MaxAmount = 15;
         panel.Amount = 3;
@@ -107,7 +107,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_last_unit_shows_00_00_for_one_frame_then_the_full_text_until_fuel_is_used()
+    public void TheLastUnitShows0000ForOneFrameThenTheFullTextUntilFuelIsUsed()
     {
         DeviceLanguage.Use(SystemLanguage.Japanese);
         StoreTank(14, 1199);
@@ -134,7 +134,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_fuel_manager_the_gauge_keeps_its_texts_and_makes_none()
+    public void WithoutAFuelManagerTheGaugeKeepsItsTextsAndMakesNone()
     {
         StoreTank(5, 0);
         StartGauge();
@@ -159,7 +159,7 @@ public sealed class FuelPanelTests : IDisposable
     [Theory]
     [InlineData(1, 0)]
     [InlineData(3, 2)]
-    public void Yes_fills_the_tank_for_one_gold(long gems, long left)
+    public void YesFillsTheTankForOneGold(long gems, long left)
     {
         GemDataManager.Instance.Increase(gems);
         StoreTank(4, 0);
@@ -178,7 +178,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_full_tank_is_not_offered_and_costs_nothing()
+    public void AFullTankIsNotOfferedAndCostsNothing()
     {
         GemDataManager.Instance.Increase(2);
         StartGauge();
@@ -195,7 +195,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void Without_gold_yes_says_so_and_changes_nothing()
+    public void WithoutGoldYesSaysSoAndChangesNothing()
     {
         StoreTank(4, 0);
         StartGauge();
@@ -212,7 +212,7 @@ public sealed class FuelPanelTests : IDisposable
     [Theory]
     [InlineData("NoButton")]
     [InlineData("CancelButton")]
-    public void No_or_cancel_changes_nothing(string button)
+    public void NoOrCancelChangesNothing(string button)
     {
         GemDataManager.Instance.Increase(3);
         StoreTank(4, 0);
@@ -228,7 +228,7 @@ public sealed class FuelPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_fill_that_cannot_be_saved_takes_no_gold()
+    public void AFillThatCannotBeSavedTakesNoGold()
     {
         GemDataManager.Instance.Increase(3);
         StoreTank(4, 0);

@@ -73,7 +73,7 @@ public sealed class MenuWidgetTests : IDisposable
         Shown(h.messageText!) ? "message" : "-");
 
     [Fact]
-    public void The_header_starts_editing_and_the_new_and_back_buttons_switch_its_state()
+    public void TheHeaderStartsEditingAndTheNewAndBackButtonsSwitchItsState()
     {
         var header = Header();
         Assert.Equal("edit - name - buy-slot slots -", State(header));
@@ -90,7 +90,7 @@ public sealed class MenuWidgetTests : IDisposable
     [InlineData(1, 1, "1 / 1", false)]
     [InlineData(1, 2, "1 / 2", true)]
     [InlineData(3, 12, "3 / 12", true)]
-    public void The_place_in_the_list_shows_and_arrows_only_when_there_is_more_than_one(int index, int count, string shown, bool arrows)
+    public void ThePlaceInTheListShowsAndArrowsOnlyWhenThereIsMoreThanOne(int index, int count, string shown, bool arrows)
     {
         var header = Header();
 
@@ -104,7 +104,7 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Prices_slots_and_the_name_show_as_written_and_the_name_reads_back_with_the_players_edits()
+    public void PricesSlotsAndTheNameShowAsWrittenAndTheNameReadsBackWithThePlayersEdits()
     {
         var header = Header();
 
@@ -128,7 +128,7 @@ public sealed class MenuWidgetTests : IDisposable
     [Theory]
     [InlineData(false, 0, "0")]
     [InlineData(true, 42, "42")]
-    public void The_medal_counter_shows_the_stored_medals_once(bool stored, int medals, string shown)
+    public void TheMedalCounterShowsTheStoredMedalsOnce(bool stored, int medals, string shown)
     {
         if (stored) StatsDao.Instance.SetOnlineMedal(medals);
         var panel = new GameObject("MedalPanel").AddComponent<UIMedalPanel>();
@@ -145,7 +145,7 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
-    public void The_possessions_bar_opens_the_shop_without_a_cart_and_closes_it()
+    public void ThePossessionsBarOpensTheShopWithoutACartAndClosesIt()
     {
         var shopObject = DefaultControls.CreatePanel(Canvas, "ShopPanel");
         shopObject.GameObject.AddComponent<CanvasGroup>();
@@ -166,7 +166,7 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_shop_in_the_scene_the_bar_only_clicks()
+    public void WithoutAShopInTheSceneTheBarOnlyClicks()
     {
         using var log = Log.Capture();
         var bar = new GameObject("PosessionPanel").AddComponent<UIPosessionPanel>();

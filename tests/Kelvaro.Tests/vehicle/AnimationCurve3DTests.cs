@@ -15,7 +15,7 @@ public class AnimationCurve3DTests
     private static float[] KeyTimes(AnimationCurve3D curve) => [.. curve.keys!.Select(k => k.keyframeX.time)];
 
     [Fact]
-    public void A_closed_spline_keys_its_points_by_the_distance_along_them_and_ends_at_its_first_point()
+    public void AClosedSplineKeysItsPointsByTheDistanceAlongThemAndEndsAtItsFirstPoint()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: true, close: true);
@@ -28,7 +28,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void An_open_spline_has_no_closing_key()
+    public void AnOpenSplineHasNoClosingKey()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: true, close: false);
@@ -37,7 +37,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void One_or_two_points_never_close()
+    public void OneOrTwoPointsNeverClose()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline([new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 2.5f)], smooth: true, close: true);
@@ -51,7 +51,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void No_points_drop_the_scalar_curves_and_the_length()
+    public void NoPointsDropTheScalarCurvesAndTheLength()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: true, close: true);
@@ -67,7 +67,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void Times_outside_the_spline_give_its_end_points()
+    public void TimesOutsideTheSplineGiveItsEndPoints()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: true, close: false);
@@ -76,7 +76,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void A_smoothed_spline_has_no_corner_at_its_points()
+    public void ASmoothedSplineHasNoCornerAtItsPoints()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: true, close: true);
@@ -92,7 +92,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void The_tangent_vector_is_the_forward_difference()
+    public void TheTangentVectorIsTheForwardDifference()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline([Vector3.Zero, new Vector3(0f, 0f, 4f)], smooth: true, close: false);
@@ -100,7 +100,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void Direct_key_operations_change_the_curves_only()
+    public void DirectKeyOperationsChangeTheCurvesOnly()
     {
         var curve = new AnimationCurve3D();
         curve.CreateSpline(Triangle, smooth: false, close: false);
@@ -118,7 +118,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void Keys_made_from_3D_keys_split_into_one_curve_per_coordinate()
+    public void KeysMadeFrom3DKeysSplitIntoOneCurvePerCoordinate()
     {
         var curve = new AnimationCurve3D(
         [
@@ -153,7 +153,7 @@ public class AnimationCurve3DTests
     [InlineData(0.2f, new[] { 0.2f, 0.7f, 1.2f, 1.7f })]
     [InlineData(-0.2f, new[] { 1.8f, 0.3f, 0.8f, 1.3f })]
     [InlineData(0.6f, new[] { 0f, 0.5f, 1f, 1.5f })]
-    public void Sliders_sit_one_spacing_apart_from_the_offset_and_beyond_the_spline_are_hidden(float step, float[] times)
+    public void SlidersSitOneSpacingApartFromTheOffsetAndBeyondTheSplineAreHidden(float step, float[] times)
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("Track").Transform;
@@ -176,7 +176,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void The_offset_advances_by_the_speed_over_one_physics_step_and_restarts_beyond_one_spacing()
+    public void TheOffsetAdvancesByTheSpeedOverOnePhysicsStepAndRestartsBeyondOneSpacing()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("Track").Transform;
@@ -197,7 +197,7 @@ public class AnimationCurve3DTests
     [InlineData(-1, -1f)]
     [InlineData(1, 1f)]
     [InlineData(0, -1f)]
-    public void Sliders_look_along_the_spline_with_their_up_across_travel_and_the_parents_right(int orient, float upY)
+    public void SlidersLookAlongTheSplineWithTheirUpAcrossTravelAndTheParentsRight(int orient, float upY)
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("Track").Transform;
@@ -211,7 +211,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void Hidden_sliders_come_back_when_the_spline_grows()
+    public void HiddenSlidersComeBackWhenTheSplineGrows()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("Track").Transform;
@@ -225,7 +225,7 @@ public class AnimationCurve3DTests
     }
 
     [Fact]
-    public void Re_laying_and_moving_along_as_many_nodes_allocates_nothing()
+    public void ReLayingAndMovingAlongAsManyNodesAllocatesNothing()
     {
         using var host = HeadlessHost.Start();
         var parent = new GameObject("Track").Transform;

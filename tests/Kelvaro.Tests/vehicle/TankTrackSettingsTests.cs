@@ -28,7 +28,7 @@ public class TankTrackSettingsTests
     }
 
     [Fact]
-    public void The_front_points_run_from_the_top_round_the_front_to_the_bottom()
+    public void TheFrontPointsRunFromTheTopRoundTheFrontToTheBottom()
     {
         using var host = HeadlessHost.Start();
         var points = Wheel().GetFrontNodePoints();
@@ -41,7 +41,7 @@ public class TankTrackSettingsTests
     }
 
     [Fact]
-    public void The_rear_points_run_from_the_bottom_round_the_back_to_the_top()
+    public void TheRearPointsRunFromTheBottomRoundTheBackToTheTop()
     {
         using var host = HeadlessHost.Start();
         var points = Wheel().GetRearNodePoints();
@@ -52,7 +52,7 @@ public class TankTrackSettingsTests
     }
 
     [Fact]
-    public void The_full_circle_has_twelve_points_and_the_top_and_bottom_one_each()
+    public void TheFullCircleHasTwelvePointsAndTheTopAndBottomOneEach()
     {
         using var host = HeadlessHost.Start();
         var wheel = Wheel();
@@ -65,7 +65,7 @@ public class TankTrackSettingsTests
     }
 
     [Fact]
-    public void A_full_circle_from_the_bottom_is_a_full_circle_too()
+    public void AFullCircleFromTheBottomIsAFullCircleToo()
     {
         using var host = HeadlessHost.Start();
         var circle = Wheel().GetNodePointsByPart(TankTrackSettings.NodePart.BOTTOM, TankTrackSettings.NodePart.BOTTOM, true);
@@ -75,7 +75,7 @@ public class TankTrackSettingsTests
     }
 
     [Fact]
-    public void Without_an_axle_the_middle_of_the_model_serves()
+    public void WithoutAnAxleTheMiddleOfTheModelServes()
     {
         using var host = HeadlessHost.Start();
         var wheel = Wheel(pivot: false);
@@ -89,14 +89,14 @@ public class TankTrackSettingsTests
     [InlineData(TankTrackSettings.NodePart.BOTTOM, 180)]
     [InlineData(TankTrackSettings.NodePart.BACK, 270)]
     [InlineData((TankTrackSettings.NodePart)7, 0)]
-    public void Each_part_of_the_wheel_has_its_angle(TankTrackSettings.NodePart part, int degrees)
+    public void EachPartOfTheWheelHasItsAngle(TankTrackSettings.NodePart part, int degrees)
     {
         using var host = HeadlessHost.Start();
         Assert.Equal(degrees, Wheel().GetDegreeByPart(part));
     }
 
     [Fact]
-    public void Cleaning_up_removes_the_laid_nodes_at_the_end_of_the_frame()
+    public void CleaningUpRemovesTheLaidNodesAtTheEndOfTheFrame()
     {
         using var host = HeadlessHost.Start();
         var wheel = Wheel();

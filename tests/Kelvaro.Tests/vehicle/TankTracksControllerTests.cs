@@ -44,7 +44,7 @@ public sealed class TankTracksControllerTests : IDisposable
     [InlineData(0.3f, 0.15f)]
     [InlineData(0.1f, 0.1f)]
     [InlineData(3f, 1f)]
-    public void Links_follow_each_other_at_half_their_depth_within_a_tenth_and_one_unit(float depth, float spacing)
+    public void LinksFollowEachOtherAtHalfTheirDepthWithinATenthAndOneUnit(float depth, float spacing)
     {
         var track = Track(Link(depth), Vector3.Zero);
         Assert.Equal(spacing, track.distance, 5);
@@ -53,7 +53,7 @@ public sealed class TankTracksControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_track_ten_units_round_with_links_half_a_unit_apart_shows_twenty_of_them()
+    public void ATrackTenUnitsRoundWithLinksHalfAUnitApartShowsTwentyOfThem()
     {
         var track = Track(Link(1f), new(0f, 0f, 0f), new(0f, 0f, 4f), new(0f, 1f, 4f), new(0f, 1f, 0f));
         track.Transform.Position = new Vector3(3f, 0f, 0f);
@@ -73,7 +73,7 @@ public sealed class TankTracksControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_sprocket_idler_and_every_roller_of_the_group_spin_each_about_its_own_axle()
+    public void TheSprocketIdlerAndEveryRollerOfTheGroupSpinEachAboutItsOwnAxle()
     {
         var track = Track(Link(0.1f), Vector3.Zero);
         var group = track.TrackGroup!;
@@ -96,7 +96,7 @@ public sealed class TankTracksControllerTests : IDisposable
     }
 
     [Fact]
-    public void Node_points_are_the_nodes_positions_and_the_origin_for_a_node_gone()
+    public void NodePointsAreTheNodesPositionsAndTheOriginForANodeGone()
     {
         var track = Track(Link(0.1f), new(1f, 2f, 3f), new(4f, 5f, 6f));
         EngineObject.DestroyImmediate(track.Nodes![1].GameObject);
@@ -140,7 +140,7 @@ public sealed class TankTracksControllerTests : IDisposable
         EngineObject.Instantiate(f[id].Transform, position, Quaternion.Identity, parent);
 
     [Fact]
-    public void Standing_still_the_links_lie_round_the_wheels_and_nothing_turns()
+    public void StandingStillTheLinksLieRoundTheWheelsAndNothingTurns()
     {
         var (_, right) = Tank();
         f.Host.RunFor(1.5f);
@@ -155,7 +155,7 @@ public sealed class TankTracksControllerTests : IDisposable
     }
 
     [Fact]
-    public void Driving_forward_runs_the_links_round_and_turns_the_wheels_top_forward()
+    public void DrivingForwardRunsTheLinksRoundAndTurnsTheWheelsTopForward()
     {
         var (car, right) = Tank();
         f.Host.RunFor(1.5f);
@@ -204,7 +204,7 @@ public sealed class TankTracksControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_running_track_allocates_nothing_per_frame()
+    public void ARunningTrackAllocatesNothingPerFrame()
     {
         var (_, right) = Tank();
         f.Host.RunFor(0.5f);

@@ -10,7 +10,7 @@ namespace Kelvaro.Tests.Vehicle;
 public class TrackAnimatorTests
 {
     [Fact]
-    public void A_spring_bobs_by_its_amplitude_only_while_its_body_turns_and_only_once_set_up()
+    public void ASpringBobsByItsAmplitudeOnlyWhileItsBodyTurnsAndOnlyOnceSetUp()
     {
         using var host = HeadlessHost.Start(0.02f);
         var body = new GameObject("Body").AddComponent<Rigidbody>();
@@ -45,7 +45,7 @@ public class TrackAnimatorTests
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, -1f)]
-    public void A_roller_turns_with_its_track_geared_to_its_driving_wheel_once_set_up(bool isRight, float sign)
+    public void ARollerTurnsWithItsTrackGearedToItsDrivingWheelOnceSetUp(bool isRight, float sign)
     {
         using var host = HeadlessHost.Start(0.02f);
         var parent = new GameObject("Side").Transform;
@@ -70,7 +70,7 @@ public class TrackAnimatorTests
     }
 
     [Fact]
-    public void A_wheel_joint_turns_its_visible_wheel_only_once_set_up_and_not_while_invisible()
+    public void AWheelJointTurnsItsVisibleWheelOnlyOnceSetUpAndNotWhileInvisible()
     {
         using var host = HeadlessHost.Start(0.02f);
         var joint = new GameObject("Joint").AddComponent<TankWheelJoint>();

@@ -46,7 +46,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void Track_blocks_are_the_body_blocks_of_the_five_track_kinds_in_child_order()
+    public void TrackBlocksAreTheBodyBlocksOfTheFiveTrackKindsInChildOrder()
     {
         f.Place(VehicleFixture.Cube, new Vector3(0f, 0.5f, 0f));
         var side = Side(1f);
@@ -57,7 +57,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void Each_part_joins_the_sprocket_nearest_across_and_a_tie_goes_to_the_first()
+    public void EachPartJoinsTheSprocketNearestAcrossAndATieGoesToTheFirst()
     {
         var right = f.Place(Sprocket, new Vector3(1f, 0.5f, 1.5f));
         var left = f.Place(Sprocket, new Vector3(-1f, 0.5f, 1.5f));
@@ -75,7 +75,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void A_group_keeps_the_first_valid_idler_and_a_second_goes_nowhere()
+    public void AGroupKeepsTheFirstValidIdlerAndASecondGoesNowhere()
     {
         f.Place(Sprocket, new Vector3(1f, 0.5f, 1.5f));
         var tooClose = f.Place(Idler, new Vector3(1f, 0.5f, 1f));
@@ -90,7 +90,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_gets_stand_in_boxes_its_parts_under_the_track_root_thrust_road_wheel_colliders_and_running_tracks()
+    public void AVehicleGetsStandInBoxesItsPartsUnderTheTrackRootThrustRoadWheelCollidersAndRunningTracks()
     {
         var (hub, controller, body) = Vehicle();
         f.Place(VehicleFixture.Cube, new Vector3(0f, 0.5f, 0f));
@@ -147,7 +147,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sprocket_the_parts_only_get_their_boxes_and_move()
+    public void WithoutASprocketThePartsOnlyGetTheirBoxesAndMove()
     {
         var (hub, controller, body) = Vehicle();
         var parts = Side(1f).Skip(1).ToList();
@@ -164,7 +164,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void A_group_without_a_valid_road_wheel_is_passed_over_silently()
+    public void AGroupWithoutAValidRoadWheelIsPassedOverSilently()
     {
         var (hub, controller, body) = Vehicle();
         f.Place(Sprocket, new Vector3(1f, 0.5f, 1.5f));
@@ -179,7 +179,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void A_preview_lays_its_links_once_without_thrust_colliders_or_nodes_left_behind()
+    public void APreviewLaysItsLinksOnceWithoutThrustCollidersOrNodesLeftBehind()
     {
         var right = Side(1f);
         Side(-1f);
@@ -213,7 +213,7 @@ public sealed class TrackAssemblerTests : IDisposable
     }
 
     [Fact]
-    public void A_preview_can_keep_its_nodes_listed_on_the_wheels_when_asked()
+    public void APreviewCanKeepItsNodesListedOnTheWheelsWhenAsked()
     {
         var right = Side(1f);
         var assembler = new TrackAssembler(f.Root, new GameObject("CarMock"));

@@ -29,7 +29,7 @@ public class TrackGroupTests
     [InlineData(0f, 0f, 7.51f, false)]
     [InlineData(0.26f, 0f, 3f, false)]
     [InlineData(0f, 1.01f, 3f, false)]
-    public void An_idler_must_lie_in_line_with_the_sprocket_one_to_seven_and_a_half_units_away(float dx, float dy, float dz, bool valid)
+    public void AnIdlerMustLieInLineWithTheSprocketOneToSevenAndAHalfUnitsAway(float dx, float dy, float dz, bool valid)
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(1f, 0.5f, 0f));
@@ -41,7 +41,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void An_idler_set_over_another_takes_its_place_only_when_it_lies_farther_from_the_sprocket()
+    public void AnIdlerSetOverAnotherTakesItsPlaceOnlyWhenItLiesFartherFromTheSprocket()
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(0.5f, 0.5f, 2f), new Vector3(0.5f, 0.5f, 0f));
@@ -56,7 +56,7 @@ public class TrackGroupTests
     [Theory]
     [InlineData(2f, true)]
     [InlineData(-2f, false)]
-    public void The_wheel_farther_forward_is_the_front_wheel(float idlerZ, bool sprocketAtTheBack)
+    public void TheWheelFartherForwardIsTheFrontWheel(float idlerZ, bool sprocketAtTheBack)
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, idlerZ));
@@ -78,7 +78,7 @@ public class TrackGroupTests
     [InlineData(Roller, 0.5f, 0.75f, true)]      // at the sprocket's height
     [InlineData(Roller, 1f, 0.75f, true)]
     [InlineData(Roller, 0.25f, 0.75f, false)]    // below it
-    public void Road_wheels_run_below_the_sprocket_and_rollers_above_it_between_the_end_wheels(int id, float y, float z, bool valid)
+    public void RoadWheelsRunBelowTheSprocketAndRollersAboveItBetweenTheEndWheels(int id, float y, float z, bool valid)
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(0.5f, 0.5f, 2f), new Vector3(0.5f, 0.5f, 0f));
@@ -87,7 +87,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void A_group_is_valid_with_a_sprocket_an_idler_and_a_valid_road_wheel()
+    public void AGroupIsValidWithASprocketAnIdlerAndAValidRoadWheel()
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(0.5f, 0.5f, 2f));
@@ -107,7 +107,7 @@ public class TrackGroupTests
     [InlineData(0f, true)]
     [InlineData(0.5f, true)]
     [InlineData(-0.5f, false)]
-    public void A_sprocket_on_or_right_of_the_centre_line_drives_a_right_track(float x, bool right)
+    public void ASprocketOnOrRightOfTheCentreLineDrivesARightTrack(float x, bool right)
     {
         using var f = new VehicleFixture();
         Assert.Equal(right, Group(f, new Vector3(x, 0.5f, 0f)).IsRight);
@@ -125,7 +125,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void The_path_runs_round_the_front_back_along_the_bottom_round_the_rear_and_forward_along_the_rollers()
+    public void ThePathRunsRoundTheFrontBackAlongTheBottomRoundTheRearAndForwardAlongTheRollers()
     {
         using var f = new VehicleFixture();
         var group = Track(f, 0.5f, 1.5f, 1f);
@@ -161,7 +161,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void Without_rollers_the_top_run_takes_the_road_wheel_tops_at_least_at_mid_height_from_back_to_front()
+    public void WithoutRollersTheTopRunTakesTheRoadWheelTopsAtLeastAtMidHeightFromBackToFront()
     {
         using var f = new VehicleFixture();
         var group = Track(f, 1.5f, 0.5f);
@@ -176,7 +176,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void A_road_wheel_within_a_cell_of_one_laid_before_it_adds_no_node_when_that_one_lies_no_higher()
+    public void ARoadWheelWithinACellOfOneLaidBeforeItAddsNoNodeWhenThatOneLiesNoHigher()
     {
         using var f = new VehicleFixture();
         var group = Track(f, 1f);
@@ -190,7 +190,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void Road_wheels_at_one_z_keep_their_order_in_the_bottom_run()
+    public void RoadWheelsAtOneZKeepTheirOrderInTheBottomRun()
     {
         using var f = new VehicleFixture();
         var group = Group(f, new Vector3(1f, 0.5f, 0f), new Vector3(1f, 0.5f, 2f));
@@ -206,7 +206,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void A_group_that_is_not_valid_has_no_path()
+    public void AGroupThatIsNotValidHasNoPath()
     {
         using var f = new VehicleFixture();
         var group = Track(f);
@@ -215,7 +215,7 @@ public class TrackGroupTests
     }
 
     [Fact]
-    public void A_node_object_is_made_once_under_its_wheel_and_listed_on_the_wheel_only_when_asked()
+    public void ANodeObjectIsMadeOnceUnderItsWheelAndListedOnTheWheelOnlyWhenAsked()
     {
         using var f = new VehicleFixture();
         var wheel = f.Place(RoadWheel, new Vector3(1f, 0f, 1f));

@@ -15,7 +15,7 @@ public class BattleResultDAOTests
     private static BattleResultEntity Result(int battleId, int score, int medal) => new() { battleId = battleId, score = score, medal = medal };
 
     [Fact]
-    public void A_stored_result_reads_back_with_both_dates_of_its_write()
+    public void AStoredResultReadsBackWithBothDatesOfItsWrite()
     {
         using var folder = new SqliteFolder();
         var clock = new ManualClock(new DateTime(2024, 3, 5, 9, 7, 3, 45, DateTimeKind.Utc));
@@ -37,7 +37,7 @@ public class BattleResultDAOTests
     }
 
     [Fact]
-    public void A_second_insert_of_a_battle_fails_and_the_replacing_form_replaces_it_dates_and_all()
+    public void ASecondInsertOfABattleFailsAndTheReplacingFormReplacesItDatesAndAll()
     {
         using var folder = new SqliteFolder();
         var clock = new ManualClock();
@@ -61,7 +61,7 @@ public class BattleResultDAOTests
     [InlineData(2, 0, new[] { 1, 3 })]
     [InlineData(10, 2, new[] { 5, 9 })]
     [InlineData(10, 4, new int[0])]
-    public void All_results_come_by_battle_ascending_within_limit_and_offset(int maxCount, int offset, int[] battleIds)
+    public void AllResultsComeByBattleAscendingWithinLimitAndOffset(int maxCount, int offset, int[] battleIds)
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -71,7 +71,7 @@ public class BattleResultDAOTests
     }
 
     [Fact]
-    public void Without_the_table_writes_answer_false_and_reads_null_and_the_reason_is_logged()
+    public void WithoutTheTableWritesAnswerFalseAndReadsNullAndTheReasonIsLogged()
     {
         using var folder = new SqliteFolder();
         var dao = BattleResultDAO.GetInstance();
@@ -85,7 +85,7 @@ public class BattleResultDAOTests
     }
 
     [Fact]
-    public void A_value_its_record_cannot_hold_gives_null_from_a_single_read_and_raises_from_the_list()
+    public void AValueItsRecordCannotHoldGivesNullFromASingleReadAndRaisesFromTheList()
     {
         using var folder = new SqliteFolder();
         var dao = Table();

@@ -15,7 +15,7 @@ public class CarDAOTests
     [InlineData("O'Neil's")]
     [InlineData("Tank'); DELETE FROM cars; --")]
     [InlineData("a;b;'';\"c\"")]
-    public void A_name_with_quotes_and_semicolons_is_stored_and_read_back_unchanged(string name)
+    public void ANameWithQuotesAndSemicolonsIsStoredAndReadBackUnchanged(string name)
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -29,7 +29,7 @@ public class CarDAOTests
     }
 
     [Fact]
-    public void The_body_goes_in_and_comes_back_as_text_though_the_column_is_a_blob()
+    public void TheBodyGoesInAndComesBackAsTextThoughTheColumnIsABlob()
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -41,7 +41,7 @@ public class CarDAOTests
     }
 
     [Fact]
-    public void Updates_rename_and_delete_act_on_the_row_of_the_id()
+    public void UpdatesRenameAndDeleteActOnTheRowOfTheId()
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -61,7 +61,7 @@ public class CarDAOTests
     }
 
     [Fact]
-    public void All_crafts_come_highest_id_first_ten_at_a_time()
+    public void AllCraftsComeHighestIdFirstTenAtATime()
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -73,7 +73,7 @@ public class CarDAOTests
     }
 
     [Fact]
-    public void Before_any_insert_there_is_no_last_row()
+    public void BeforeAnyInsertThereIsNoLastRow()
     {
         using var folder = new SqliteFolder();
         var dao = Table();

@@ -24,7 +24,7 @@ public class DamagedDatabaseTests
     }
 
     [Fact]
-    public void Opening_a_damaged_file_fails_at_once_with_the_file_named()
+    public void OpeningADamagedFileFailsAtOnceWithTheFileNamed()
     {
         using var folder = new SqliteFolder();
         Damage(folder, "klv.db");
@@ -35,7 +35,7 @@ public class DamagedDatabaseTests
     }
 
     [Fact]
-    public void The_data_access_objects_of_a_damaged_file_answer_failure_in_one_line_each()
+    public void TheDataAccessObjectsOfADamagedFileAnswerFailureInOneLineEach()
     {
         using var folder = new SqliteFolder();
         Damage(folder, "klv.db");
@@ -51,7 +51,7 @@ public class DamagedDatabaseTests
     }
 
     [Fact]
-    public void The_sqlite_probe_scene_reports_a_damaged_file_without_a_stack_trace()
+    public void TheSqliteProbeSceneReportsADamagedFileWithoutAStackTrace()
     {
         using var folder = new SqliteFolder();
         Damage(folder, TestSQLite.DatabaseFileName);

@@ -14,7 +14,7 @@ public class InventoryItemDAOTests
     private static InventoryItemEntity Item(int blockId, int quantity) => new() { blockId = blockId, quantity = quantity };
 
     [Fact]
-    public void Increasing_makes_the_row_with_exactly_the_added_quantity_then_adds_to_it()
+    public void IncreasingMakesTheRowWithExactlyTheAddedQuantityThenAddsToIt()
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -28,7 +28,7 @@ public class InventoryItemDAOTests
     }
 
     [Fact]
-    public void Items_list_newest_first_and_a_second_insert_of_a_block_fails()
+    public void ItemsListNewestFirstAndASecondInsertOfABlockFails()
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -48,7 +48,7 @@ public class InventoryItemDAOTests
     [Theory]
     [InlineData("UPDATE inventory_item SET quantity = 'many' WHERE blockId = 1", "'many'")]
     [InlineData("UPDATE inventory_item SET quantity = 2147483647 WHERE blockId = 1", "2147483647")]
-    public void A_failed_step_inside_the_increase_answers_false_and_changes_nothing(string setUp, string stored)
+    public void AFailedStepInsideTheIncreaseAnswersFalseAndChangesNothing(string setUp, string stored)
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -66,7 +66,7 @@ public class InventoryItemDAOTests
     }
 
     [Fact]
-    public void Increasing_without_the_table_answers_false()
+    public void IncreasingWithoutTheTableAnswersFalse()
     {
         using var folder = new SqliteFolder();
 
@@ -75,7 +75,7 @@ public class InventoryItemDAOTests
     }
 
     [Fact]
-    public void An_increase_inside_a_transaction_of_the_caller_fails_and_leaves_that_transaction_alone()
+    public void AnIncreaseInsideATransactionOfTheCallerFailsAndLeavesThatTransactionAlone()
     {
         using var folder = new SqliteFolder();
         var dao = Table();

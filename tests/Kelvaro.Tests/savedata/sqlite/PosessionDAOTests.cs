@@ -31,7 +31,7 @@ public class PosessionDAOTests
     [InlineData("ObtainMoney")]
     [InlineData("ObtainGem")]
     [InlineData("ObtainMedal")]
-    public void Every_change_before_row_1_exists_answers_false_and_makes_no_row(string operation)
+    public void EveryChangeBeforeRow1ExistsAnswersFalseAndMakesNoRow(string operation)
     {
         using var folder = new SqliteFolder();
         var dao = Table();
@@ -46,7 +46,7 @@ public class PosessionDAOTests
     [Theory]
     [InlineData("ConsumeMoney", 1000, 0, 500, 3)]
     [InlineData("ConsumeGem", 500, 1000, 0, 3)]
-    public void Consuming_exactly_what_is_held_leaves_nothing_and_one_more_is_refused(string operation, long value,
+    public void ConsumingExactlyWhatIsHeldLeavesNothingAndOneMoreIsRefused(string operation, long value,
         long money, long gem, int medal)
     {
         using var folder = new SqliteFolder();
@@ -64,7 +64,7 @@ public class PosessionDAOTests
     [InlineData("ObtainGem", 10, 1000, 510, 3)]
     [InlineData("ObtainGem", -600, 1000, -100, 3)]
     [InlineData("ObtainMedal", 1, 1000, 500, 4)]
-    public void Obtaining_adds_the_value_of_any_sign(string operation, long value, long money, long gem, int medal)
+    public void ObtainingAddsTheValueOfAnySign(string operation, long value, long money, long gem, int medal)
     {
         using var folder = new SqliteFolder();
         var dao = WithMine(1000, 500, 3);
@@ -75,7 +75,7 @@ public class PosessionDAOTests
     }
 
     [Fact]
-    public void My_possession_is_row_1_and_each_change_rewrites_it_whole()
+    public void MyPossessionIsRow1AndEachChangeRewritesItWhole()
     {
         using var folder = new SqliteFolder();
         var clock = new ManualClock();

@@ -9,13 +9,13 @@ public class SqliteDaoBaseTests
     [InlineData(2024, 3, 5, 9, 7, 3, 45, "2024-3-5 9:7:3.45")]
     [InlineData(2024, 12, 31, 23, 59, 59, 999, "2024-12-31 23:59:59.999")]
     [InlineData(2000, 1, 1, 0, 0, 0, 0, "2000-1-1 0:0:0.0")]
-    public void Date_texts_carry_no_leading_zeros(int y, int mo, int d, int h, int mi, int s, int ms, string text)
+    public void DateTextsCarryNoLeadingZeros(int y, int mo, int d, int h, int mi, int s, int ms, string text)
     {
         Assert.Equal(text, CarDAO.DateTimeFormat(new DateTime(y, mo, d, h, mi, s, ms)));
     }
 
     [Fact]
-    public void Now_is_the_devices_local_time()
+    public void NowIsTheDevicesLocalTime()
     {
         using var folder = new SqliteFolder();
         var utc = new DateTime(2024, 3, 5, 9, 7, 3, 45, DateTimeKind.Utc);
@@ -25,7 +25,7 @@ public class SqliteDaoBaseTests
     }
 
     [Fact]
-    public void Each_data_access_class_has_one_instance_with_a_connection_of_its_own()
+    public void EachDataAccessClassHasOneInstanceWithAConnectionOfItsOwn()
     {
         using var folder = new SqliteFolder();
         var cars = CarDAO.GetInstance();

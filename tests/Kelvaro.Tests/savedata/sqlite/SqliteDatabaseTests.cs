@@ -7,7 +7,7 @@ namespace Kelvaro.Tests.SaveData.Sqlite;
 public class SqliteDatabaseTests
 {
     [Fact]
-    public void Query_rows_map_each_value_by_its_own_storage_class()
+    public void QueryRowsMapEachValueByItsOwnStorageClass()
     {
         using var folder = new SqliteFolder();
         using var db = new SqliteDatabase("klv.db");
@@ -32,7 +32,7 @@ public class SqliteDatabaseTests
     [InlineData(int.MinValue, true)]
     [InlineData(4294967297L, false)] // 2^32 + 1: cut to 32 bits it would read as 1
     [InlineData(-2147483649L, false)]
-    public void Integers_come_back_as_32_bit_ints_and_are_never_cut_short(long stored, bool fits)
+    public void IntegersComeBackAs32BitIntsAndAreNeverCutShort(long stored, bool fits)
     {
         using var folder = new SqliteFolder();
         using var db = new SqliteDatabase("klv.db");
@@ -51,7 +51,7 @@ public class SqliteDatabaseTests
     }
 
     [Fact]
-    public void A_value_with_quotes_and_semicolons_is_stored_as_it_is_and_runs_nothing()
+    public void AValueWithQuotesAndSemicolonsIsStoredAsItIsAndRunsNothing()
     {
         using var folder = new SqliteFolder();
         using var db = new SqliteDatabase("klv.db");
@@ -67,7 +67,7 @@ public class SqliteDatabaseTests
     [Theory]
     [InlineData("SELECT * FROM missing", "no such table: missing")]
     [InlineData("SELEC 1", "near \"SELEC\": syntax error")]
-    public void A_failure_raises_the_sqlite_error_with_the_databases_message(string sql, string message)
+    public void AFailureRaisesTheSqliteErrorWithTheDatabasesMessage(string sql, string message)
     {
         using var folder = new SqliteFolder();
         using var db = new SqliteDatabase("klv.db");
@@ -77,7 +77,7 @@ public class SqliteDatabaseTests
     }
 
     [Fact]
-    public void The_first_open_copies_the_shipped_file_and_later_opens_keep_the_data_folders_copy()
+    public void TheFirstOpenCopiesTheShippedFileAndLaterOpensKeepTheDataFoldersCopy()
     {
         using var folder = new SqliteFolder();
         var content = Directory.CreateTempSubdirectory("kelvaro-content-");
@@ -110,7 +110,7 @@ public class SqliteDatabaseTests
     }
 
     [Fact]
-    public void A_database_neither_in_the_data_folder_nor_shipped_is_an_error_and_no_empty_file()
+    public void ADatabaseNeitherInTheDataFolderNorShippedIsAnErrorAndNoEmptyFile()
     {
         using var folder = new SqliteFolder();
 
@@ -124,7 +124,7 @@ public class SqliteDatabaseTests
     [InlineData("../klv.db")]
     [InlineData("sub/klv.db")]
     [InlineData("..")]
-    public void Only_plain_file_names_are_opened(string name)
+    public void OnlyPlainFileNamesAreOpened(string name)
     {
         using var folder = new SqliteFolder();
         Assert.Throws<ArgumentException>(() => new SqliteDatabase(name));
@@ -135,7 +135,7 @@ public class SqliteDatabaseTests
     /// <c>sqlite3 klv.db "VACUUM;"</c> in src/Kelvaro/content/Database.
     /// </summary>
     [Fact]
-    public void The_shipped_developer_database_is_a_sound_empty_database()
+    public void TheShippedDeveloperDatabaseIsASoundEmptyDatabase()
     {
         using var folder = new SqliteFolder();
         Assert.True(File.Exists(Path.Combine(Resources.ContentRoot, SqliteDatabase.ShippedFolder, "klv.db")));
