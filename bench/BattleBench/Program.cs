@@ -7,7 +7,6 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -58,8 +57,11 @@ foreach (var field in BattleSceneConfig.GetAllFields())
     }
     int open = 0;
     for (int z = 0; z < built!.Depth; z++)
+    {
         for (int x = 0; x < built.Width; x++)
             if (!built.IsBlocked(x, z)) open++;
+    }
+
     double g = Median(grid), b = Median(bare);
     Console.WriteLine($"{field.TerrainName(),-15}  {built.CellCount,6}  {g,8:F1}  {b,12:F1}  {g / b,5:F2}  {open,10}");
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvaro.Builder;
-using Kelvaro.Game;
 using Kelvaro.Vehicle;
 
 // One drag event of the builder that adds a row of 51 blocks beside a 1450-block craft, headless in the

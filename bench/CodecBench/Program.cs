@@ -136,9 +136,18 @@ internal sealed class PlainBlock
 
     public static PlainBlock From(SerializedCar item) => new()
     {
-        id = item.id, px = item.p.X, py = item.p.Y, pz = item.p.Z,
-        qx = item.q.X, qy = item.q.Y, qz = item.q.Z, qw = item.q.W,
-        r = item.c.r, g = item.c.g, b = item.c.b, a = item.c.a,
+        id = item.id,
+        px = item.p.X,
+        py = item.p.Y,
+        pz = item.p.Z,
+        qx = item.q.X,
+        qy = item.q.Y,
+        qz = item.q.Z,
+        qw = item.q.W,
+        r = item.c.r,
+        g = item.c.g,
+        b = item.c.b,
+        a = item.c.a,
     };
 }
 

@@ -129,20 +129,28 @@ internal static class BenchScene
     {
         var blocks = new List<Vector3>();
         for (int y = -3; y <= 3 && blocks.Count < 300; y++)
+        {
             for (int z = -8; z <= 8 && blocks.Count < 300; z++)
+            {
                 for (int x = -6; x <= 6 && blocks.Count < 300; x++)
                 {
                     float e = x * x / 30f + y * y / 7f + z * z / 64f;
                     if (e <= 1f) blocks.Add(new Vector3(x * Cell, (y + 3) * Cell, z * Cell));
                 }
+            }
+        }
+
         var corners = new List<Vector3>(blocks.Count * 24);
         foreach (var centre in blocks)
+        {
             for (int c = 0; c < 24; c++)
             {
                 // Six faces of four corners each, as a block's mesh has them.
                 var corner = new Vector3(((c >> 0) & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
                 corners.Add(centre + corner * Cell);
             }
+        }
+
         var centreOfAll = corners.Aggregate(Vector3.Zero, (a, p) => a + p) / corners.Count;
         var local = corners.Select(p => new JVector(p.X - centreOfAll.X, p.Y - centreOfAll.Y, p.Z - centreOfAll.Z)).ToArray();
         // The engine reduces every large vertex set the same way before it makes the hull.
@@ -200,8 +208,11 @@ internal sealed class BareScene : IDisposable
         skipOwn = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != casting;
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), Quaternion.Identity, 0f);
         for (int i = 0; i < 40; i++)
+        {
             Box(new Vector3(-60f + (i % 8) * 15f, 0.5f, -40f + (i / 8) * 20f + 7f), new Vector3(2f, 1f + (i % 3), 2f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 23f * MathF.PI / 180f), 0f);
+        }
+
         for (int i = 0; i < 20; i++)
             Box(new Vector3(-45f + (i % 10) * 10f, 0.5f, -20f + (i / 10) * 40f), Vector3.One, Quaternion.Identity, 50f);
 
@@ -231,7 +242,11 @@ internal sealed class BareScene : IDisposable
             {
                 var mount = V(body.Position) + Vector3.Transform(BenchScene.WheelMount(w) - hullCentre, rotation);
                 if (!world.DynamicTree.RayCast(J(mount), J(down), skipOwn, null, out _, out var normal, out float lambda)
-                    || lambda > Radius + Travel) continue;
+                    || lambda > Radius + Travel)
+                {
+                    continue;
+                }
+
                 var contact = mount + down * lambda;
                 var velocity = V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), contact - V(body.Position));
                 float compression = Radius + Travel - lambda;

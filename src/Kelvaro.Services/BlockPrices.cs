@@ -18,7 +18,7 @@ public sealed class BlockPrices
         {
             throw new BlockCatalogueException($"The block catalogue {path} is missing.");
         }
-        BlockCatalogueFile file = BlockCatalogueFile.Parse(File.ReadAllText(path));
+        var file = BlockCatalogueFile.Parse(File.ReadAllText(path));
         return new BlockPrices(file.AllBlocks.ToDictionary(b => b.Id, b => (b.CostMoney, b.CostGem)));
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Online;
-using Microsoft.AspNetCore.Http;
 
 namespace Kelvaro.Services;
 
@@ -50,7 +49,7 @@ public sealed class CraftUpload
         string title = Single(form, CraftDataForm.PARAM_TITLE).Trim();
         string description = Single(form, CraftDataForm.PARAM_DESCRIPTION).Trim();
         string username = Single(form, CraftDataForm.PARAM_USERNAME).Trim();
-        List<string> tags = form[CraftDataForm.PARAM_TAGS].Select(t => (t ?? "").Trim()).Where(t => t.Length > 0).ToList();
+        var tags = form[CraftDataForm.PARAM_TAGS].Select(t => (t ?? "").Trim()).Where(t => t.Length > 0).ToList();
         if (title.Length is < 1 or > CraftDataForm.MAX_TITLE_LENGTH
             || description.Length > CraftDataForm.MAX_DESCRIPTION_LENGTH
             || username.Length is < 1 or > CraftDataForm.MAX_USERNAME_LENGTH

@@ -14,7 +14,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        await using ServiceHost host = ServiceHost.Start(options);
+        await using var host = ServiceHost.Start(options);
         Console.WriteLine($"Kelvaro services listening on {host.BaseUrl}, data in {options.DataDirectory}");
         Console.WriteLine($"Game settings (address and credentials) written to {host.ClientSettingsPath}");
         await host.WaitForShutdownAsync();

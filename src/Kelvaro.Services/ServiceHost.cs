@@ -1,12 +1,8 @@
 using System.Net;
 using Kelvaro.Online;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Kelvaro.Services;
 
@@ -42,8 +38,8 @@ public sealed class ServiceHost : IAsyncDisposable
     public static ServiceHost Start(ServiceOptions options, bool logToConsole = true)
     {
         Directory.CreateDirectory(options.DataDirectory);
-        ServiceSecrets secrets = ServiceSecrets.LoadOrCreate(options.DataDirectory);
-        BlockPrices blocks = BlockPrices.LoadShipped();
+        var secrets = ServiceSecrets.LoadOrCreate(options.DataDirectory);
+        var blocks = BlockPrices.LoadShipped();
         var craftStore = new CraftStore(options.DataDirectory);
         var rewards = new RewardCodes(options.DataDirectory);
         var platform = new PlatformRecords(options.DataDirectory);

@@ -4,7 +4,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Rendering;
 using Kelvaro.Builder;
-using Kelvaro.Services;
 
 namespace Kelvaro.Services.Tests;
 

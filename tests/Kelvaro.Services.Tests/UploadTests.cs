@@ -138,8 +138,10 @@ public sealed class UploadTests : IDisposable
         JsonElement derived = await Publish("second", new() { ["parent_key"] = original.GetProperty("key").GetString(), ["parent_revision"] = "1" });
         JsonElement third = await Publish("third", new()
         {
-            ["parent_key"] = derived.GetProperty("key").GetString(), ["parent_revision"] = "9",
-            ["root_key"] = original.GetProperty("key").GetString(), ["root_revision"] = "1",
+            ["parent_key"] = derived.GetProperty("key").GetString(),
+            ["parent_revision"] = "9",
+            ["root_key"] = original.GetProperty("key").GetString(),
+            ["root_revision"] = "1",
         });
         JsonElement unknown = await Publish("fourth", new() { ["parent_key"] = "not-a-key-of-this-store" });
 

@@ -117,13 +117,18 @@ public partial class DependencyRulesTests
     {
         var edges = new Dictionary<(string, string), List<string>>();
         foreach (var folder in GameFolders)
+        {
             foreach (var file in SourceFiles(Path.Combine(RepoRoot, "src", "Kelvaro", folder)))
+            {
                 foreach (var used in FoldersUsedBy(File.ReadAllText(file)))
                 {
                     if (used == folder) continue;
                     if (!edges.TryGetValue((folder, used), out var files)) edges[(folder, used)] = files = [];
                     files.Add(Path.GetFileName(file));
                 }
+            }
+        }
+
         return edges;
     }
 

@@ -17,8 +17,11 @@ public class ProgramTests
         var corner = Pixel(image, 5, 5);
         bool centreHasText = false;
         for (int y = 340; y < 380 && !centreHasText; y++)
+        {
             for (int x = 560; x < 720 && !centreHasText; x++)
                 centreHasText = Pixel(image, x, y) != corner;
+        }
+
         Assert.True(centreHasText, "the window is uniform");
     }
 

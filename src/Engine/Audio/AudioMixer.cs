@@ -26,7 +26,7 @@ internal sealed class AudioMixer(int sampleRate)
         voices.Remove(voice);
     }
 
-    public void StopAll() 
+    public void StopAll()
     {
         foreach (var voice in voices) voice.Finished = true;
         voices.Clear();

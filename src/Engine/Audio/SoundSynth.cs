@@ -74,7 +74,13 @@ public static class SoundSynth
         if (note.Length < 2) throw new FormatException($"Music \"{soundName}\": \"{note}\" is not a note.");
         int semitone = char.ToUpperInvariant(note[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Music \"{soundName}\": \"{note}\" is not a note."),
         };
         int at = 1;
@@ -82,7 +88,10 @@ public static class SoundSynth
         else if (note[at] == 'b') { semitone--; at++; }
         if (!int.TryParse(note.AsSpan(at), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int octave)
             || octave < 0 || octave > 9)
+        {
             throw new FormatException($"Music \"{soundName}\": \"{note}\" has no octave from 0 to 9.");
+        }
+
         int midi = (octave + 1) * 12 + semitone;
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
     }
@@ -97,7 +106,10 @@ public static class SoundSynth
         {
             if (!float.IsFinite(layer.Frequency) || layer.Frequency < 0
                 || (layer.EndFrequency is float end && (!float.IsFinite(end) || end < 0)))
+            {
                 throw new FormatException($"Sound \"{recipe.Name}\": frequencies must not be negative.");
+            }
+
             if (layer.Wave != Waveform.Noise && !(layer.Frequency > 0))
                 throw new FormatException($"Sound \"{recipe.Name}\": a tone needs a frequency above 0.");
             if (layer.Attack < 0 || layer.Decay < 0 || layer.Release < 0 || layer.Delay < 0 || layer.Duration < 0)

@@ -93,32 +93,32 @@ internal static class ObjectCloner
             case CopyKind.Shared:
                 return value;
             case CopyKind.Array:
-            {
-                var array = (Array)value;
-                var elementType = type.GetElementType()!;
-                var copy = Array.CreateInstance(elementType, array.Length);
-                if (elementType.IsPrimitive || elementType.IsEnum)
                 {
-                    Array.Copy(array, copy, array.Length);
+                    var array = (Array)value;
+                    var elementType = type.GetElementType()!;
+                    var copy = Array.CreateInstance(elementType, array.Length);
+                    if (elementType.IsPrimitive || elementType.IsEnum)
+                    {
+                        Array.Copy(array, copy, array.Length);
+                        return copy;
+                    }
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, serializableCopies), i);
                     return copy;
                 }
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, serializableCopies), i);
-                return copy;
-            }
             case CopyKind.List:
-            {
-                var list = (System.Collections.IList)value;
-                var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, map, serializableCopies));
-                return copy;
-            }
+                {
+                    var list = (System.Collections.IList)value;
+                    var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
+                    foreach (var item in list) copy.Add(CopyValue(item, map, serializableCopies));
+                    return copy;
+                }
             case CopyKind.SerializableValue:
-            {
-                // The boxed value is already a copy; its fields still need remapping.
-                var boxed = RuntimeHelpers.GetUninitializedObject(type);
-                foreach (var field in PlainFields(type)) field.SetValue(boxed, CopyValue(field.GetValue(value), map, serializableCopies));
-                return boxed;
-            }
+                {
+                    // The boxed value is already a copy; its fields still need remapping.
+                    var boxed = RuntimeHelpers.GetUninitializedObject(type);
+                    foreach (var field in PlainFields(type)) field.SetValue(boxed, CopyValue(field.GetValue(value), map, serializableCopies));
+                    return boxed;
+                }
         }
         if (serializableCopies.TryGetValue(value, out var existing)) return existing;
         var deep = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null

@@ -129,7 +129,7 @@ public static class Preferences
     /// <summary>The copies of earlier preference files that could not be read, kept aside, oldest name first.</summary>
     public static string[] SetAsideCopies()
     {
-        var folder = Path.GetDirectoryName(FilePath)!;
+        var folder = Path.GetDirectoryName(FilePath);
         if (!Directory.Exists(folder)) return [];
         var copies = Directory.GetFiles(folder, FileName + SetAsidePrefix + "*");
         Array.Sort(copies, StringComparer.Ordinal);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using Queries = Engine.Physics.Physics;
 using Engine.Rendering;
 

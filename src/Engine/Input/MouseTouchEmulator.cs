@@ -61,7 +61,11 @@ public sealed class MouseTouchEmulator
         {
             case Mode.Finger:
                 if (!left) { End(FingerId); mode = Mode.None; }
-                else Move(FingerId, mouse);
+                else
+                {
+                    Move(FingerId, mouse);
+                }
+
                 break;
             case Mode.Pan:
                 if (!right) { End(PanFirstId); End(PanSecondId); mode = Mode.None; }

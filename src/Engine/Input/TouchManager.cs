@@ -144,8 +144,11 @@ public static class TouchManager
         var target = HitTest(centre);
         var gestures = new List<Gesture>();
         for (var node = target; node is not null; node = node.Parent)
+        {
             foreach (var g in node.GetComponents<Gesture>())
                 if (g.IsActiveAndEnabled) gestures.Add(g);
+        }
+
         foreach (var t in world) routes[t.Id] = gestures;
     }
 

@@ -11,21 +11,21 @@ namespace Engine.Input;
 /// </summary>
 internal sealed partial class X11ButtonPresses : IDisposable
 {
-    const string Xi = "libXi.so.6";
+    private const string Xi = "libXi.so.6";
 
-    const int GenericEvent = 35;
-    const int XIAllMasterDevices = 1;
-    const int XIRawButtonPress = 15;
+    private const int GenericEvent = 35;
+    private const int XIAllMasterDevices = 1;
+    private const int XIRawButtonPress = 15;
 
     // Offsets on 64-bit Linux: the event type of a generic event cookie, and the button of a raw event.
-    const int CookieExtensionOffset = 32;
-    const int CookieEventTypeOffset = 36;
-    const int CookieDataOffset = 48;
-    const int RawDetailOffset = 56;
+    private const int CookieExtensionOffset = 32;
+    private const int CookieEventTypeOffset = 36;
+    private const int CookieDataOffset = 48;
+    private const int RawDetailOffset = 56;
 
-    readonly nint display;
-    readonly int opcode;
-    readonly nint eventBuffer = Marshal.AllocHGlobal(192);
+    private readonly nint display;
+    private readonly int opcode;
+    private readonly nint eventBuffer = Marshal.AllocHGlobal(192);
 
     private X11ButtonPresses(nint display, int opcode)
     {

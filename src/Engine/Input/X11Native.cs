@@ -5,7 +5,7 @@ namespace Engine.Input;
 /// <summary>The few calls of the X client library that the X input code makes.</summary>
 internal static partial class X11Native
 {
-    const string X11 = "libX11.so.6";
+    private const string X11 = "libX11.so.6";
 
     [LibraryImport(X11)]
     internal static partial nint XOpenDisplay(nint name);

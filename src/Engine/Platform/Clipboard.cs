@@ -6,7 +6,7 @@ namespace Engine.Platform;
 /// </summary>
 public static class Clipboard
 {
-    static string local = "";
+    private static string local = "";
 
     public static string Text
     {

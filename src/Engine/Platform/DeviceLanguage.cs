@@ -9,7 +9,7 @@ namespace Engine.Platform;
 /// </summary>
 public static class DeviceLanguage
 {
-    static SystemLanguage? overridden;
+    private static SystemLanguage? overridden;
 
     /// <summary>The device language, read from the environment on every call unless a test set one.</summary>
     public static SystemLanguage Current

@@ -12,11 +12,11 @@ namespace Engine.Platform;
 /// </summary>
 public static class ExternalUrl
 {
-    const string DesktopOpener = "xdg-open";
+    private const string DesktopOpener = "xdg-open";
 
-    static readonly HashSet<string> schemes = new(StringComparer.OrdinalIgnoreCase) { Uri.UriSchemeHttp, Uri.UriSchemeHttps };
-    static readonly List<string> opened = [];
-    static bool desktop;
+    private static readonly HashSet<string> schemes = new(StringComparer.OrdinalIgnoreCase) { Uri.UriSchemeHttp, Uri.UriSchemeHttps };
+    private static readonly List<string> opened = [];
+    private static bool desktop;
 
     /// <summary>The addresses handed over since the headless host last started, in order.</summary>
     public static IReadOnlyList<string> Opened => opened;
@@ -68,7 +68,7 @@ public static class ExternalUrl
         opened.Clear();
     }
 
-    static bool Acceptable(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? address)
+    private static bool Acceptable(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? address)
     {
         address = null;
         // Blanks and control characters have no place in an address handed to another program.

@@ -8,7 +8,7 @@ namespace Engine.Platform;
 /// </summary>
 public static class Network
 {
-    static bool? overridden;
+    private static bool? overridden;
 
     /// <summary>Read from the system on every call unless a test set an answer.</summary>
     public static bool IsReachable

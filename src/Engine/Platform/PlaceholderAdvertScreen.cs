@@ -45,7 +45,7 @@ internal sealed class PlaceholderAdvertScreen : MonoBehaviour
 
     internal void Close()
     {
-        if (canvas.IsAlive()) Destroy(canvas!.GameObject);
+        if (canvas.IsAlive()) Destroy(canvas.GameObject);
         canvas = null;
     }
 }

@@ -52,8 +52,10 @@ internal static class FontLocator
                 {
                     var name = Path.GetFileName(file);
                     for (int i = 0; i < fileNames.Count; i++)
+                    {
                         if (found[i] is null && string.Equals(name, fileNames[i], StringComparison.OrdinalIgnoreCase))
                             found[i] = file;
+                    }
                 }
             }
             catch (IOException)

@@ -42,7 +42,7 @@ public sealed class Light : Behaviour
     /// <summary>The sun: the one set in the render settings, else the first enabled directional light.</summary>
     internal static Light? FindSun()
     {
-        if (RenderSettings.Sun.IsAlive() && RenderSettings.Sun!.IsActiveAndEnabled) return RenderSettings.Sun;
+        if (RenderSettings.Sun.IsAlive() && RenderSettings.Sun.IsActiveAndEnabled) return RenderSettings.Sun;
         foreach (var light in Active)
             if (light.Type == LightType.Directional) return light;
         return null;

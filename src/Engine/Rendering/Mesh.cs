@@ -182,6 +182,7 @@ public sealed class Mesh
     {
         var sum = new Vector3[vertices.Length];
         foreach (var triangles in subMeshes)
+        {
             for (int i = 0; i + 2 < triangles.Length; i += 3)
             {
                 int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
@@ -191,6 +192,8 @@ public sealed class Mesh
                 sum[b] += face;
                 sum[c] += face;
             }
+        }
+
         for (int i = 0; i < sum.Length; i++)
             sum[i] = sum[i].LengthSquared() > 0 ? Vector3.Normalize(sum[i]) : Vector3.UnitY;
         normals = sum;
@@ -239,9 +242,12 @@ public sealed class Mesh
             {
                 newVertices[offset + i] = Vector3.Transform(source.vertices[i], matrix);
                 if (anyNormals)
+                {
                     newNormals[offset + i] = source.normals.Length > 0
                         ? Vec3.Normalized(Vector3.TransformNormal(source.normals[i], normalMatrix))
                         : Vector3.UnitY;
+                }
+
                 if (anyColors) newColors[offset + i] = source.colors.Length > 0 ? source.colors[i] : new Color32(255, 255, 255, 255);
                 if (anyUV) newUV[offset + i] = source.uv.Length > 0 ? source.uv[i] : Vector2.Zero;
             }
@@ -304,8 +310,10 @@ public sealed class Mesh
         if (triangles.Length % 3 != 0)
             throw new ArgumentException($"The mesh \"{Name}\" was given {triangles.Length} triangle indices, not a multiple of three.", nameof(triangles));
         foreach (int index in triangles)
+        {
             if ((uint)index >= (uint)vertices.Length)
                 throw new ArgumentException($"The mesh \"{Name}\" has {vertices.Length} vertices; triangle index {index} is outside them.", nameof(triangles));
+        }
     }
 
     private int CheckSubMesh(int subMesh)
@@ -319,8 +327,11 @@ public sealed class Mesh
     {
         int largest = -1;
         foreach (var triangles in subMeshes)
+        {
             foreach (int index in triangles)
                 if (index > largest) largest = index;
+        }
+
         return largest;
     }
 }

@@ -37,7 +37,7 @@ public sealed class MeshRenderer : Renderer
 
     private MeshFilter? Filter()
     {
-        if (!filter.IsAlive() || filter!.GameObject != GameObject) filter = GetComponent<MeshFilter>();
+        if (!filter.IsAlive() || filter.GameObject != GameObject) filter = GetComponent<MeshFilter>();
         return filter;
     }
 

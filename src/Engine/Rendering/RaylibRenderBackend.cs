@@ -595,12 +595,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         const int size = 64;
         var dot = new Texture2D(size, size) { Name = "SoftDot" };
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
                 float fall = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
                 dot.SetPixel(x, y, new Color(1, 1, 1, fall * fall));
             }
+        }
+
         dot.Apply();
         return dot;
     }

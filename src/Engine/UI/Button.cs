@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>A control that raises <see cref="OnClick"/> when pressed and released over it while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    readonly UIEvent onClick = new();
+    private readonly UIEvent onClick = new();
 
     public UIEvent OnClick => onClick;
 

@@ -11,13 +11,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    static readonly List<Canvas> enabled = [];
-    static int nextSequence;
+    private static readonly List<Canvas> enabled = [];
+    private static int nextSequence;
 
-    int sortingOrder;
-    float scaleFactor = 1;
+    private int sortingOrder;
+    private float scaleFactor = 1;
 
-    [NonSerialized] int sequence;
+    [NonSerialized] private int sequence;
 
     /// <summary>Higher orders draw later (on top) and are hit first.</summary>
     public int SortingOrder

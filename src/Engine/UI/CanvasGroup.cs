@@ -9,9 +9,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    float alpha = 1;
-    bool interactable = true;
-    bool blocksRaycasts = true;
+    private float alpha = 1;
+    private bool interactable = true;
+    private bool blocksRaycasts = true;
 
     public float Alpha
     {

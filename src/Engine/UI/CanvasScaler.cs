@@ -10,9 +10,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    Vector2 referenceResolution = new(1280, 720);
-    float matchWidthOrHeight = 0.5f;
-    ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private Vector2 referenceResolution = new(1280, 720);
+    private float matchWidthOrHeight = 0.5f;
+    private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     public Vector2 ReferenceResolution
     {

@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// <summary>Sizes its rectangle to what its layout group or text needs, per axis (a scroll view's content that grows with its rows).</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    FitMode horizontalFit;
-    FitMode verticalFit;
+    private FitMode horizontalFit;
+    private FitMode verticalFit;
 
     public FitMode HorizontalFit
     {

@@ -173,14 +173,14 @@ public static class DefaultControls
         return scroll;
     }
 
-    static void PlaceLeft(RectTransform rect, float x)
+    private static void PlaceLeft(RectTransform rect, float x)
     {
         rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         rect.Pivot = new Vector2(0, 0.5f);
         rect.AnchoredPosition = new Vector2(x, 0);
     }
 
-    static void Inset(RectTransform rect, float margin)
+    private static void Inset(RectTransform rect, float margin)
     {
         rect.Stretch();
         rect.OffsetMin = new Vector2(margin, 0);

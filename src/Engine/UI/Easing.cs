@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// </summary>
 public static class Easing
 {
-    const float BackOvershoot = 1.70158f;
-    const float BackOvershootInOut = BackOvershoot * 1.525f;
+    private const float BackOvershoot = 1.70158f;
+    private const float BackOvershootInOut = BackOvershoot * 1.525f;
 
     /// <summary>The progress of <paramref name="ease"/> at fraction <paramref name="t"/>, clamped to [0, 1] first.</summary>
     public static float Evaluate(EaseType ease, float t)
@@ -60,14 +60,14 @@ public static class Easing
         };
     }
 
-    static float Pow(float x, int n)
+    private static float Pow(float x, int n)
     {
         float r = 1;
         for (int i = 0; i < n; i++) r *= x;
         return r;
     }
 
-    static float OutBounce(float t)
+    private static float OutBounce(float t)
     {
         const float n = 7.5625f, d = 2.75f;
         if (t < 1 / d) return n * t * t;

@@ -15,11 +15,11 @@ public sealed class EventSystem
     /// <summary>Pixels a press must move before it counts as a drag.</summary>
     public const float DragThreshold = 10f;
 
-    GameObject? selected;
-    readonly PointerEventData pointer = new(0);
-    GameObject? hovered;
-    bool overInterface;
-    bool pressStartedOverInterface;
+    private GameObject? selected;
+    private readonly PointerEventData pointer = new(0);
+    private GameObject? hovered;
+    private bool overInterface;
+    private bool pressStartedOverInterface;
 
     public static EventSystem Current { get; private set; } = new();
 
@@ -70,7 +70,7 @@ public sealed class EventSystem
         if (scroll != Vector2.Zero && hit is not null) Send<IScrollHandler>(hit, h => h.OnScroll(pointer));
     }
 
-    void Press(GameObject? hit)
+    private void Press(GameObject? hit)
     {
         pointer.IsPressed = true;
         pointer.EligibleForClick = true;
@@ -88,14 +88,14 @@ public sealed class EventSystem
         pointer.PointerDrag = HandlerObject<IDragHandler>(hit);
     }
 
-    void Move()
+    private void Move()
     {
         var drag = pointer.PointerDrag;
         if (drag.IsAlive() && !pointer.IsDragging
             && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
         {
             pointer.IsDragging = true;
-            SendToObject<IBeginDragHandler>(drag!, h => h.OnBeginDrag(pointer));
+            SendToObject<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
             // A drag takes the press from the control it started on (a button in a scroll list).
             if (pointer.PointerPress is { } press && press != drag)
             {
@@ -105,20 +105,20 @@ public sealed class EventSystem
             }
         }
         if (pointer.IsDragging && drag.IsAlive() && pointer.Delta != Vector2.Zero)
-            SendToObject<IDragHandler>(drag!, h => h.OnDrag(pointer));
+            SendToObject<IDragHandler>(drag, h => h.OnDrag(pointer));
     }
 
-    void Release(GameObject? hit)
+    private void Release(GameObject? hit)
     {
         var press = pointer.PointerPress;
         if (press.IsAlive())
         {
-            SendToObject<IPointerUpHandler>(press!, h => h.OnPointerUp(pointer));
+            SendToObject<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
             if (pointer.EligibleForClick && HandlerObject<IPointerClickHandler>(hit) == press)
-                SendToObject<IPointerClickHandler>(press!, h => h.OnPointerClick(pointer));
+                SendToObject<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
         }
         if (pointer.IsDragging && pointer.PointerDrag.IsAlive())
-            SendToObject<IEndDragHandler>(pointer.PointerDrag!, h => h.OnEndDrag(pointer));
+            SendToObject<IEndDragHandler>(pointer.PointerDrag, h => h.OnEndDrag(pointer));
         pointer.IsPressed = false;
         pointer.IsDragging = false;
         pointer.EligibleForClick = false;
@@ -127,7 +127,7 @@ public sealed class EventSystem
         pointer.RawPress = null;
     }
 
-    void UpdateHover(GameObject? hit)
+    private void UpdateHover(GameObject? hit)
     {
         var previous = hovered.IsAlive() ? hovered : null;
         if (previous == hit) return;
@@ -141,7 +141,7 @@ public sealed class EventSystem
         pointer.PointerEnter = hit;
     }
 
-    static GameObject? CommonAncestor(GameObject? a, GameObject? b)
+    private static GameObject? CommonAncestor(GameObject? a, GameObject? b)
     {
         if (a is null || b is null) return null;
         for (var t = a.Transform; t is not null; t = t.Parent)
@@ -150,7 +150,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The nearest object, from <paramref name="start"/> upwards, with an enabled component taking T.</summary>
-    static GameObject? HandlerObject<T>(GameObject? start) where T : class
+    private static GameObject? HandlerObject<T>(GameObject? start) where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
             if (HasHandler<T>(t.GameObject)) return t.GameObject;
@@ -158,21 +158,21 @@ public sealed class EventSystem
     }
 
     /// <summary>Sends to the nearest taker from <paramref name="start"/> upwards; returns the object that took it.</summary>
-    static GameObject? Send<T>(GameObject? start, Action<T> send) where T : class
+    private static GameObject? Send<T>(GameObject? start, Action<T> send) where T : class
     {
         var target = HandlerObject<T>(start);
         if (target is not null) SendToObject(target, send);
         return target;
     }
 
-    static bool HasHandler<T>(GameObject go) where T : class
+    private static bool HasHandler<T>(GameObject go) where T : class
     {
         foreach (var component in go.GetComponents<Component>())
             if (component is T && component is not Behaviour { IsActiveAndEnabled: false }) return true;
         return false;
     }
 
-    static void SendToObject<T>(GameObject go, Action<T> send) where T : class
+    private static void SendToObject<T>(GameObject go, Action<T> send) where T : class
     {
         foreach (var component in go.GetComponents<Component>())
         {

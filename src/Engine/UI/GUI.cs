@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using GameInput = Engine.Input.Input;
-using KeyCode = Engine.Input.KeyCode;
 
 namespace Engine.UI;
 
@@ -15,15 +14,15 @@ namespace Engine.UI;
 /// </summary>
 public static class GUI
 {
-    const float TitleHeight = 20;
-    const float ImageGap = 4;
-    static readonly Color DisabledBackground = new(0.25f, 0.25f, 0.28f, 0.6f);
-    const float RepeatDelay = 0.3f;
-    const float RepeatInterval = 0.05f;
+    private const float TitleHeight = 20;
+    private const float ImageGap = 4;
+    private static readonly Color DisabledBackground = new(0.25f, 0.25f, 0.28f, 0.6f);
+    private const float RepeatDelay = 0.3f;
+    private const float RepeatInterval = 0.05f;
 
-    static readonly GUIState state = new();
-    static readonly GUISkin defaultSkin = GUISkin.CreateDefault();
-    static GUISkin skin = defaultSkin;
+    private static readonly GUIState state = new();
+    private static readonly GUISkin defaultSkin = GUISkin.CreateDefault();
+    private static GUISkin skin = defaultSkin;
 
     /// <summary>The styles the controls draw with; setting none brings back the default skin.</summary>
     public static GUISkin Skin
@@ -110,7 +109,7 @@ public static class GUI
     public static bool Toggle(Rect position, bool value, GUIContent content, GUIStyle style) =>
         Toggle(position, value, content.Text, content.Image, style);
 
-    static bool Toggle(Rect position, bool value, string text, Texture2D? image, GUIStyle style)
+    private static bool Toggle(Rect position, bool value, string text, Texture2D? image, GUIStyle style)
     {
         var at = state.Place(position);
         int id = state.NextId();
@@ -284,13 +283,13 @@ public static class GUI
         skin = defaultSkin;
     }
 
-    static Color TextColorOf(GUIStyleState look) => (Enabled ? Color : Color * new Color(1, 1, 1, 0.5f)) * ContentColor * look.TextColor;
+    private static Color TextColorOf(GUIStyleState look) => (Enabled ? Color : Color * new Color(1, 1, 1, 0.5f)) * ContentColor * look.TextColor;
 
-    static Rect Inside(Rect at, RectOffset padding) =>
+    private static Rect Inside(Rect at, RectOffset padding) =>
         new(at.x + padding.Left, at.y + padding.Top, Math.Max(0, at.width - padding.Horizontal), Math.Max(0, at.height - padding.Vertical));
 
     /// <summary>Where a style's background goes: the whole rectangle, or its fixed size at the left, centred up and down.</summary>
-    static Rect BackgroundRect(Rect at, GUIStyle style)
+    private static Rect BackgroundRect(Rect at, GUIStyle style)
     {
         float width = style.FixedWidth > 0 ? Math.Min(style.FixedWidth, at.width) : at.width;
         float height = style.FixedHeight > 0 ? Math.Min(style.FixedHeight, at.height) : at.height;
@@ -298,17 +297,17 @@ public static class GUI
         return new Rect(at.x, at.y + (at.height - height) / 2, width, height);
     }
 
-    static float Fraction(float value, float from, float to)
+    private static float Fraction(float value, float from, float to)
     {
         float span = to - from;
         return span == 0 ? 0 : Math.Clamp((value - from) / span, 0f, 1f);
     }
 
     // A thumb keeps its pressed look while it is dragged off itself.
-    static GUIStyleState ThumbState(GUIStyle style, bool hover, bool active) => active ? style.Active : hover ? style.Hover : style.Normal;
+    private static GUIStyleState ThumbState(GUIStyle style, bool hover, bool active) => active ? style.Active : hover ? style.Hover : style.Normal;
 
     /// <summary>Handles the press of one control; true while it is the pressed control.</summary>
-    static bool PressControl(int id, Rect at, out bool hover, out bool active)
+    private static bool PressControl(int id, Rect at, out bool hover, out bool active)
     {
         UISystem.EnsureInstalled();
         state.Claim(at);
@@ -318,7 +317,7 @@ public static class GUI
         return active;
     }
 
-    static void DrawButton(Rect at, string text, GUIStyle style, bool hover, bool active)
+    private static void DrawButton(Rect at, string text, GUIStyle style, bool hover, bool active)
     {
         var look = style.StateFor(hover, active);
         Fill(at, Enabled ? look.Background : DisabledBackground);
@@ -326,7 +325,7 @@ public static class GUI
     }
 
     /// <summary>A window's or group's body, and its title in a bar along the top.</summary>
-    static void DrawFrame(Rect at, string title, GUIStyle style, bool titleBar)
+    private static void DrawFrame(Rect at, string title, GUIStyle style, bool titleBar)
     {
         Fill(at, style.Normal.Background);
         if (!titleBar) return;
@@ -336,7 +335,7 @@ public static class GUI
     }
 
     /// <summary>The picture, as high as the text line allows, then the text after it.</summary>
-    static void DrawContent(Rect at, string text, Texture2D? image, TextAnchor alignment, Color textColor)
+    private static void DrawContent(Rect at, string text, Texture2D? image, TextAnchor alignment, Color textColor)
     {
         if (image is not null)
         {
@@ -348,11 +347,11 @@ public static class GUI
         DrawText(at, text, alignment, textColor);
     }
 
-    static void Fill(Rect topLeftRect, Color color)
+    private static void Fill(Rect topLeftRect, Color color)
     {
         if (color.a <= 0) return;
         state.Fill(topLeftRect, color * Color);
     }
 
-    static void DrawText(Rect at, string text, TextAnchor anchor, Color color) => state.Text(at, text, FontSize, anchor, color);
+    private static void DrawText(Rect at, string text, TextAnchor anchor, Color color) => state.Text(at, text, FontSize, anchor, color);
 }

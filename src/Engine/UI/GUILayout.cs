@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public static class GUILayout
 {
-    const float ControlHeight = 22;
-    const float TextPadding = 8;
+    private const float ControlHeight = 22;
+    private const float TextPadding = 8;
 
     public static GUILayoutOption Width(float width) => new(GUILayoutOption.OptionKind.Width, width);
 
@@ -86,9 +86,9 @@ public static class GUILayout
         GUI.EndScrollView();
     }
 
-    static Rect Reserve(Vector2 content, GUILayoutOption[] options) => GUI.State.LayoutRect(content, options);
+    private static Rect Reserve(Vector2 content, GUILayoutOption[] options) => GUI.State.LayoutRect(content, options);
 
-    static Vector2 LabelSize(string text)
+    private static Vector2 LabelSize(string text)
     {
         float width = 0;
         var lines = (text ?? "").Split('\n');
@@ -96,5 +96,5 @@ public static class GUILayout
         return new Vector2(width, Math.Max(ControlHeight, lines.Length * UIText.LineHeight(GUI.FontSize)));
     }
 
-    static Vector2 ButtonSize(string text) => new(UIText.Width(text ?? "", GUI.FontSize) + 2 * TextPadding, ControlHeight);
+    private static Vector2 ButtonSize(string text) => new(UIText.Width(text ?? "", GUI.FontSize) + 2 * TextPadding, ControlHeight);
 }

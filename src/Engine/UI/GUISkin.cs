@@ -27,8 +27,8 @@ public sealed class GUISkin
         HorizontalSliderStyle, HorizontalSliderThumbStyle, VerticalSliderStyle, VerticalSliderThumbStyle, ScrollViewStyle,
     ];
 
-    readonly List<GUIStyle> styles;
-    readonly Dictionary<string, GUIStyle> byName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<GUIStyle> styles;
+    private readonly Dictionary<string, GUIStyle> byName = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>A skin of these styles in this order; it must hold every required style, each name once.</summary>
     public GUISkin(string name, IEnumerable<GUIStyle> styles)

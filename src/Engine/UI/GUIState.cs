@@ -13,18 +13,18 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class GUIState
 {
-    const float LayoutSpacing = 4;
+    private const float LayoutSpacing = 4;
 
     // The rectangles that took the pointer in the last GUI pass; the next frame's input is checked against them.
-    readonly List<Rect> claimed = [];
-    readonly List<Area> areas = [];
-    readonly List<LayoutGroup> groups = [];
-    readonly Dictionary<int, float> scrollContentHeights = [];
-    readonly UIDrawList batch = new();
-    readonly KeyRepeat repeat = new();
-    int nextId;
+    private readonly List<Rect> claimed = [];
+    private readonly List<Area> areas = [];
+    private readonly List<LayoutGroup> groups = [];
+    private readonly Dictionary<int, float> scrollContentHeights = [];
+    private readonly UIDrawList batch = new();
+    private readonly KeyRepeat repeat = new();
+    private int nextId;
 
-    readonly ScreenDrawBackend backend = new();
+    private readonly ScreenDrawBackend backend = new();
     public int ActiveControl { get; private set; }
     public bool HasActiveControl => ActiveControl != 0;
     public int TextFocus { get; private set; }
@@ -113,7 +113,7 @@ internal sealed class GUIState
         groups.RemoveRange(area.FirstGroup, groups.Count - area.FirstGroup);
     }
 
-    Rect? CurrentClip => areas.Count == 0 ? null : areas[^1].Clip;
+    private Rect? CurrentClip => areas.Count == 0 ? null : areas[^1].Clip;
 
     public void FocusText(int id, string text, int maxLength)
     {
@@ -156,8 +156,14 @@ internal sealed class GUIState
         foreach (var option in options)
         {
             if (option.Kind == GUILayoutOption.OptionKind.Width) { width = option.Value; stretch = false; }
-            else if (option.Kind == GUILayoutOption.OptionKind.Height) height = option.Value;
-            else if (option.Kind == GUILayoutOption.OptionKind.ExpandWidth) stretch = option.Value != 0 && group.Width > 0;
+            else if (option.Kind == GUILayoutOption.OptionKind.Height)
+            {
+                height = option.Value;
+            }
+            else if (option.Kind == GUILayoutOption.OptionKind.ExpandWidth)
+            {
+                stretch = option.Value != 0 && group.Width > 0;
+            }
         }
         if (stretch) width = Math.Max(0, group.Width - (group.Cursor.X - group.Origin.X));
         var rect = new Rect(group.Cursor.X, group.Cursor.Y, width, height);
@@ -202,7 +208,7 @@ internal sealed class GUIState
 
     public float GroupHeight() => groups.Count == 0 ? 0 : groups[^1].Size.Y;
 
-    void PushTopLevel()
+    private void PushTopLevel()
     {
         areas.Add(new Area(Vector2.Zero, new Vector2(Screen.Width, Screen.Height), null, 0));
         groups.Add(new LayoutGroup(vertical: true, origin: Vector2.Zero, width: 0));
@@ -247,31 +253,31 @@ internal sealed class GUIState
     }
 
     /// <summary>Starts a batch, limited to the current area's clip (the backend keeps a clip for one batch only).</summary>
-    void BeginBatch()
+    private void BeginBatch()
     {
         batch.Clear();
         if (CurrentClip is { } c) batch.Clip(Flip(c));
     }
 
-    static Rect Flip(Rect topLeft) => new(topLeft.x, Screen.Height - topLeft.yMax, topLeft.width, topLeft.height);
+    private static Rect Flip(Rect topLeft) => new(topLeft.x, Screen.Height - topLeft.yMax, topLeft.width, topLeft.height);
 
-    static Rect Intersect(Rect a, Rect b)
+    private static Rect Intersect(Rect a, Rect b)
     {
         float xMin = Math.Max(a.xMin, b.xMin), yMin = Math.Max(a.yMin, b.yMin);
         float xMax = Math.Min(a.xMax, b.xMax), yMax = Math.Min(a.yMax, b.yMax);
         return Rect.MinMaxRect(xMin, yMin, Math.Max(xMin, xMax), Math.Max(yMin, yMax));
     }
 
-    readonly record struct Area(Vector2 Origin, Vector2 Size, Rect? Clip, int FirstGroup);
+    private readonly record struct Area(Vector2 Origin, Vector2 Size, Rect? Clip, int FirstGroup);
 
-    sealed class LayoutGroup(bool vertical, Vector2 origin, float width)
+    private sealed class LayoutGroup(bool vertical, Vector2 origin, float width)
     {
         public bool Vertical { get; } = vertical;
         public Vector2 Origin { get; } = origin;
         public float Width { get; } = width;
         public Vector2 Cursor { get; private set; } = origin;
-        Vector2 extent;
-        bool any;
+        private Vector2 extent;
+        private bool any;
 
         public Vector2 Size => extent;
 

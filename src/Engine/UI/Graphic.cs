@@ -9,9 +9,9 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    Color color = Color.White;
-    bool raycastTarget = true;
-    Selectable? tintSource;
+    private Color color = Color.White;
+    private bool raycastTarget = true;
+    private Selectable? tintSource;
 
     public Color Color
     {
@@ -38,7 +38,7 @@ public abstract class Graphic : Behaviour
     internal Color DrawColor(float alpha, bool groupsInteractable)
     {
         var c = color;
-        if (tintSource.IsAlive() && tintSource!.IsActiveAndEnabled) c *= tintSource.CurrentTint(groupsInteractable);
+        if (tintSource.IsAlive() && tintSource.IsActiveAndEnabled) c *= tintSource.CurrentTint(groupsInteractable);
         c.a *= alpha;
         return c;
     }
@@ -56,7 +56,7 @@ public abstract class Graphic : Behaviour
         p3 = Flat(Vector3.Transform(new Vector3(local.xMax, local.yMin, 0), m));
     }
 
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private protected override void OnEngineAwake() => UIUtility.EnsureRect(this);
 }

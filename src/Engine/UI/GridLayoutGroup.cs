@@ -5,10 +5,10 @@ namespace Engine.UI;
 /// <summary>Places its children in cells of one size, row by row from the upper left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    Vector2 cellSize = new(100, 100);
-    Vector2 spacing;
-    GridConstraint constraint;
-    int constraintCount = 2;
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
 
     public Vector2 CellSize
     {
@@ -63,7 +63,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 
-    (int Columns, int Rows) Shape(int count)
+    private (int Columns, int Rows) Shape(int count)
     {
         if (count == 0) return (0, 0);
         int columns = constraint switch

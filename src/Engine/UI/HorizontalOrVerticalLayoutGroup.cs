@@ -10,11 +10,11 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    float spacing;
-    bool childControlWidth = true;
-    bool childControlHeight = true;
-    bool childForceExpandWidth = true;
-    bool childForceExpandHeight;
+    private float spacing;
+    private bool childControlWidth = true;
+    private bool childControlHeight = true;
+    private bool childForceExpandWidth = true;
+    private bool childForceExpandHeight;
 
     public float Spacing
     {
@@ -99,7 +99,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     }
 
     /// <summary>A child's size before sharing out space; <paramref name="fill"/> is the cross size to fill (0: none).</summary>
-    Vector2 ChildSize(RectTransform child, float fill)
+    private Vector2 ChildSize(RectTransform child, float fill)
     {
         var own = child.Rect.size;
         var preferred = PreferredSizeOf(child);
@@ -110,7 +110,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         return new Vector2(width, height);
     }
 
-    float Main(Vector2 size) => IsVertical ? size.Y : size.X;
+    private float Main(Vector2 size) => IsVertical ? size.Y : size.X;
 
-    float Cross(Vector2 size) => IsVertical ? size.X : size.Y;
+    private float Cross(Vector2 size) => IsVertical ? size.X : size.Y;
 }

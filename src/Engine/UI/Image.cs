@@ -9,11 +9,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    Sprite? sprite;
-    ImageType type;
-    FillMethod fillMethod;
-    int fillOrigin;
-    float fillAmount = 1;
+    private Sprite? sprite;
+    private ImageType type;
+    private FillMethod fillMethod;
+    private int fillOrigin;
+    private float fillAmount = 1;
 
     public Sprite? Sprite
     {
@@ -76,7 +76,7 @@ public sealed class Image : Graphic
         list.Quad(p0, p1, p2, p3, color, sprite?.Texture, uvMin, uvMax);
     }
 
-    void DrawSliced(UIDrawList list, Rect rect, Sprite s, Color color)
+    private void DrawSliced(UIDrawList list, Rect rect, Sprite s, Color color)
     {
         // Nine patches: borders in sprite pixels map one to one onto canvas units, shrunk when the rectangle is smaller.
         var b = s.Border;

@@ -15,20 +15,20 @@ namespace Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler, IBeginDragHandler, IUIOverlay
 {
-    Text? textComponent;
-    Graphic? placeholder;
-    Color caretColor = new(0.2f, 0.2f, 0.2f, 1f);
-    Color selectionColor = new(0.66f, 0.8f, 1f, 0.75f);
-    string text = "";
-    int characterLimit;
-    readonly UIEvent<string> onValueChanged = new();
-    readonly UIEvent<string> onEndEdit = new();
+    private Text? textComponent;
+    private Graphic? placeholder;
+    private Color caretColor = new(0.2f, 0.2f, 0.2f, 1f);
+    private Color selectionColor = new(0.66f, 0.8f, 1f, 0.75f);
+    private string text = "";
+    private int characterLimit;
+    private readonly UIEvent<string> onValueChanged = new();
+    private readonly UIEvent<string> onEndEdit = new();
 
-    [NonSerialized] LineEditor editor = new();
-    [NonSerialized] KeyRepeat repeat = new();
-    [NonSerialized] bool focused;
-    [NonSerialized] float blinkStart;
-    [NonSerialized] float scroll;
+    [NonSerialized] private LineEditor editor = new();
+    [NonSerialized] private KeyRepeat repeat = new();
+    [NonSerialized] private bool focused;
+    [NonSerialized] private float blinkStart;
+    [NonSerialized] private float scroll;
 
     public UIEvent<string> OnValueChanged => onValueChanged;
 
@@ -198,7 +198,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     }
 
     /// <summary>Slides a left-aligned line just far enough that the caret is inside the text's box, and no further than the line's end.</summary>
-    void KeepCaretInView()
+    private void KeepCaretInView()
     {
         if (textComponent is null || (int)textComponent.Alignment % 3 != 0) return;
         float size = textComponent.FontSize;
@@ -213,7 +213,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     }
 
     /// <summary>Widens the text's box to the left by the slide, so the line starts that far before the field.</summary>
-    void SlideText(float to)
+    private void SlideText(float to)
     {
         if (textComponent is null || to == scroll) return;
         var rect = textComponent.RectTransform;
@@ -249,7 +249,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         list.Quad(p0, p1, p2, p3, caret);
     }
 
-    void Focus()
+    private void Focus()
     {
         if (!focused)
         {
@@ -261,7 +261,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         KeepCaretInView();
     }
 
-    void SetText(string value, bool notify)
+    private void SetText(string value, bool notify)
     {
         editor.Text = value ?? "";
         if (editor.Text == text) { Show(); return; }
@@ -270,7 +270,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         if (notify) onValueChanged.Invoke(text);
     }
 
-    void Show()
+    private void Show()
     {
         if (textComponent is not null)
         {
@@ -280,7 +280,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         if (placeholder is not null) placeholder.Enabled = text.Length == 0;
     }
 
-    int IndexAtScreen(Vector2 screen)
+    private int IndexAtScreen(Vector2 screen)
     {
         if (textComponent is null) return text.Length;
         var local = textComponent.RectTransform.ScreenToLocal(screen);
@@ -288,7 +288,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         return UIText.IndexAt(text, textComponent.FontSize, local.X - start, textComponent.Font);
     }
 
-    float LineStart(Rect rect, float size)
+    private float LineStart(Rect rect, float size)
     {
         float width = UIText.Width(text, size, textComponent!.Font);
         return ((int)textComponent!.Alignment % 3) switch
@@ -299,14 +299,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         };
     }
 
-    float LineTop(Rect rect, float lineHeight) => ((int)textComponent!.Alignment / 3) switch
+    private float LineTop(Rect rect, float lineHeight) => ((int)textComponent!.Alignment / 3) switch
     {
         0 => rect.yMax,
         1 => rect.yMin + (rect.height + lineHeight) / 2,
         _ => rect.yMin + lineHeight,
     };
 
-    static bool Shift() => Engine.Input.Input.GetKey(KeyCode.LeftShift) || Engine.Input.Input.GetKey(KeyCode.RightShift);
+    private static bool Shift() => Engine.Input.Input.GetKey(KeyCode.LeftShift) || Engine.Input.Input.GetKey(KeyCode.RightShift);
 
     internal static string Printable(string typed)
     {

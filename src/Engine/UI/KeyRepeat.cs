@@ -8,10 +8,10 @@ internal sealed class KeyRepeat
     public const float Delay = 0.5f;
     public const float Interval = 0.04f;
 
-    KeyCode key;
-    bool holding;
-    float heldFor;
-    float nextRepeat;
+    private KeyCode key;
+    private bool holding;
+    private float heldFor;
+    private float nextRepeat;
 
     /// <summary>How many presses of <paramref name="candidate"/> this frame gives (0 when not held).</summary>
     public int Presses(KeyCode candidate, float dt)

@@ -5,9 +5,9 @@ namespace Engine.UI;
 /// <summary>Tells layout groups the size an element wants (a negative value: none given), or that it is left out.</summary>
 public sealed class LayoutElement : Behaviour
 {
-    float preferredWidth = -1;
-    float preferredHeight = -1;
-    bool ignoreLayout;
+    private float preferredWidth = -1;
+    private float preferredHeight = -1;
+    private bool ignoreLayout;
 
     public float PreferredWidth
     {

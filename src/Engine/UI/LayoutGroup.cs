@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    RectOffset padding = new();
-    TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private RectOffset padding = new();
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     public RectOffset Padding
     {

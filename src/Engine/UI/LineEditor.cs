@@ -11,9 +11,9 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class LineEditor
 {
-    string text = "";
-    int caret;
-    int anchor;
+    private string text = "";
+    private int caret;
+    private int anchor;
 
     /// <summary>The longest text accepted (0: no limit).</summary>
     public int CharacterLimit { get; set; }
@@ -103,15 +103,15 @@ internal sealed class LineEditor
         if (!extend) anchor = caret;
     }
 
-    int Snap(int index, bool towardsEnd) => UnicodeText.PairBoundary(text, index, towardsEnd);
+    private int Snap(int index, bool towardsEnd) => UnicodeText.PairBoundary(text, index, towardsEnd);
 
-    string Clip(string s) => CharacterLimit > 0 ? Cut(s, CharacterLimit) : s;
+    private string Clip(string s) => CharacterLimit > 0 ? Cut(s, CharacterLimit) : s;
 
     // At most length characters, one fewer when the last would be half of a pair.
-    static string Cut(string s, int length) => s.Length <= length ? s : s[..UnicodeText.PairBoundary(s, length, towardsEnd: false)];
+    private static string Cut(string s, int length) => s.Length <= length ? s : s[..UnicodeText.PairBoundary(s, length, towardsEnd: false)];
 
     // Line breaks go, as the field has one line; so do halves of pairs that came without their partner.
-    static string Sanitise(string s)
+    private static string Sanitise(string s)
     {
         if (s.IndexOfAny(['\n', '\r']) >= 0) s = s.Replace("\r", "").Replace("\n", "");
         return UnicodeText.WithoutLoneSurrogates(s);

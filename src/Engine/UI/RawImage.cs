@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// <summary>A texture drawn over the rectangle (a downloaded picture, a thumbnail), or nothing without one.</summary>
 public sealed class RawImage : Graphic
 {
-    Texture2D? texture;
-    Rect uvRect = new(0, 0, 1, 1);
+    private Texture2D? texture;
+    private Rect uvRect = new(0, 0, 1, 1);
 
     public Texture2D? Texture
     {

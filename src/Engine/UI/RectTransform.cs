@@ -17,18 +17,18 @@ namespace Engine.UI;
 /// </remarks>
 public sealed class RectTransform : Transform
 {
-    static readonly Vector2 Half = new(0.5f, 0.5f);
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    Vector2 anchorMin = Half;
-    Vector2 anchorMax = Half;
-    Vector2 pivot = Half;
-    Vector2 anchoredPosition;
-    Vector2 sizeDelta = new(100, 100);
+    private Vector2 anchorMin = Half;
+    private Vector2 anchorMax = Half;
+    private Vector2 pivot = Half;
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
 
     // What this transform last wrote into the base local position, and under which parent.
-    bool written;
-    Vector3 writtenLocal;
-    Transform? writtenParent;
+    private bool written;
+    private Vector3 writtenLocal;
+    private Transform? writtenParent;
 
     /// <summary>The two axes of a rectangle.</summary>
     public enum Axis { Horizontal, Vertical }
@@ -166,9 +166,9 @@ public sealed class RectTransform : Transform
     /// <summary>Whether a screen point lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => Rect.Contains(ScreenToLocal(screenPoint));
 
-    Vector2 ParentSize => Parent is RectTransform p ? p.Size : Vector2.Zero;
+    private Vector2 ParentSize => Parent is RectTransform p ? p.Size : Vector2.Zero;
 
-    Vector2 AnchorReference()
+    private Vector2 AnchorReference()
     {
         if (Parent is RectTransform p) return RectLayout.AnchorReference(p.Size, p.pivot, anchorMin, anchorMax, pivot);
         return Vector2.Zero;
@@ -179,7 +179,7 @@ public sealed class RectTransform : Transform
     /// outside becomes the anchored position; otherwise the local position follows the parent's
     /// current rectangle.
     /// </summary>
-    void Sync()
+    private void Sync()
     {
         var local = LocalPosition;
         // A new rectangle starts at its anchors, unless its object was placed before it had one.
@@ -200,7 +200,7 @@ public sealed class RectTransform : Transform
         if (Parent != writtenParent || expected.X != local.X || expected.Y != local.Y) WriteLocal();
     }
 
-    void Write(bool layoutOfChildrenChanged)
+    private void Write(bool layoutOfChildrenChanged)
     {
         WriteLocal();
         if (!layoutOfChildrenChanged) return;
@@ -208,7 +208,7 @@ public sealed class RectTransform : Transform
             if (GetChild(i) is RectTransform child) child.ParentRectChanged();
     }
 
-    void WriteLocal()
+    private void WriteLocal()
     {
         var position = AnchorReference() + anchoredPosition;
         var local = new Vector3(position, LocalPosition.Z);
@@ -219,7 +219,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The parent's size or pivot changed: the anchored layout stays, the local position moves.</summary>
-    void ParentRectChanged()
+    private void ParentRectChanged()
     {
         Sync();
         Write(true);

@@ -35,7 +35,7 @@ internal sealed class ScreenDrawBackend
         if (clipped) ScreenDraw.PopClip();
     }
 
-    static void DrawQuad(in UIDrawCommand c, float height)
+    private static void DrawQuad(in UIDrawCommand c, float height)
     {
         var uv = new Rect(c.UvMin.X, c.UvMin.Y, c.UvMax.X - c.UvMin.X, c.UvMax.Y - c.UvMin.Y);
         var topLeft = Flip(c.P1, height);
@@ -56,7 +56,7 @@ internal sealed class ScreenDrawBackend
         ScreenDraw.Matrix = saved;
     }
 
-    static void DrawText(in UIDrawCommand c, float height)
+    private static void DrawText(in UIDrawCommand c, float height)
     {
         var at = Flip(c.P0, height);
         if (c.Rotation == 0)
@@ -70,5 +70,5 @@ internal sealed class ScreenDrawBackend
         ScreenDraw.PopMatrix();
     }
 
-    static Vector2 Flip(Vector2 p, float height) => new(p.X, height - p.Y);
+    private static Vector2 Flip(Vector2 p, float height) => new(p.X, height - p.Y);
 }

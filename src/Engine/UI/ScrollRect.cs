@@ -12,25 +12,25 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    RectTransform? content;
-    RectTransform? viewport;
-    bool horizontal = true;
-    bool vertical = true;
-    MovementType movementType = MovementType.Elastic;
-    float elasticity = 0.1f;
-    bool inertia = true;
-    float decelerationRate = 0.135f;
-    float scrollSensitivity = 30f;
-    readonly UIEvent<Vector2> onValueChanged = new();
+    private RectTransform? content;
+    private RectTransform? viewport;
+    private bool horizontal = true;
+    private bool vertical = true;
+    private MovementType movementType = MovementType.Elastic;
+    private float elasticity = 0.1f;
+    private bool inertia = true;
+    private float decelerationRate = 0.135f;
+    private float scrollSensitivity = 30f;
+    private readonly UIEvent<Vector2> onValueChanged = new();
 
-    [NonSerialized] Vector2 velocity;
-    [NonSerialized] bool dragging;
-    [NonSerialized] Vector2 pointerStart;
-    [NonSerialized] Vector2 contentStart;
-    [NonSerialized] Vector2 prevPosition;
-    [NonSerialized] Bounds2 prevContentBounds;
-    [NonSerialized] Bounds2 prevViewBounds;
-    [NonSerialized] bool hasPrev;
+    [NonSerialized] private Vector2 velocity;
+    [NonSerialized] private bool dragging;
+    [NonSerialized] private Vector2 pointerStart;
+    [NonSerialized] private Vector2 contentStart;
+    [NonSerialized] private Vector2 prevPosition;
+    [NonSerialized] private Bounds2 prevContentBounds;
+    [NonSerialized] private Bounds2 prevViewBounds;
+    [NonSerialized] private bool hasPrev;
 
     public UIEvent<Vector2> OnValueChanged => onValueChanged;
 
@@ -126,7 +126,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
 
     public void StopMovement() => velocity = Vector2.Zero;
 
-    RectTransform ViewRect => viewport ?? UIUtility.RectOf(this);
+    private RectTransform ViewRect => viewport ?? UIUtility.RectOf(this);
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -200,7 +200,11 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
                     if (MathF.Abs(v) < 1) v = 0;
                     p += v * dt;
                 }
-                else v = 0;
+                else
+                {
+                    v = 0;
+                }
+
                 velocity = With(velocity, axis, v);
                 position = With(position, axis, p);
             }
@@ -227,7 +231,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         }
     }
 
-    void SetContentPosition(Vector2 position)
+    private void SetContentPosition(Vector2 position)
     {
         if (content is null) return;
         var current = content.AnchoredPosition;
@@ -236,7 +240,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         if (position != current) content.AnchoredPosition = position;
     }
 
-    float GetNormalized(int axis)
+    private float GetNormalized(int axis)
     {
         if (content is null) return 0;
         var c = ContentBounds();
@@ -246,7 +250,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         return (Get(v.Min, axis) - Get(c.Min, axis)) / (contentSize - viewSize);
     }
 
-    void SetNormalized(float value, int axis)
+    private void SetNormalized(float value, int axis)
     {
         if (content is null) return;
         var c = ContentBounds();
@@ -261,7 +265,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
     }
 
     /// <summary>How far the content must move (after moving by delta) to lie within the view's edges.</summary>
-    Vector2 CalculateOffset(Vector2 delta)
+    private Vector2 CalculateOffset(Vector2 delta)
     {
         if (movementType == MovementType.Unrestricted) return Vector2.Zero;
         var c = ContentBounds();
@@ -282,7 +286,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         return offset;
     }
 
-    Bounds2 ViewBounds()
+    private Bounds2 ViewBounds()
     {
         var rect = ViewRect.Rect;
         return new Bounds2(rect.position, rect.position + rect.size);
@@ -292,7 +296,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
     /// The content's rectangle in the viewport's space; content smaller than the view counts as the
     /// view's size, placed by the content's pivot, so it rests where its pivot says.
     /// </summary>
-    Bounds2 ContentBounds()
+    private Bounds2 ContentBounds()
     {
         if (content is null) return default;
         var view = ViewRect;
@@ -315,10 +319,10 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         return new Bounds2(min, max);
     }
 
-    static float RubberDelta(float overStretching, float viewSize)
+    private static float RubberDelta(float overStretching, float viewSize)
         => (1 - 1 / (MathF.Abs(overStretching) * 0.55f / Math.Max(viewSize, 1e-5f) + 1)) * viewSize * MathF.Sign(overStretching);
 
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = Math.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
@@ -336,11 +340,11 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         return output;
     }
 
-    static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+    private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
+    private static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
 
-    readonly record struct Bounds2(Vector2 Min, Vector2 Max)
+    private readonly record struct Bounds2(Vector2 Min, Vector2 Max)
     {
         public Vector2 Size => Max - Min;
     }

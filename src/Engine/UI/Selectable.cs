@@ -10,12 +10,12 @@ namespace Engine.UI;
 public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
-    bool interactable = true;
-    ColorBlock colors = ColorBlock.Default;
-    Graphic? targetGraphic;
+    private bool interactable = true;
+    private ColorBlock colors = ColorBlock.Default;
+    private Graphic? targetGraphic;
 
-    [NonSerialized] bool pointerInside;
-    [NonSerialized] bool pointerDown;
+    [NonSerialized] private bool pointerInside;
+    [NonSerialized] private bool pointerDown;
 
     public bool Interactable
     {

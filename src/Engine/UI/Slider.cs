@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 
 namespace Engine.UI;
 
@@ -9,14 +8,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
-    float minValue;
-    float maxValue = 1;
-    float value;
-    bool wholeNumbers;
-    SliderDirection direction;
-    RectTransform? fillRect;
-    RectTransform? handleRect;
-    readonly UIEvent<float> onValueChanged = new();
+    private float minValue;
+    private float maxValue = 1;
+    private float value;
+    private bool wholeNumbers;
+    private SliderDirection direction;
+    private RectTransform? fillRect;
+    private RectTransform? handleRect;
+    private readonly UIEvent<float> onValueChanged = new();
 
     public UIEvent<float> OnValueChanged => onValueChanged;
 
@@ -89,7 +88,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (IsInteractable()) SetFromPointer(eventData.Position);
     }
 
-    void SetFromPointer(Vector2 screen)
+    private void SetFromPointer(Vector2 screen)
     {
         // The fill's parent is the track the value runs along; without one, the slider itself.
         var track = fillRect?.Parent as RectTransform ?? handleRect?.Parent as RectTransform ?? UIUtility.RectOf(this);
@@ -102,7 +101,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         NormalizedValue = Math.Clamp(t, 0f, 1f);
     }
 
-    void Set(float input, bool notify)
+    private void Set(float input, bool notify)
     {
         float low = Math.Min(minValue, maxValue), high = Math.Max(minValue, maxValue);
         float clamped = Math.Clamp(input, low, high);
@@ -113,7 +112,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (notify) onValueChanged.Invoke(value);
     }
 
-    void ShowValue()
+    private void ShowValue()
     {
         float t = NormalizedValue;
         bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
-    Sprite(Texture2D texture, Rect rect, Vector4 border)
+    private Sprite(Texture2D texture, Rect rect, Vector4 border)
     {
         Texture = texture;
         Rect = rect;

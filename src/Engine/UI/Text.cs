@@ -10,12 +10,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    string value = "";
-    Font? font;
-    float fontSize = 24;
-    TextAnchor alignment = TextAnchor.UpperLeft;
-    bool wrap = true;
-    float lineSpacing = 1;
+    private string value = "";
+    private Font? font;
+    private float fontSize = 24;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private bool wrap = true;
+    private float lineSpacing = 1;
 
     /// <summary>What the text shows.</summary>
     public string Value
@@ -72,20 +72,23 @@ public sealed class Text : Graphic
         }
     }
 
-    float LineStep => UIText.LineHeight(fontSize) * lineSpacing;
+    private float LineStep => UIText.LineHeight(fontSize) * lineSpacing;
 
     // The last layout, kept while nothing it depends on changes (text is laid out every frame it is drawn).
-    [NonSerialized] List<string>? laidOut;
-    [NonSerialized] string? laidOutValue;
-    [NonSerialized] float laidOutWidth, laidOutSize;
-    [NonSerialized] Font? laidOutFont;
+    [NonSerialized] private List<string>? laidOut;
+    [NonSerialized] private string? laidOutValue;
+    [NonSerialized] private float laidOutWidth, laidOutSize;
+    [NonSerialized] private Font? laidOutFont;
 
-    List<string> Layout(float width)
+    private List<string> Layout(float width)
     {
         float wrapWidth = wrap ? width : 0;
         if (laidOut is not null && ReferenceEquals(laidOutValue, value) && laidOutWidth == wrapWidth
             && laidOutSize == fontSize && ReferenceEquals(laidOutFont, font))
+        {
             return laidOut;
+        }
+
         laidOut = TextLayout.Wrap(value, wrapWidth, s => UIText.Width(s, fontSize, font));
         laidOutValue = value;
         laidOutWidth = wrapWidth;

@@ -18,7 +18,7 @@ internal static class TextLayout
         return lines;
     }
 
-    static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> lines)
+    private static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> lines)
     {
         string line = "";
         int i = 0;
@@ -47,7 +47,10 @@ internal static class TextLayout
                     lines.Add(line);
                     line = ch == ' ' ? "" : ch.ToString();
                 }
-                else line = longer;
+                else
+                {
+                    line = longer;
+                }
             }
         }
         lines.Add(line);

@@ -6,10 +6,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    bool isOn = true;
-    Graphic? graphic;
-    ToggleGroup? group;
-    readonly UIEvent<bool> onValueChanged = new();
+    private bool isOn = true;
+    private Graphic? graphic;
+    private ToggleGroup? group;
+    private readonly UIEvent<bool> onValueChanged = new();
 
     public UIEvent<bool> OnValueChanged => onValueChanged;
 
@@ -49,7 +49,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !isOn;
     }
 
-    void Set(bool value, bool notify)
+    private void Set(bool value, bool notify)
     {
         if (isOn == value) return;
         isOn = value;
@@ -58,7 +58,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(value);
     }
 
-    void ShowState()
+    private void ShowState()
     {
         if (graphic is not null) graphic.Enabled = isOn;
     }

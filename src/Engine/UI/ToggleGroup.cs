@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// <summary>Keeps at most one of its toggles on; unless switching off is allowed, one stays on.</summary>
 public sealed class ToggleGroup : Behaviour
 {
-    bool allowSwitchOff;
-    [NonSerialized] List<Toggle> toggles = [];
+    private bool allowSwitchOff;
+    [NonSerialized] private List<Toggle> toggles = [];
 
     public bool AllowSwitchOff
     {

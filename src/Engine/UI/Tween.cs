@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public static class Tween
 {
-    static readonly string[] Common = ["time", "delay", "easetype", "looptype", "onstart", "onupdate", "oncomplete"];
+    private static readonly string[] Common = ["time", "delay", "easetype", "looptype", "onstart", "onupdate", "oncomplete"];
 
     /// <summary>Options from alternating names and values: <c>Tween.Hash("position", p, "time", 0.5f)</c>.</summary>
     public static TweenOptions Hash(params object?[] pairs) => TweenOptions.FromPairs(pairs);
@@ -161,16 +161,19 @@ public static class Tween
         foreach (var tweener in target.GetComponents<Tweener>()) tweener.Stop();
     }
 
-    static Action<float> NumberLerp(float a, float b, Action<float> f) => p => f(a + (b - a) * p);
+    private static Action<float> NumberLerp(float a, float b, Action<float> f) => p => f(a + (b - a) * p);
 
-    static bool IsNumber(object value) => value is float or double or int or long;
+    private static bool IsNumber(object value) => value is float or double or int or long;
 
-    static Tweener Start(GameObject target, TweenKind kind, TweenOptions options, Func<Action<float>> begin, bool allowSeveral = false)
+    private static Tweener Start(GameObject target, TweenKind kind, TweenOptions options, Func<Action<float>> begin, bool allowSeveral = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (!allowSeveral)
+        {
             foreach (var running in target.GetComponents<Tweener>())
                 if (running.Kind == kind) running.Stop();
+        }
+
         var tweener = target.AddComponent<Tweener>();
         tweener.Configure(kind,
             Math.Max(0, options.GetFloat("time", 1)),
@@ -183,9 +186,9 @@ public static class Tween
         return tweener;
     }
 
-    static void Check(TweenOptions options, params string[] own) => options.RequireOnly([.. Common, .. own]);
+    private static void Check(TweenOptions options, params string[] own) => options.RequireOnly([.. Common, .. own]);
 
-    static Vector3 RequireVector3(TweenOptions options, string name, Vector3 current) => options[name] switch
+    private static Vector3 RequireVector3(TweenOptions options, string name, Vector3 current) => options[name] switch
     {
         Vector3 v => v,
         Vector2 v => new Vector3(v, current.Z),

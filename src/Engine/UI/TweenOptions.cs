@@ -11,7 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class TweenOptions
 {
-    readonly Dictionary<string, object?> values = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, object?> values = new(StringComparer.OrdinalIgnoreCase);
 
     public object? this[string name]
     {
@@ -99,10 +99,12 @@ public sealed class TweenOptions
     public void RequireOnly(IReadOnlyCollection<string> known)
     {
         foreach (var name in values.Keys)
+        {
             if (!known.Contains(name, StringComparer.OrdinalIgnoreCase))
                 throw new ArgumentException($"Unknown tween option '{name}'.");
+        }
     }
 
-    static ArgumentException WrongType(string name, string expected, object value)
+    private static ArgumentException WrongType(string name, string expected, object value)
         => new($"Tween option '{name}' must be {expected}, not {value.GetType().Name}.");
 }

@@ -5,18 +5,18 @@ namespace Engine.UI;
 /// <summary>One running tween, as a component of the animated object (made by <see cref="Tween"/>).</summary>
 public sealed class Tweener : MonoBehaviour
 {
-    [NonSerialized] TweenKind kind;
-    [NonSerialized] float duration;
-    [NonSerialized] float delay;
-    [NonSerialized] EaseType ease;
-    [NonSerialized] LoopType loop;
-    [NonSerialized] Action? onStart;
-    [NonSerialized] Action? onComplete;
-    [NonSerialized] Func<Action<float>>? begin;
-    [NonSerialized] Action<float>? apply;
-    [NonSerialized] float elapsed;
-    [NonSerialized] bool running;
-    [NonSerialized] bool stopped;
+    [NonSerialized] private TweenKind kind;
+    [NonSerialized] private float duration;
+    [NonSerialized] private float delay;
+    [NonSerialized] private EaseType ease;
+    [NonSerialized] private LoopType loop;
+    [NonSerialized] private Action? onStart;
+    [NonSerialized] private Action? onComplete;
+    [NonSerialized] private Func<Action<float>>? begin;
+    [NonSerialized] private Action<float>? apply;
+    [NonSerialized] private float elapsed;
+    [NonSerialized] private bool running;
+    [NonSerialized] private bool stopped;
 
     public TweenKind Kind => kind;
 

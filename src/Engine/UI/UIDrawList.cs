@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>The frame's interface drawing in order, reused from frame to frame.</summary>
 internal sealed class UIDrawList
 {
-    readonly List<UIDrawCommand> commands = [];
+    private readonly List<UIDrawCommand> commands = [];
 
     public IReadOnlyList<UIDrawCommand> Commands => commands;
 
@@ -20,7 +20,10 @@ internal sealed class UIDrawList
         commands.Add(new UIDrawCommand
         {
             Kind = UIDrawKind.Quad,
-            P0 = p0, P1 = p1, P2 = p2, P3 = p3,
+            P0 = p0,
+            P1 = p1,
+            P2 = p2,
+            P3 = p3,
             Color = color,
             Texture = texture,
             UvMin = uvMin ?? Vector2.Zero,

@@ -6,11 +6,11 @@ namespace Engine.UI;
 [Serializable]
 public sealed class UIEvent<T>
 {
-    List<UIEventBinding> bindings = [];
+    private List<UIEventBinding> bindings = [];
 
     // The handlers as they were when the event last fired: handlers may add or remove handlers (or
     // destroy the widget) while it fires, and firing again allocates nothing until the list changes.
-    [NonSerialized] UIEventBinding[]? snapshot;
+    [NonSerialized] private UIEventBinding[]? snapshot;
 
     public int ListenerCount => bindings.Count(b => b.IsUsable);
 

@@ -15,16 +15,16 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UISystem : IEngineSystem
 {
-    readonly UIDrawList drawList = new();
+    private readonly UIDrawList drawList = new();
 
     // Reused every frame, so the per-frame passes allocate nothing.
-    static readonly List<Canvas> roots = [];
-    static readonly List<Graphic> graphics = [];
-    static readonly List<Component> components = [];
+    private static readonly List<Canvas> roots = [];
+    private static readonly List<Graphic> graphics = [];
+    private static readonly List<Component> components = [];
 
     public int Order => 200;
 
-    static readonly ScreenDrawBackend backend = new();
+    private static readonly ScreenDrawBackend backend = new();
 
     public static void EnsureInstalled()
     {
@@ -33,13 +33,13 @@ internal sealed class UISystem : IEngineSystem
         Engine.Input.Input.PointerOwnedByInterface = PointerOwned;
     }
 
-    static bool PointerOwned() => EventSystem.Current.IsPointerOverUI;
+    private static bool PointerOwned() => EventSystem.Current.IsPointerOverUI;
 
     /// <summary>
     /// Asked by the gesture layer as a finger lands, before any world gesture sees it: a finger over
     /// the interface is the interface's; one that lands elsewhere clears the selection first.
     /// </summary>
-    static bool ClaimTouch(Touch touch)
+    private static bool ClaimTouch(Touch touch)
     {
         bool over = GUI.IsOverControl(touch.Position) || Raycast(touch.Position) is not null;
         if (!over) EventSystem.Current.SetSelectedGameObject(null);
@@ -95,7 +95,7 @@ internal sealed class UISystem : IEngineSystem
         return Raycast(roots, screenPoint);
     }
 
-    static void LayOut(List<Canvas> roots)
+    private static void LayOut(List<Canvas> roots)
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
         foreach (var canvas in roots)
@@ -105,7 +105,7 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
-    static void LayOut(Transform node)
+    private static void LayOut(Transform node)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -118,14 +118,14 @@ internal sealed class UISystem : IEngineSystem
         for (int i = 0; i < node.ChildCount; i++) LayOut(node.GetChild(i));
     }
 
-    static void BuildDrawList(List<Canvas> roots, UIDrawList list)
+    private static void BuildDrawList(List<Canvas> roots, UIDrawList list)
     {
         list.Clear();
         foreach (var canvas in roots) Draw(canvas.Transform, list, 1f, true, null);
         list.Clip(null);
     }
 
-    static void Draw(Transform node, UIDrawList list, float alpha, bool interactable, Rect? clip)
+    private static void Draw(Transform node, UIDrawList list, float alpha, bool interactable, Rect? clip)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -152,7 +152,7 @@ internal sealed class UISystem : IEngineSystem
         if (childClip != clip) list.Clip(clip);
     }
 
-    static GameObject? Raycast(List<Canvas> roots, Vector2 point)
+    private static GameObject? Raycast(List<Canvas> roots, Vector2 point)
     {
         for (int i = roots.Count - 1; i >= 0; i--)
         {
@@ -162,7 +162,7 @@ internal sealed class UISystem : IEngineSystem
         return null;
     }
 
-    static GameObject? Raycast(Transform node, Vector2 point)
+    private static GameObject? Raycast(Transform node, Vector2 point)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return null;
@@ -179,7 +179,7 @@ internal sealed class UISystem : IEngineSystem
         return null;
     }
 
-    static Rect Intersect(Rect? outer, Rect inner)
+    private static Rect Intersect(Rect? outer, Rect inner)
     {
         if (outer is not { } o) return inner;
         float xMin = Math.Max(o.xMin, inner.xMin), yMin = Math.Max(o.yMin, inner.yMin);

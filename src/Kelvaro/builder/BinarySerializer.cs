@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Formats.Nrbf;
-using System.Numerics;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using Engine.Core;
@@ -147,7 +146,10 @@ public static class BinarySerializer
         var q = item.q;
         if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W)
             || MathF.Abs(q.LengthSquared() - 1f) > RotationTolerance)
+        {
             throw new SerializationException($"Block {index} has no valid rotation.");
+        }
+
         var c = item.c;
         if (!float.IsFinite(c.r) || !float.IsFinite(c.g) || !float.IsFinite(c.b) || !float.IsFinite(c.a))
             throw new SerializationException($"Block {index} has a colour that is not a number.");

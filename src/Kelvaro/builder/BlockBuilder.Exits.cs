@@ -126,11 +126,11 @@ public partial class BlockBuilder
         BuildSettings.Instance.Reset();
         if (Artifact.IsAlive())
         {
-            Destroy(Artifact!);
+            Destroy(Artifact);
         }
         if (MockRoot.IsAlive())
         {
-            Destroy(MockRoot!.GameObject);
+            Destroy(MockRoot.GameObject);
         }
         if (InventoryItemStockDataManager.HasInstance)
         {

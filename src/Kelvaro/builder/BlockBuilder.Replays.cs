@@ -65,7 +65,7 @@ public partial class BlockBuilder
         Transform? block = FindBlockByPosition(snapshot.position);
         if (block.IsAlive())
         {
-            BlockHelper.SetColor(block!, color);
+            BlockHelper.SetColor(block, color);
         }
     }
 
@@ -76,7 +76,7 @@ public partial class BlockBuilder
         {
             return;
         }
-        MoveBlock(block!, position);
+        MoveBlock(block, position);
         OnArtifactReframe?.Invoke();
         isDirty = true;
     }
@@ -89,7 +89,7 @@ public partial class BlockBuilder
         {
             return;
         }
-        TryRepose(block!, position, BlockHelper.NormalizeRotation(rotation), checkAlignment: true);
+        TryRepose(block, position, BlockHelper.NormalizeRotation(rotation), checkAlignment: true);
         if (IsTrackPart(BlockOf(block)))
         {
             needToUpdateMock = true;

@@ -182,11 +182,11 @@ public partial class BlockBuilder
     {
         if (layerTap.IsAlive())
         {
-            layerTap!.Tapped -= HandleTapped;
+            layerTap.Tapped -= HandleTapped;
         }
         if (layerTransform.IsAlive())
         {
-            layerTransform!.TransformStarted -= HandleTransformStarted;
+            layerTransform.TransformStarted -= HandleTransformStarted;
             layerTransform.Transformed -= HandleTransformed;
             layerTransform.TransformCompleted -= HandleTransformCompleted;
             layerTransform.TransformCancelled -= HandleTransformCancelled;
@@ -216,7 +216,7 @@ public partial class BlockBuilder
         UIBuildOptionManager.OnWorldXYZIndicatorToggleValueChanged -= HandleWorldAxesToggle;
         if (mouseOrbit.IsAlive())
         {
-            mouseOrbit!.OnDistanceChanged -= HandleDistanceChanged;
+            mouseOrbit.OnDistanceChanged -= HandleDistanceChanged;
         }
     }
 
@@ -251,7 +251,7 @@ public partial class BlockBuilder
         OnArtifactReframe = CenterizeArtifactPosition;
         BuildSettings settings = BuildSettings.Instance;
         BuildDataRepos repos = BuildDataRepos.Instance!;
-        GameObject? found = GameObject.Find(ARTIFACT_NAME);
+        var found = GameObject.Find(ARTIFACT_NAME);
         if (found == null)
         {
             Artifact = new GameObject(ARTIFACT_NAME) { IsStatic = true };
@@ -368,7 +368,7 @@ public partial class BlockBuilder
         errorMessage = text;
         if (errorMessageText.IsAlive())
         {
-            errorMessageText!.Value = text;
+            errorMessageText.Value = text;
         }
     }
 
@@ -421,11 +421,11 @@ public partial class BlockBuilder
     private void RefreshTrackPreview()
     {
         if (!needToUpdateMock || !MockRoot.IsAlive() || !Artifact.IsAlive()) return;
-        foreach (Transform child in MockRoot!.Children)
+        foreach (Transform child in MockRoot.Children)
         {
             Destroy(child.GameObject);
         }
-        var preview = new TrackAssembler(Artifact!.Transform, MockRoot.GameObject);
+        var preview = new TrackAssembler(Artifact.Transform, MockRoot.GameObject);
         preview.AssembleMock(addToNodes: false);
         preview.CleanupNodes();
         needToUpdateMock = false;

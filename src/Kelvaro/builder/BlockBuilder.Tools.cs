@@ -200,7 +200,7 @@ public partial class BlockBuilder
         BuildOptionDataManager options = BuildOptionDataManager.Instance;
         if (WorldXYZAxisLineRenderer.IsAlive())
         {
-            WorldXYZAxisLineRenderer!.GameObject.SetActive(options.GetWorldXYZAxisIndicatorIsOn());
+            WorldXYZAxisLineRenderer.GameObject.SetActive(options.GetWorldXYZAxisIndicatorIsOn());
         }
         if (WorldGridRenderer is { } worldGrid)
         {
@@ -222,7 +222,7 @@ public partial class BlockBuilder
         }
         if (WorldXYZAxisLineRenderer.IsAlive())
         {
-            WorldXYZAxisLineRenderer!.GameObject.SetActive(false);
+            WorldXYZAxisLineRenderer.GameObject.SetActive(false);
         }
         if (BlockWireRenderer is { } wire)
         {
@@ -267,7 +267,7 @@ public partial class BlockBuilder
     {
         if (WorldXYZAxisLineRenderer.IsAlive())
         {
-            WorldXYZAxisLineRenderer!.GameObject.SetActive(isOn);
+            WorldXYZAxisLineRenderer.GameObject.SetActive(isOn);
         }
     }
 
@@ -275,7 +275,7 @@ public partial class BlockBuilder
     {
         if (WorldXYZAxisLineRenderer.IsAlive() && defaultCameraDistance > 0f)
         {
-            WorldXYZAxisLineRenderer!.AxisWidthMultiplier = distance / defaultCameraDistance;
+            WorldXYZAxisLineRenderer.AxisWidthMultiplier = distance / defaultCameraDistance;
         }
     }
 

@@ -208,11 +208,11 @@ public partial class BlockBuilder : MonoInstance<BlockBuilder>
             {
                 Artifact = GameObject.Find(ARTIFACT_NAME) ?? new GameObject(ARTIFACT_NAME);
             }
-            return Artifact!.Transform;
+            return Artifact.Transform;
         }
     }
 
-    private static Block? BlockOf(Transform? block) => block.IsAlive() ? block!.GetComponent<Block>() : null;
+    private static Block? BlockOf(Transform? block) => block.IsAlive() ? block.GetComponent<Block>() : null;
 
     private static bool IsTrackPart(Block? block) => block != null && block.IsTrack;
 

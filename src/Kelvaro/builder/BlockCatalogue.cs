@@ -68,8 +68,11 @@ public static class BlockCatalogue
         var set = new GameObject(nameof(BlockSet)).AddComponent<BlockSet>();
         List<Block>[] tabs = [set.bodies, set.weapons, set.tyres, set.misc, set.joints, set.tracks];
         for (int t = 0; t < tabs.Length; t++)
+        {
             foreach (var data in current.TabBlocks[t])
                 tabs[t].Add(Resources.Load<GameObject>(TemplatePath(data.Name))!.GetComponent<Block>()!);
+        }
+
         return set;
     }
 

@@ -72,8 +72,10 @@ public sealed class BlockCatalogueFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new BlockCatalogueException("The block catalogue is not a JSON object.");
             foreach (var property in root.EnumerateObject())
+            {
                 if (property.Name is not ("colors" or "paints") && !Tabs.Any(t => t.Name == property.Name))
                     throw ContentError.Marked(new BlockCatalogueException($"The block catalogue has an unknown section \"{property.Name}\"."), "$." + property.Name);
+            }
 
             var colors = ReadColors(root, "colors");
             var paints = ReadColors(root, "paints");
@@ -201,7 +203,10 @@ public sealed class BlockCatalogueFile
         if (block.TurretJoint is { } turret
             && (!float.IsFinite(turret.BaseVelocity) || !float.IsFinite(turret.LimitVelocity) || !float.IsFinite(turret.MaxAngularVelocity)
                 || turret.BaseVelocity < 0f || turret.LimitVelocity < 0f))
+        {
             throw block.Error("its turret values must be numbers of 0 or more");
+        }
+
         ValidateTankTrack(block, parts);
     }
 
@@ -255,7 +260,10 @@ public sealed class BlockCatalogueFile
     {
         if (!Enum.TryParse<WeaponLauncher.WEAPON_TYPE>(launcher.WeaponType, out var kind) || !Enum.IsDefined(kind)
             || kind == WeaponLauncher.WEAPON_TYPE.NONE)
+        {
             throw block.Error($"launcher type \"{launcher.WeaponType}\" is not a weapon type");
+        }
+
         launcher.Kind = kind;
         if (!(launcher.FireRate > 0f) || !float.IsFinite(launcher.FireRate)) throw block.Error("its fire rate must be above 0");
         if (!float.IsFinite(launcher.FirePower) || launcher.FirePower < 0f) throw block.Error("its fire power must be 0 or more");

@@ -48,14 +48,14 @@ public class BlockGridRenderer : MonoBehaviour
             return;
         }
         points.Clear();
-        foreach (BlockBuilder.BlockEntity entity in builder!.Blocks)
+        foreach (BlockBuilder.BlockEntity entity in builder.Blocks)
         {
             Block? block = entity.blockItem;
             if (!block.IsAlive())
             {
                 continue;
             }
-            Quaternion r = block!.Transform.Rotation;
+            Quaternion r = block.Transform.Rotation;
             Vector3 centre = entity.position + Vector3.Transform(block.GetCenter(), r);
             Vector3 size = Vector3.Transform(block.GetSize(), r) + offset;
             points.AddRange(DrawUtil.GetDrawWireCubePoints(centre, size, color));

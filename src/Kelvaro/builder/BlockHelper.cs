@@ -210,9 +210,14 @@ public static class BlockHelper
     {
         var dirs = new List<Vector3>(26);
         for (int x = -1; x <= 1; x++)
+        {
             for (int y = -1; y <= 1; y++)
+            {
                 for (int z = -1; z <= 1; z++)
                     if (x != 0 || y != 0 || z != 0) dirs.Add(new Vector3(x, y, z));
+            }
+        }
+
         return [.. dirs];
     }
 
@@ -220,9 +225,14 @@ public static class BlockHelper
     {
         var offsets = new List<Vector3>(54);
         foreach (var axis in DIRECTIONS)
+        {
             for (int a = -1; a <= 1; a++)
+            {
                 for (int b = -1; b <= 1; b++)
                     offsets.Add(axis * 2 + Spread(axis, a, b));
+            }
+        }
+
         return [.. offsets];
     }
 
@@ -230,8 +240,11 @@ public static class BlockHelper
     {
         var offsets = new List<Vector3>(9);
         for (int x = -1; x <= 1; x++)
+        {
             for (int z = -1; z <= 1; z++)
                 offsets.Add(new Vector3(x, -2, z));
+        }
+
         return [.. offsets];
     }
 

@@ -112,18 +112,18 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (block.IsAlive())
         {
-            DestroyImmediate(block!.GameObject);
+            DestroyImmediate(block.GameObject);
         }
         block = Instantiate(target, Vector3.Zero, target.Rotation, Transform);
         block.GameObject.SetActive(true);
         Block? item = block.GetComponent<Block>();
         if (blockNameText.IsAlive())
         {
-            blockNameText!.Value = item != null ? LocalizationHelper.__(item.displayName) : "";
+            blockNameText.Value = item != null ? LocalizationHelper.__(item.displayName) : "";
         }
         if (blockUnitSizeText.IsAlive())
         {
-            blockUnitSizeText!.Value = item != null ? item.GetUnitSizeString() : "";
+            blockUnitSizeText.Value = item != null ? item.GetUnitSizeString() : "";
         }
         SetLayerRecursively(block, LayerMask.NameToLayer(GameLayers.GUI));
         internalRotation = block.Rotation;
@@ -143,7 +143,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (block.IsAlive())
         {
-            BlockHelper.SetColor(block!, color);
+            BlockHelper.SetColor(block, color);
         }
     }
 
@@ -151,14 +151,14 @@ public class BlockHolder : MonoInstance<BlockHolder>
     public Quaternion GetRotation()
     {
         NormalizeRotation();
-        return block.IsAlive() ? block!.Rotation : Quaternion.Identity;
+        return block.IsAlive() ? block.Rotation : Quaternion.Identity;
     }
 
     public void NormalizeRotation()
     {
         if (block.IsAlive())
         {
-            block!.Rotation = NormalizeRotation(block.Rotation);
+            block.Rotation = NormalizeRotation(block.Rotation);
         }
     }
 
@@ -166,7 +166,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (block.IsAlive())
         {
-            block!.Rotation = Quaternion.Identity;
+            block.Rotation = Quaternion.Identity;
         }
     }
 
@@ -175,18 +175,18 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (block.IsAlive())
         {
-            block!.Position = -BlockHelper.GetCenter(block);
+            block.Position = -BlockHelper.GetCenter(block);
         }
     }
 
     public Quaternion GetSnappedRotation()
     {
-        Block? item = block.IsAlive() ? block!.GetComponent<Block>() : null;
+        Block? item = block.IsAlive() ? block.GetComponent<Block>() : null;
         return CalculateSnappedRotation(SnappingDegreesFor(item?.type ?? Block.BlockType.NONE));
     }
 
     public Quaternion CalculateSnappedRotation(IReadOnlyList<float> degrees) =>
-        CalculateSnappedRotation(degrees, block.IsAlive() ? block!.Rotation : Quaternion.Identity);
+        CalculateSnappedRotation(degrees, block.IsAlive() ? block.Rotation : Quaternion.Identity);
 
     /// <summary>Weapons, tyres and track parts are only turned about the world vertical while dragging.</summary>
     public static bool IsTurnedOnlyAboutVertical(Block.BlockType type) =>
@@ -299,17 +299,17 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (transformGesture.IsAlive())
         {
-            transformGesture!.TransformStarted -= HandlePanStarted;
+            transformGesture.TransformStarted -= HandlePanStarted;
             transformGesture.Transformed -= HandlePanned;
             transformGesture.TransformCompleted -= HandlePanCompleted;
         }
         if (pressGesture.IsAlive())
         {
-            pressGesture!.Pressed -= HandlePressed;
+            pressGesture.Pressed -= HandlePressed;
         }
         if (releaseGesture.IsAlive())
         {
-            releaseGesture!.Released -= HandleReleased;
+            releaseGesture.Released -= HandleReleased;
         }
         NormalizeRotation();
         isRotating = false;
@@ -320,11 +320,11 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (GUICamera.IsAlive() && mouseOrbit.IsAlive() && mainCamera.IsAlive())
         {
-            Vector3 offset = mouseOrbit!.basePosition;
+            Vector3 offset = mouseOrbit.basePosition;
             Vector3 direction = offset.Length() > 1e-5f ? Vector3.Normalize(offset) : Vector3.Zero;
-            GUICamera!.Transform.SetPositionAndRotation(direction * cameraDistance, mainCamera!.Transform.Rotation);
+            GUICamera.Transform.SetPositionAndRotation(direction * cameraDistance, mainCamera.Transform.Rotation);
         }
-        if (block.IsAlive() && block!.Rotation != internalRotation)
+        if (block.IsAlive() && block.Rotation != internalRotation)
         {
             // A turn of a block whose pivot is not its centre keeps its centre at the origin.
             SetBlockPosition();
@@ -378,11 +378,11 @@ public class BlockHolder : MonoInstance<BlockHolder>
             Vector2 delta = gesture.DeltaPosition;
             if (rotatingDirection == ROTATION_DIRECTION.HORIZONTAL)
             {
-                block!.Rotate(nearSurfaceAngleUp, -(delta.X * rotativeSensitivityX), Space.World);
+                block.Rotate(nearSurfaceAngleUp, -(delta.X * rotativeSensitivityX), Space.World);
             }
             else
             {
-                block!.Rotate(nearSurfaceAngleRight, delta.Y * rotativeSensitivityY, Space.World);
+                block.Rotate(nearSurfaceAngleRight, delta.Y * rotativeSensitivityY, Space.World);
             }
             if (panDirection == PAN_DIRECTION.HORIZONTAL)
             {
@@ -402,7 +402,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
         }
         if (block.IsAlive())
         {
-            block!.Rotation = GetSnappedRotation();
+            block.Rotation = GetSnappedRotation();
         }
         NormalizeRotation();
         rotationState = ROTATION_STATE.PAN_COMPLETED;
@@ -418,9 +418,9 @@ public class BlockHolder : MonoInstance<BlockHolder>
         {
             return;
         }
-        Vector3 up = Vec3.Normalized(GUICamera!.Transform.Up);
+        Vector3 up = Vec3.Normalized(GUICamera.Transform.Up);
         Vector3 right = Vec3.Normalized(GUICamera.Transform.Right);
-        Vector3[] axes = [block!.Up, -block.Up, block.Right, -block.Right, block.Forward, -block.Forward];
+        Vector3[] axes = [block.Up, -block.Up, block.Right, -block.Right, block.Forward, -block.Forward];
         float bestUp = float.PositiveInfinity;
         float bestRight = float.PositiveInfinity;
         foreach (Vector3 axis in axes)
@@ -445,7 +445,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
     // the preview's corner takes the preview, not only one on the block itself.
     private void FitTouchArea()
     {
-        Camera? camera = GUICamera.IsAlive() ? GUICamera!.GetComponent<Camera>() : null;
+        Camera? camera = GUICamera.IsAlive() ? GUICamera.GetComponent<Camera>() : null;
         if (GetComponent<BoxCollider>() is not { } area || camera == null)
         {
             return;
@@ -459,7 +459,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
     {
         if (mouseOrbit.IsAlive())
         {
-            mouseOrbit!.isActivated = active;
+            mouseOrbit.isActivated = active;
         }
     }
 }

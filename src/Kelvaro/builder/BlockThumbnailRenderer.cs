@@ -39,7 +39,7 @@ public class BlockThumbnailRenderer : MonoBehaviour
         {
             return;
         }
-        foreach (Block block in set!.GetAll())
+        foreach (Block block in set.GetAll())
         {
             string path = UIInventoryItem.ThumbnailFolder + block.Name;
             if (Resources.Load<Texture2D>(path) != null)
@@ -91,7 +91,7 @@ public class BlockThumbnailRenderer : MonoBehaviour
                 ThumbnailSize / (float)Screen.Width,
                 ThumbnailSize / (float)Screen.Height);
             float distance = BlockHolder.BASE_CAMERA_DISTANCE * BlockHelper.GetSize(block).Length();
-            Vector3 back = Vector3.Transform(new Vector3(0f, 0f, -1f), viewRotation);
+            var back = Vector3.Transform(new Vector3(0f, 0f, -1f), viewRotation);
             camera.Transform.SetPositionAndRotation(spot + back * distance, viewRotation);
             tileObjects.Add(cameraObject);
             last = camera;

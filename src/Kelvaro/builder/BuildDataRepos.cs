@@ -116,7 +116,7 @@ public class BuildDataRepos : MonoInstance<BuildDataRepos>
         byte[] body;
         try
         {
-            body = BlockStore.SerializeWithCompressionToByteArray(Root!.Transform);
+            body = BlockStore.SerializeWithCompressionToByteArray(Root.Transform);
         }
         catch (Exception e)
         {

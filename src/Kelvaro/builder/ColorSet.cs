@@ -33,9 +33,14 @@ public class ColorSet : MonoInstance<ColorSet>
     {
         var palette = new List<Color>();
         foreach (var r in colorValues)
+        {
             foreach (var g in colorValues)
+            {
                 foreach (var b in colorValues)
                     palette.Add(new Color(r, g, b, 1f));
+            }
+        }
+
         palette.AddRange(colorList);
         foreach (var material in colors) palette.Add(material.Color);
         return palette;

@@ -87,8 +87,11 @@ internal static class CraftStreamLayout
             ColorSurrogate.GetObjectData(first.c, writer);
         }
         for (int i = 1; i < count; i++)
+        {
             WriteLaterBlock(writer.Reserve(LaterBlockLength), items[i], firstBlockId + i, firstBlockId,
                 firstValueId + i * ValuesPerBlock, firstValueId);
+        }
+
         writer.End();
     }
 
@@ -175,7 +178,10 @@ internal static class CraftStreamLayout
             || !IsClassWithId(span[PositionAt..], valueId, firstValueId)
             || !IsClassWithId(span[RotationAt..], valueId + 1, firstValueId + 1)
             || !IsClassWithId(span[ColorAt..], valueId + 2, firstValueId + 2))
+        {
             return null;
+        }
+
         var p = span[(PositionAt + 9)..];
         var q = span[(RotationAt + 9)..];
         var c = span[(ColorAt + 9)..];

@@ -114,7 +114,7 @@ public static class DrawUtil
     public static void DrawLine(Camera? camera, Vector3 a, Vector3 b, Color color, float width)
     {
         if (!camera.IsAlive()) return;
-        var pa = camera!.WorldToScreenPoint(a);
+        var pa = camera.WorldToScreenPoint(a);
         var pb = camera.WorldToScreenPoint(b);
         DrawLine(new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y), color, width);
     }

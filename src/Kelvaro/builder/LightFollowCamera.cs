@@ -15,7 +15,7 @@ public class LightFollowCamera : MonoBehaviour
         {
             return;
         }
-        Vector3 p = target!.Position;
+        Vector3 p = target.Position;
         Vector3 direction = p.Length() > 1e-5f ? Vector3.Normalize(p) : Vector3.Zero;
         Transform.SetPositionAndRotation(direction * distance, target.Rotation);
     }

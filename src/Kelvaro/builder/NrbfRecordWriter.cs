@@ -68,12 +68,16 @@ internal sealed class NrbfRecordWriter(byte[] buffer)
         String(typeName);
         Int32(members.Count);
         foreach (var m in members) String(m.Name);
-        foreach (var m in members) Byte(m.Kind switch
+        foreach (var m in members)
         {
-            MemberKind.Primitive => BinaryTypePrimitive,
-            MemberKind.SystemClass => BinaryTypeSystemClass,
-            _ => BinaryTypeClass,
-        });
+            Byte(m.Kind switch
+            {
+                MemberKind.Primitive => BinaryTypePrimitive,
+                MemberKind.SystemClass => BinaryTypeSystemClass,
+                _ => BinaryTypeClass,
+            });
+        }
+
         foreach (var m in members)
         {
             switch (m.Kind)

@@ -81,33 +81,33 @@ internal static class NrbfStreamBounds
                     Take(16);
                     return 1;
                 case Record.ClassWithId:
-                {
-                    Int32();
-                    int metadata = Int32();
-                    if (!classes.TryGetValue(metadata, out byte[]? types))
-                        throw new SerializationException($"A record refers to the class of object {metadata}, which comes nowhere before it.");
-                    Values(types, types == null ? 0 : types.Length / 2, depth);
-                    return 1;
-                }
+                    {
+                        Int32();
+                        int metadata = Int32();
+                        if (!classes.TryGetValue(metadata, out byte[]? types))
+                            throw new SerializationException($"A record refers to the class of object {metadata}, which comes nowhere before it.");
+                        Values(types, types == null ? 0 : types.Length / 2, depth);
+                        return 1;
+                    }
                 case Record.SystemClassWithMembers:
                 case Record.ClassWithMembers:
-                {
-                    int id = ClassInfo(out int members);
-                    if (kind == Record.ClassWithMembers) Int32();
-                    classes[id] = null;
-                    Values(null, members, depth);
-                    return 1;
-                }
+                    {
+                        int id = ClassInfo(out int members);
+                        if (kind == Record.ClassWithMembers) Int32();
+                        classes[id] = null;
+                        Values(null, members, depth);
+                        return 1;
+                    }
                 case Record.SystemClassWithMembersAndTypes:
                 case Record.ClassWithMembersAndTypes:
-                {
-                    int id = ClassInfo(out int members);
-                    byte[] types = MemberTypes(members);
-                    if (kind == Record.ClassWithMembersAndTypes) Int32();
-                    classes[id] = types;
-                    Values(types, members, depth);
-                    return 1;
-                }
+                    {
+                        int id = ClassInfo(out int members);
+                        byte[] types = MemberTypes(members);
+                        if (kind == Record.ClassWithMembersAndTypes) Int32();
+                        classes[id] = types;
+                        Values(types, members, depth);
+                        return 1;
+                    }
                 case Record.BinaryObjectString:
                 case Record.BinaryLibrary:
                     Int32();
@@ -131,13 +131,13 @@ internal static class NrbfStreamBounds
                 case Record.ObjectNullMultiple:
                     return Length(Int32());
                 case Record.ArraySinglePrimitive:
-                {
-                    Int32();
-                    int length = Length(Int32());
-                    byte type = Byte();
-                    for (int i = 0; i < length; i++) Primitive(type);
-                    return 1;
-                }
+                    {
+                        Int32();
+                        int length = Length(Int32());
+                        byte type = Byte();
+                        for (int i = 0; i < length; i++) Primitive(type);
+                        return 1;
+                    }
                 case Record.ArraySingleObject:
                 case Record.ArraySingleString:
                     Int32();
@@ -245,11 +245,11 @@ internal static class NrbfStreamBounds
                     Take(1);
                     break;
                 case CharPrimitive:
-                {
-                    byte lead = Byte();
-                    Take(lead < 0x80 ? 0 : lead < 0xE0 ? 1 : lead < 0xF0 ? 2 : 3);
-                    break;
-                }
+                    {
+                        byte lead = Byte();
+                        Take(lead < 0x80 ? 0 : lead < 0xE0 ? 1 : lead < 0xF0 ? 2 : 3);
+                        break;
+                    }
                 case DecimalPrimitive or StringPrimitive:
                     Text();
                     break;

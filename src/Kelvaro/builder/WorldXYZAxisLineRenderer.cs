@@ -63,7 +63,7 @@ public class WorldXYZAxisLineRenderer : MonoBehaviour
         {
             if (line.IsAlive())
             {
-                line!.WidthMultiplier = axisWidthMultiplier * DefaultWidth;
+                line.WidthMultiplier = axisWidthMultiplier * DefaultWidth;
             }
         }
     }
@@ -74,7 +74,7 @@ public class WorldXYZAxisLineRenderer : MonoBehaviour
         {
             return;
         }
-        line!.PositionCount = 3;
+        line.PositionCount = 3;
         line.SetPosition(0, axisCenter + halfAlongAxis);
         line.SetPosition(1, axisCenter);
         line.SetPosition(2, axisCenter - halfAlongAxis);

@@ -119,9 +119,9 @@ public static class MathUtil
     public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angle)
     {
         Vector3 d = point - pivot;
-        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle.X * DegToRad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle.Y * DegToRad);
-        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle.Z * DegToRad);
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle.X * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle.Y * DegToRad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle.Z * DegToRad);
         return pivot + Vector3.Transform(d, qy * qx * qz);
     }
 

@@ -11,8 +11,8 @@ namespace Kelvaro.Foundation;
 public class ShowSkin : MonoBehaviour
 {
     // Room between the toggles of a row and between rows.
-    const float ColumnGap = 20;
-    const float RowGap = 15;
+    private const float ColumnGap = 20;
+    private const float RowGap = 15;
 
     /// <summary>The skin shown; set in the scene.</summary>
     public GUISkin? skin;

@@ -48,10 +48,10 @@ public class AICarController : AdvancedFSM
         else if (currentState is not null && GameObject.ActiveInHierarchy)
         {
             currentState.Reason(playerTransform, Transform);
-            currentState!.Act(playerTransform, Transform);
+            currentState.Act(playerTransform, Transform);
         }
         // The agent stays at the vehicle's centre, so its way always starts there.
-        if (navMeshAgentTransform.IsAlive()) navMeshAgentTransform!.LocalPosition = carCenter;
+        if (navMeshAgentTransform.IsAlive()) navMeshAgentTransform.LocalPosition = carCenter;
     }
 
     protected override void CarFixedUpdate()

@@ -32,7 +32,7 @@ public class AttackState : FSMState
     {
         if (!bStateIntialised || !player.IsAlive() || carController is not { } controller) return;
         float direction = GetPlayerDirection();
-        destPos = player!.Position;
+        destPos = player.Position;
         float stopDistance = StopDistance();
         float remaining = navigator?.remainingDistance ?? float.PositiveInfinity;
         isStopping = direction >= 0.8f && remaining < stopDistance;

@@ -24,17 +24,17 @@ public static class BattleCameraSetup
     /// <summary>The main camera's camera manager, once its views follow the vehicle; none without a camera or a vehicle centre.</summary>
     private static BattleCameraManager? Follow(GameObject? car)
     {
-        if (Camera.Main is not { } main || !car.IsAlive() || car!.GetComponent<CarManager>() is not { } hub || !hub.centerOfCar.IsAlive())
+        if (Camera.Main is not { } main || !car.IsAlive() || car.GetComponent<CarManager>() is not { } hub || !hub.centerOfCar.IsAlive())
         {
             return null;
         }
         GameObject cameraObject = main.GameObject;
         if (cameraObject.GetComponent<CarSmoothFollow>() is { Enabled: true } chase)
         {
-            chase.SetTarget(hub.centerOfCar!, hub.size, hub.bodyRigidbody);
+            chase.SetTarget(hub.centerOfCar, hub.size, hub.bodyRigidbody);
             chase.MoveToTarget();
         }
-        cameraObject.GetComponent<FollowOrbit>()?.SetTarget(hub.centerOfCar!, hub.size, hub.bodyRigidbody);
+        cameraObject.GetComponent<FollowOrbit>()?.SetTarget(hub.centerOfCar, hub.size, hub.bodyRigidbody);
         return cameraObject.GetComponent<BattleCameraManager>();
     }
 }

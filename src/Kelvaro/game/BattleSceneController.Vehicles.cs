@@ -59,7 +59,7 @@ public partial class BattleSceneController
     {
         if (FindPlayerStartPointTransform() is { } start && playerCar.IsAlive())
         {
-            PlaceCar(playerCar!, start);
+            PlaceCar(playerCar, start);
         }
     }
 
@@ -132,7 +132,7 @@ public partial class BattleSceneController
 
     private void Unsubscribe(GameObject? car)
     {
-        if (car.IsAlive() && car!.GetComponent<CarManager>() is { } hub)
+        if (car.IsAlive() && car.GetComponent<CarManager>() is { } hub)
         {
             hub.OnEventFired = (hub.OnEventFired - HandleCarEvents) ?? delegate { };
         }

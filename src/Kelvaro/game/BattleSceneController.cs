@@ -309,7 +309,7 @@ public partial class BattleSceneController : MonoInstance<BattleSceneController>
         hasEnded = false;
         if (playerDamageManager.IsAlive())
         {
-            playerDamageManager!.RecoverMax();
+            playerDamageManager.RecoverMax();
         }
         ShowRemainingTime();
     }
@@ -378,7 +378,7 @@ public partial class BattleSceneController : MonoInstance<BattleSceneController>
         UICrosshair.ShowInScene(enabled);
         if (playerCarManager.IsAlive())
         {
-            playerCarManager!.SetOnScreenAiming(enabled);
+            playerCarManager.SetOnScreenAiming(enabled);
         }
     }
 }

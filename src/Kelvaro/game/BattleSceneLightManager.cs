@@ -60,7 +60,7 @@ public class BattleSceneLightManager : MonoSingleton<BattleSceneLightManager>
             LightKind.Sunset => (sunsetRotation, sunsetMaterial),
             _ => (nightRotation, nightMaterial),
         };
-        Tween.RotateTo(light!.GameObject, Tween.Hash("rotation", rotation, "time", TurnTime));
+        Tween.RotateTo(light.GameObject, Tween.Hash("rotation", rotation, "time", TurnTime));
         RenderSettings.Skybox = sky;
         light.Intensity = LightIntensity;
     }

@@ -64,7 +64,7 @@ public class CarSmoothFollow : MonoBehaviour
         {
             return;
         }
-        Vector3 t = target!.Position;
+        Vector3 t = target.Position;
         lookAtVector = new Vector3(0f, lookAtHeight, 0f);
         Transform.Position = new Vector3(t.X, t.Y + height + 5f, t.Z);
         Transform.LookAt(t + lookAtVector);
@@ -92,7 +92,7 @@ public class CarSmoothFollow : MonoBehaviour
         {
             return;
         }
-        Vector3 t = target!.Position;
+        Vector3 t = target.Position;
         if (t.Y > Transform.Position.Y)
         {
             Vector3 lifted = Transform.Position;
@@ -110,7 +110,7 @@ public class CarSmoothFollow : MonoBehaviour
         currentRotationAngle = Mathf.SmoothDampAngle(currentRotationAngle, wantedRotationAngle, ref yVelocity, rotationSnapTime, Mathf.Infinity, dt);
         currentHeight += (wantedHeight - currentHeight) * Mathf.Clamp01(heightDamping * dt);
 
-        float speed = parentRigidbody.IsAlive() ? parentRigidbody!.Velocity.Length() : 0f;
+        float speed = parentRigidbody.IsAlive() ? parentRigidbody.Velocity.Length() : 0f;
         usedDistance = Mathf.SmoothDamp(usedDistance, distance + speed * distanceMultiplier, ref zVelocity, distanceSnapTime, Mathf.Infinity, dt);
 
         wantedPosition = new Vector3(t.X, currentHeight, t.Z)

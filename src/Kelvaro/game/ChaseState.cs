@@ -30,8 +30,8 @@ public class ChaseState : FSMState
     public override void Act(Transform? player, Transform npc)
     {
         if (!bStateIntialised || !player.IsAlive()) return;
-        float angle = Bearing(npc, player!);
-        destPos = player!.GetComponent<CarManager>() is { } hub ? player.TransformPoint(hub.center) : player.Position;
+        float angle = Bearing(npc, player);
+        destPos = player.GetComponent<CarManager>() is { } hub ? player.TransformPoint(hub.center) : player.Position;
         SetDestination(destPos);
         AvoidObstacles();
         GoToDest(1f);

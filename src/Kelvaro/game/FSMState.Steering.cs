@@ -40,7 +40,7 @@ public abstract partial class FSMState
         }
         if (!isReversing) reverseTime = 0f;
 
-        Vector3 forward = transform!.Forward;
+        Vector3 forward = transform.Forward;
         Vector3 origin = transform.TransformPoint(hub.center);
         float radius = 0.5f * hub.size.X;
         if (Physics.SphereCast(origin, radius, forward, out _, forwardRayDistance, layerMask))
@@ -52,8 +52,8 @@ public abstract partial class FSMState
             brakeInputTorque = 0f;
         }
         Vector3 up = transform.Up;
-        Vector3 left = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -SideRayAngle * Mathf.Deg2Rad));
-        Vector3 right = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, SideRayAngle * Mathf.Deg2Rad));
+        var left = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -SideRayAngle * Mathf.Deg2Rad));
+        var right = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, SideRayAngle * Mathf.Deg2Rad));
         if (Physics.SphereCast(origin, radius, left, out RaycastHit leftHit, sideRayDistance, layerMask))
         {
             float r = leftHit.Distance / minimumDistToAvoid;
@@ -76,7 +76,7 @@ public abstract partial class FSMState
     public void GoToDest(float torqueRatio)
     {
         if (navigator is not { } agent || carController is not { } controller || !transform.IsAlive()) return;
-        Vector3 local = transform!.InverseTransformDirection(agent.desiredVelocity);
+        Vector3 local = transform.InverseTransformDirection(agent.desiredVelocity);
         if (bShouldAvoid && controller.CurrentSpeed > FreeSpeed) torqueRatio = 0.1f;
         float steer, throttle;
         if (isReversing)

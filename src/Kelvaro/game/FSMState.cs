@@ -161,7 +161,7 @@ public abstract partial class FSMState
     public abstract void Act(Transform? player, Transform npc);
 
     /// <summary>The player is active when its vehicle's object is.</summary>
-    protected static bool IsActive(Transform? player) => player.IsAlive() && player!.GameObject.ActiveInHierarchy;
+    protected static bool IsActive(Transform? player) => player.IsAlive() && player.GameObject.ActiveInHierarchy;
 
     /// <summary>The first reasoning of an acting state: the vehicles it works with.</summary>
     protected void InitialiseOn(Transform? player, Transform npc, bool withPlayerHub)
@@ -170,7 +170,7 @@ public abstract partial class FSMState
         carManager = npc.GetComponent<CarManager>();
         carController = npc.GetComponent<AICarController>();
         playerTransform = player;
-        if (withPlayerHub && player.IsAlive()) playerCarManager = player!.GetComponent<CarManager>();
+        if (withPlayerHub && player.IsAlive()) playerCarManager = player.GetComponent<CarManager>();
         bStateIntialised = true;
     }
 
@@ -181,7 +181,7 @@ public abstract partial class FSMState
     public float GetPlayerDirection()
     {
         if (!transform.IsAlive() || !playerTransform.IsAlive()) return 0f;
-        return Vector3.Dot(Normalised(transform!.Forward), Normalised(playerTransform!.Position - transform.Position));
+        return Vector3.Dot(Normalised(transform.Forward), Normalised(playerTransform.Position - transform.Position));
     }
 
     public bool IsPlayerForward() => transform.IsAlive() && playerTransform.IsAlive() && GetPlayerDirection() > 0.7f;
@@ -194,7 +194,7 @@ public abstract partial class FSMState
         foreach (var obstacle in controller.Obstacles)
         {
             if (!obstacle.IsAlive()) continue;
-            Vector3 to = obstacle.Transform.Position - transform!.Position;
+            Vector3 to = obstacle.Transform.Position - transform.Position;
             if (to.Length() <= reach && Vector3.Dot(Normalised(transform.Forward), Normalised(to)) > 0.5f) return true;
         }
         return false;

@@ -144,7 +144,7 @@ public class FollowOrbit : MonoBehaviour
     {
         if (layerGesture.IsAlive())
         {
-            layerGesture!.Transformed -= HandleTransformed;
+            layerGesture.Transformed -= HandleTransformed;
         }
         layerGesture = null;
         ZoomOut();
@@ -212,6 +212,6 @@ public class FollowOrbit : MonoBehaviour
         // Zoomed in, the camera looks from just above the vehicle's centre, like a gunner's sight.
         Vector3 offset = isZoomed ? Vector3.Zero : Vector3.Transform(new Vector3(0f, lookAtHeight, -distance), orbit);
         float lift = isZoomed ? height + 0.5f : height;
-        Transform.SetPositionAndRotation(target!.Position + new Vector3(0f, lift, 0f) + offset, orbit);
+        Transform.SetPositionAndRotation(target.Position + new Vector3(0f, lift, 0f) + offset, orbit);
     }
 }

@@ -16,7 +16,7 @@ public class ImitateCamera : MonoBehaviour
         {
             return;
         }
-        Transform source = targetCamera!.Transform;
+        Transform source = targetCamera.Transform;
         Transform.SetPositionAndRotation(source.Position, source.Rotation);
     }
 }

@@ -25,7 +25,7 @@ public class MapCameraManager : MonoInstance<MapCameraManager>
     {
         if (!target.IsAlive()) return;
         Transform own = m_Transform ??= Transform;
-        Vector3 at = target!.Position;
+        Vector3 at = target.Position;
         Vector3 angles = target.EulerAngles;
         var wanted = Quat.Euler(90f, Normalise(angles.Y), Normalise(angles.Z));
         var turned = Quat.Slerp(own.Rotation, wanted, Time.DeltaTime * speed);

@@ -157,7 +157,7 @@ public sealed class MenuController : MonoInstance<MenuController>
     {
         UILoadingManager.Instance.Hide();
         carEntityIndex = BuildDataDataManager.Instance.GetAllIndexByUpdatedDesc();
-        buildCarTemplates = BuildCarTemplateSet.IsAlive() ? [.. BuildCarTemplateSet!.GetAll()] : [];
+        buildCarTemplates = BuildCarTemplateSet.IsAlive() ? [.. BuildCarTemplateSet.GetAll()] : [];
         if (carEntityIndex.Count > 0)
         {
             PreviewCraftAt(listIndex);
@@ -262,7 +262,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             if (root.IsAlive())
             {
-                root!.Position = new Vector3(0f, height, 0f);
+                root.Position = new Vector3(0f, height, 0f);
             }
         }
     }
@@ -277,7 +277,7 @@ public sealed class MenuController : MonoInstance<MenuController>
             {
                 continue;
             }
-            foreach (MeshRenderer renderer in root!.GetComponentsInChildren<MeshRenderer>())
+            foreach (MeshRenderer renderer in root.GetComponentsInChildren<MeshRenderer>())
             {
                 if (renderer.Enabled)
                 {
@@ -294,7 +294,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        foreach (Transform child in root!.Children)
+        foreach (Transform child in root.Children)
         {
             Destroy(child.GameObject);
         }
@@ -307,7 +307,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        mouseOrbit!.Distance = parameter.Size.Length();
+        mouseOrbit.Distance = parameter.Size.Length();
         mouseOrbit.CenterPosition = parameter.Center;
     }
 
@@ -501,7 +501,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         {
             return;
         }
-        InventoryCartDataManager.Expenses price = InventoryCartDataManager.Instance.GetTargetExpenses(SelectedCar!);
+        InventoryCartDataManager.Expenses price = InventoryCartDataManager.Instance.GetTargetExpenses(SelectedCar);
         long money = price.money;
         long gem = price.gem;
         UIAlertManager.Instance.Create(LocalizationHelper.Format("COPY_AND_BUILD_FOR", money, gem), () =>
@@ -753,7 +753,7 @@ public sealed class MenuController : MonoInstance<MenuController>
     {
         if (openingScreenCount++ == 0 && mouseOrbit.IsAlive())
         {
-            mouseOrbit!.isActivated = false;
+            mouseOrbit.isActivated = false;
         }
     }
 
@@ -765,7 +765,7 @@ public sealed class MenuController : MonoInstance<MenuController>
         }
         if (openingScreenCount == 0 && mouseOrbit.IsAlive())
         {
-            mouseOrbit!.isActivated = true;
+            mouseOrbit.isActivated = true;
         }
     }
 }

@@ -115,7 +115,7 @@ public class MouseOrbitImproved : MonoBehaviour
         {
             return;
         }
-        targetPosition = target!.Position;
+        targetPosition = target.Position;
         Quaternion current = Transform.Rotation;
         Vector3 angles = Quat.ToEuler(current);
         x = angles.Y;
@@ -155,7 +155,7 @@ public class MouseOrbitImproved : MonoBehaviour
     {
         if (layerGesture.IsAlive())
         {
-            layerGesture!.Transformed -= HandleTransformed;
+            layerGesture.Transformed -= HandleTransformed;
         }
         layerGesture = null;
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.SaveData;
@@ -92,8 +91,8 @@ public class TryRunController : MonoBehaviour
             case STEP.INBATTLE:
                 if (UIBattleInfoPanelManager.Instance is { } info && info.IsAlive())
                 {
-                    info.PlayerSpeed = playerCar.IsAlive() && playerCar!.ActiveInHierarchy && playerCarController.IsAlive()
-                        ? playerCarController!.CurrentForwardSpeed
+                    info.PlayerSpeed = playerCar.IsAlive() && playerCar.ActiveInHierarchy && playerCarController.IsAlive()
+                        ? playerCarController.CurrentForwardSpeed
                         : 0f;
                 }
                 if (Input.GetKeyDown(KeyCode.Escape))
@@ -110,7 +109,7 @@ public class TryRunController : MonoBehaviour
         // The builder takes its craft back by finding it by name, which sees active objects only.
         if (artifact.IsAlive())
         {
-            artifact!.SetActive(true);
+            artifact.SetActive(true);
         }
         UITurretRotationButton.OnActivated -= HandleTurretRotationActivated;
         BattleCameraManager.OnOrbitEnabled -= HandleOrbitEnabled;
@@ -128,7 +127,7 @@ public class TryRunController : MonoBehaviour
         {
             button.OnActive = true;
         }
-        if (!playerCar.IsAlive() || playerCar!.GetComponent<CarManager>() is not { } hub)
+        if (!playerCar.IsAlive() || playerCar.GetComponent<CarManager>() is not { } hub)
         {
             return;
         }
@@ -149,7 +148,7 @@ public class TryRunController : MonoBehaviour
     /// <summary>The turret rotation button gives the turrets to the player or takes them away.</summary>
     public void HandleTurretRotationActivated(bool active)
     {
-        if (playerCar.IsAlive() && playerCar!.GetComponent<CarManager>() is { } hub)
+        if (playerCar.IsAlive() && playerCar.GetComponent<CarManager>() is { } hub)
         {
             foreach (TurretJoint turret in hub.turretJoints)
             {
@@ -228,7 +227,7 @@ public class TryRunController : MonoBehaviour
         {
             return;
         }
-        Vector3 towards = playerCar.IsAlive() ? playerCar!.Transform.Position - car.Transform.Position : car.Transform.Forward;
+        Vector3 towards = playerCar.IsAlive() ? playerCar.Transform.Position - car.Transform.Position : car.Transform.Forward;
         towards.Y = 0f;
         PlaceCar(car, starts.positions[1].Position, towards.LengthSquared() > 1e-6f ? Quat.LookRotation(towards) : Quaternion.Identity);
     }
@@ -252,7 +251,7 @@ public class TryRunController : MonoBehaviour
     {
         if (playerCar.IsAlive() && BattleStartPositions.Instance is { } starts && starts.IsAlive() && starts.positions.Count > 0)
         {
-            StartCoroutine(_PlaceCar(playerCar!, starts.positions[0].Position, Quaternion.Identity));
+            StartCoroutine(_PlaceCar(playerCar, starts.positions[0].Position, Quaternion.Identity));
         }
     }
 
@@ -270,8 +269,8 @@ public class TryRunController : MonoBehaviour
 
     private void SetUpHealthBar()
     {
-        if (playerHealthBar.IsAlive() && playerCar.IsAlive() && playerCar!.GetComponent<DamageManager>() is { } damage
-            && playerHealthBar!.GetComponent<UIHealthValueListener>() is { } listener)
+        if (playerHealthBar.IsAlive() && playerCar.IsAlive() && playerCar.GetComponent<DamageManager>() is { } damage
+            && playerHealthBar.GetComponent<UIHealthValueListener>() is { } listener)
         {
             listener.Listen(damage);
         }

@@ -20,7 +20,7 @@ public static class DesktopServices
     /// <summary>Puts the chosen services in place; called once at start, after the data folder is known.</summary>
     public static void Install(IReadOnlySet<string> switches)
     {
-        DesktopServiceSettings settings = DesktopServiceSettings.Read();
+        var settings = DesktopServiceSettings.Read();
         Advertising.Use(settings.PlaceholderAdverts || switches.Contains(PlaceholderAdvertsSwitch) ? new PlaceholderAdvertService() : null);
         Purchasing.Use(settings.SimulatedStore || switches.Contains(SimulatedStoreSwitch) ? SimulatedStore(settings) : null);
         CloudServices.Use(settings.CloudServicesFail ? new LocalCloudServices(failing: true) : null);

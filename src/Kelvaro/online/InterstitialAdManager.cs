@@ -74,13 +74,13 @@ public class InterstitialAdManager : MonoBehaviour
             return false;
         }
         advert.Show();
-        instance!.lastTime = MonotonicClock.Elapsed;
+        instance.lastTime = MonotonicClock.Elapsed;
         return true;
     }
 
     /// <summary>Whether the whole interval has passed since the last advert shown. Nothing in the game asks.</summary>
     public static bool CanShow() =>
-        instance.IsAlive() && (MonotonicClock.Elapsed - instance!.lastTime).TotalSeconds >= Math.Floor(instance.intervalTime);
+        instance.IsAlive() && (MonotonicClock.Elapsed - instance.lastTime).TotalSeconds >= Math.Floor(instance.intervalTime);
 
     /// <summary>
     /// A new advert of the unit, already loading; when the player closes it, it is let go and a fresh one takes
@@ -106,7 +106,7 @@ public class InterstitialAdManager : MonoBehaviour
     {
         if (advert == interstitialAd && instance.IsAlive())
         {
-            instance!.failuresInARow = 0;
+            instance.failuresInARow = 0;
         }
     }
 
@@ -116,7 +116,7 @@ public class InterstitialAdManager : MonoBehaviour
         {
             return;
         }
-        InterstitialAdManager manager = instance!;
+        InterstitialAdManager manager = instance;
         TimeSpan delay = FirstRetryDelay * Math.Pow(2, Math.Min(manager.failuresInARow, 16));
         manager.failuresInARow++;
         manager.retryAt = MonotonicClock.Elapsed + (delay < MaxRetryDelay ? delay : MaxRetryDelay);

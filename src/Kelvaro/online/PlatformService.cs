@@ -102,7 +102,7 @@ public class PlatformService : MonoSingleton<PlatformService>
     {
         try
         {
-            using JsonDocument answer = JsonDocument.Parse(body);
+            using var answer = JsonDocument.Parse(body);
             return answer.RootElement.ValueKind == JsonValueKind.Object
                 && answer.RootElement.TryGetProperty("version", out JsonElement version)
                 && version.ValueKind == JsonValueKind.String

@@ -97,7 +97,7 @@ public sealed class WWWRequest
         }
         try
         {
-            Encoding named = Encoding.GetEncoding(charset.Trim().Trim('"'));
+            var named = Encoding.GetEncoding(charset.Trim().Trim('"'));
             return named.CodePage == Utf7CodePage ? Encoding.UTF8 : named;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException)

@@ -105,7 +105,7 @@ public class WebviewManager : MonoSingleton<WebviewManager>
     /// <summary>The bar under the scene's canvas, and the view's bottom margin its height's share of the canvas, in screen pixels, once.</summary>
     private void LayOut()
     {
-        GameObject? canvas = GameObject.Find(CanvasName);
+        var canvas = GameObject.Find(CanvasName);
         int bottom = 0;
         if (canvas is not null && UIWebviewPanel.HasInstance)
         {

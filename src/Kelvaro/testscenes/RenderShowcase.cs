@@ -108,11 +108,14 @@ public sealed class RenderShowcase : SceneDefinition
         var bright = tile.Copy("Bright Tile");
         bright.Colors32 = Enumerable.Repeat(new Color32(190, 200, 170, 255), tile.VertexCount).ToArray();
         for (int x = -10; x < 10; x++)
+        {
             for (int z = -10; z < 10; z++)
             {
                 var place = Matrix4x4.CreateScale(1f, 0.2f, 1f) * Matrix4x4.CreateTranslation(x, -0.12f, z);
                 parts.Add(new CombineInstance(((x + z) & 1) == 0 ? dark : bright, place));
             }
+        }
+
         var merged = new Mesh("Floor");
         merged.CombineMeshes(parts.ToArray());
         var floor = new GameObject("Floor");

@@ -7,8 +7,8 @@ namespace Kelvaro.TestScenes;
 /// <summary>A row of the list showcase: a striped background, a colour swatch and a label.</summary>
 public sealed class ShowcaseRowCell : TableViewCell<ShowcaseRow>
 {
-    static readonly Color EvenRow = new(0.16f, 0.18f, 0.23f, 1f);
-    static readonly Color OddRow = new(0.21f, 0.23f, 0.29f, 1f);
+    private static readonly Color EvenRow = new(0.16f, 0.18f, 0.23f, 1f);
+    private static readonly Color OddRow = new(0.21f, 0.23f, 0.29f, 1f);
 
     public Image? background;
     public Image? swatch;

@@ -40,7 +40,7 @@ public sealed class TableViewShowcase : SceneDefinition
     }
 
     /// <summary>A full-width row hung from the content's top, hidden: the list copies it.</summary>
-    static GameObject BuildRowTemplate(Transform root)
+    private static GameObject BuildRowTemplate(Transform root)
     {
         var background = DefaultControls.CreateImage(root, "RowTemplate", Vector2.Zero, Color.White);
         var rect = background.RectTransform;

@@ -8,9 +8,9 @@ namespace Kelvaro.TestScenes;
 /// <summary>Stores and reads battle results of the developer database from a column of buttons; rows are logged as battleId:score:medal.</summary>
 public sealed class TestBattleResultDAO : MonoBehaviour
 {
-    BattleResultDAO? dao;
+    private BattleResultDAO? dao;
 
-    BattleResultDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
+    private BattleResultDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
 
     protected override void Start()
     {
@@ -55,5 +55,5 @@ public sealed class TestBattleResultDAO : MonoBehaviour
         foreach (var row in Dao.GetAll(10, 0) ?? []) Log.Info(Line(row));
     }
 
-    static string Line(BattleResultEntity row) => Invariant($"{row.battleId}:{row.score}:{row.medal}");
+    private static string Line(BattleResultEntity row) => Invariant($"{row.battleId}:{row.score}:{row.medal}");
 }

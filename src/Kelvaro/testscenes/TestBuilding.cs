@@ -11,7 +11,9 @@ public sealed class TestBuilding : MonoBehaviour
     protected override void Start()
     {
         foreach (var a in directions)
+        {
             foreach (var b in directions)
                 Log.Info(ProbeText.Vector(a) + "*" + ProbeText.Vector(b) + " = " + ProbeText.Vector(Vector3.Cross(a, b)));
+        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Kelvaro.Builder;
 
 namespace Kelvaro.TestScenes;
 

@@ -8,11 +8,11 @@ namespace Kelvaro.TestScenes;
 /// <summary>Stores, lists and deletes crafts of the developer database from a column of buttons; rows are logged as id:name.</summary>
 public sealed class TestCarDAO : MonoBehaviour
 {
-    const int PageSize = 10;
+    private const int PageSize = 10;
 
-    CarDAO? dao;
+    private CarDAO? dao;
 
-    CarDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
+    private CarDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
 
     protected override void Start()
     {
@@ -50,5 +50,5 @@ public sealed class TestCarDAO : MonoBehaviour
         Log.Info(Invariant($"{cars.Count}"));
     }
 
-    static string Line(CarEntity car) => Invariant($"{car.id}:{car.name}");
+    private static string Line(CarEntity car) => Invariant($"{car.id}:{car.name}");
 }

@@ -13,7 +13,7 @@ namespace Kelvaro.TestScenes;
 /// </summary>
 public sealed class TestInventoryCart : MonoBehaviour
 {
-    Vector2 scroll;
+    private Vector2 scroll;
 
     protected override void OnGUI()
     {

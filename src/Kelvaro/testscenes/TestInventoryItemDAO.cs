@@ -8,11 +8,11 @@ namespace Kelvaro.TestScenes;
 /// <summary>Stores and changes block quantities of the developer database from a column of buttons; rows are logged as blockId:quantity.</summary>
 public sealed class TestInventoryItemDAO : MonoBehaviour
 {
-    const int ProbeBlockId = 1;
+    private const int ProbeBlockId = 1;
 
-    InventoryItemDAO? dao;
+    private InventoryItemDAO? dao;
 
-    InventoryItemDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
+    private InventoryItemDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
 
     protected override void Start()
     {
@@ -62,5 +62,5 @@ public sealed class TestInventoryItemDAO : MonoBehaviour
         foreach (var item in items) Log.Info(Line(item));
     }
 
-    static string Line(InventoryItemEntity item) => Invariant($"{item.blockId}:{item.quantity}");
+    private static string Line(InventoryItemEntity item) => Invariant($"{item.blockId}:{item.quantity}");
 }

@@ -7,7 +7,7 @@ namespace Kelvaro.TestScenes;
 /// <summary>Asks the public time page for its time stamp and shows the last answer after "NTP:".</summary>
 public sealed class TestNtp : MonoBehaviour
 {
-    string timestamp = "";
+    private string timestamp = "";
 
     public string Timestamp => timestamp;
 

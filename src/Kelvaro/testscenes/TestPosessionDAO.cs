@@ -8,12 +8,12 @@ namespace Kelvaro.TestScenes;
 /// <summary>Changes the possessions row of the developer database from a column of buttons; the row is logged as money:gem:medal.</summary>
 public sealed class TestPosessionDAO : MonoBehaviour
 {
-    const long MoneyStep = 1000;
-    const long GemStep = 10;
+    private const long MoneyStep = 1000;
+    private const long GemStep = 10;
 
-    PosessionDAO? dao;
+    private PosessionDAO? dao;
 
-    PosessionDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
+    private PosessionDAO Dao => dao ?? throw new InvalidOperationException("The scene has not started.");
 
     protected override void Start()
     {

@@ -14,10 +14,10 @@ public sealed class TestRatingMedal : MonoBehaviour
 {
     public const int Step = 50;
 
-    static readonly int[] Differences = [800, 400, 200, 150, 100, 50, 25, 0, -25, -50, -100, -150, -200, -400, -800];
+    private static readonly int[] Differences = [800, 400, 200, 150, 100, 50, 25, 0, -25, -50, -100, -150, -200, -400, -800];
 
-    int medal;
-    Vector2 scroll;
+    private int medal;
+    private Vector2 scroll;
 
     public int Medal => medal;
 
@@ -42,5 +42,5 @@ public sealed class TestRatingMedal : MonoBehaviour
         foreach (int d in Differences) yield return "Los " + D4(d) + " -> " + D4(-StatsDataManager.CalculateLoseRating(points, points + d));
     }
 
-    static string D4(int value) => value.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+    private static string D4(int value) => value.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -15,8 +15,8 @@ namespace Kelvaro.TestScenes;
 /// </summary>
 public sealed class TestRotateWheelsScene : SceneDefinition
 {
-    const int TyreId = 200;
-    static readonly Vector3 BodySize = new(1f, 0.3f, 2f);
+    private const int TyreId = 200;
+    private static readonly Vector3 BodySize = new(1f, 0.3f, 2f);
 
     public override string Name => "TestRotateWheels";
 

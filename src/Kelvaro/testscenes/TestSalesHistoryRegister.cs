@@ -2,7 +2,6 @@ using System.Net;
 using Engine.Core;
 using Engine.UI;
 using Kelvaro.Online;
-using Kelvaro.SaveData;
 
 namespace Kelvaro.TestScenes;
 

@@ -45,7 +45,7 @@ public sealed class TestSaveSerializedByteArray : MonoBehaviour
         return path;
     }
 
-    static byte[]? Stream(CarEntity car)
+    private static byte[]? Stream(CarEntity car)
     {
         if (car.data is not { Length: > 0 } data)
         {

@@ -7,8 +7,8 @@ namespace Kelvaro.TestScenes;
 /// <summary>Logs the character counts of a Latin and a kana text and the UTF-8 byte count of the two together.</summary>
 public sealed class TestStringLength : MonoBehaviour
 {
-    const string Latin = "abcde";
-    const string Kana = "あいうえお";
+    private const string Latin = "abcde";
+    private const string Kana = "あいうえお";
 
     protected override void Start()
     {

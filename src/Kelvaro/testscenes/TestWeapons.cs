@@ -127,7 +127,7 @@ public class TestWeapons : MonoBehaviour
 
     protected override void OnGUI()
     {
-        if (!playerCar.IsAlive() || playerCar!.GetComponent<CarManager>() is not { } hub || hub.WeaponLaunchers.Count == 0) return;
+        if (!playerCar.IsAlive() || playerCar.GetComponent<CarManager>() is not { } hub || hub.WeaponLaunchers.Count == 0) return;
         // A box behind the figures, so that they read against the sky.
         GUI.Box(new Rect(0, 0, FiguresWidth, hub.WeaponLaunchers.Count * FiguresRowHeight + 4));
         foreach (var launcher in hub.WeaponLaunchers)
@@ -137,18 +137,18 @@ public class TestWeapons : MonoBehaviour
     /// <summary>The opponent's enemy controller leaves its idle state, as a battle's does when its countdown ends.</summary>
     public void LetOpponentGo()
     {
-        if (opponentCar.IsAlive()) opponentCar!.GetComponent<AICarController>()?.SetTransition(Transition.Start);
+        if (opponentCar.IsAlive()) opponentCar.GetComponent<AICarController>()?.SetTransition(Transition.Start);
     }
 
     public void ResetCar()
     {
-        if (playerCar.IsAlive()) PlaceCar(playerCar!);
+        if (playerCar.IsAlive()) PlaceCar(playerCar);
     }
 
     /// <summary>The chase and orbit views on the main camera set on the player's vehicle.</summary>
     public void SetupCamera()
     {
-        if (Camera.Main is not { } main || !playerCar.IsAlive() || playerCar!.GetComponent<CarManager>() is not { } hub || hub.centerOfCar is not { } centre)
+        if (Camera.Main is not { } main || !playerCar.IsAlive() || playerCar.GetComponent<CarManager>() is not { } hub || hub.centerOfCar is not { } centre)
             return;
         float distance = CameraDistance(hub.size);
         if (main.GameObject.GetComponent<CarSmoothFollow>() is { } chase)
@@ -193,7 +193,7 @@ public class TestWeapons : MonoBehaviour
         var rotation = Quaternion.Identity;
         if (playerCar.IsAlive())
         {
-            var towards = playerCar!.Transform.Position - at;
+            var towards = playerCar.Transform.Position - at;
             if (towards.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(towards, Vec3.Up);
         }
         Rest(body, at, rotation);
@@ -253,8 +253,11 @@ public class TestWeapons : MonoBehaviour
     {
         var items = new List<SerializedCar> { Item(weaponId, new Vector3(0, 1, 0)) };
         foreach (float x in (ReadOnlySpan<float>)[0f, 1f])
+        {
             foreach (float z in (ReadOnlySpan<float>)[-1f, 0f, 1f, 2f])
                 items.Add(Item(BlockSet.defaultBlockId, new Vector3(x, -0.25f, z)));
+        }
+
         foreach (var at in (ReadOnlySpan<Vector3>)[new(-1, -0.5f, -2), new(1, -0.5f, -2), new(-1, -0.5f, 2), new(1, -0.5f, 2)])
             items.Add(Item(WheelBlockId, at));
         return items;

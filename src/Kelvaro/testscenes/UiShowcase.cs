@@ -43,7 +43,7 @@ public sealed class UiShowcase : SceneDefinition
         controllerObject.SetActive(true);
     }
 
-    static RectTransform BuildWidgetPanel(Transform root, UiShowcaseController controller)
+    private static RectTransform BuildWidgetPanel(Transform root, UiShowcaseController controller)
     {
         var panel = DefaultControls.CreateImage(root, "WidgetPanel", new Vector2(580, 520), DefaultControls.PanelColor);
         TopLeft(panel.RectTransform, 40, 90);
@@ -111,7 +111,7 @@ public sealed class UiShowcase : SceneDefinition
         return panel.RectTransform;
     }
 
-    static ScrollRect BuildRowList(Transform root, UiShowcaseController controller)
+    private static ScrollRect BuildRowList(Transform root, UiShowcaseController controller)
     {
         var list = DefaultControls.CreateScrollView(root, "RowList", new Vector2(580, 520), spacing: 6);
         TopLeft(list.RectTransform, 660, 90);
@@ -127,7 +127,7 @@ public sealed class UiShowcase : SceneDefinition
         return list;
     }
 
-    static Text BuildBottomBar(Transform root, UiShowcaseController controller)
+    private static Text BuildBottomBar(Transform root, UiShowcaseController controller)
     {
         var bar = DefaultControls.CreateRect(root, "BottomBar", new Vector2(1200, 60));
         bar.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -151,7 +151,7 @@ public sealed class UiShowcase : SceneDefinition
         return line;
     }
 
-    static RectTransform Row(Transform parent, string name, float height)
+    private static RectTransform Row(Transform parent, string name, float height)
     {
         var row = DefaultControls.CreateRect(parent, name, new Vector2(0, height));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -164,32 +164,38 @@ public sealed class UiShowcase : SceneDefinition
     }
 
     /// <summary>Anchors a rectangle by its top-left corner at (x, y) below the canvas's top-left corner.</summary>
-    static void TopLeft(RectTransform rect, float x, float y)
+    private static void TopLeft(RectTransform rect, float x, float y)
     {
         rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         rect.Pivot = new Vector2(0, 1);
         rect.AnchoredPosition = new Vector2(x, -y);
     }
 
-    static Texture2D CheckerTexture()
+    private static Texture2D CheckerTexture()
     {
         var texture = new Texture2D(8, 8) { Name = "Checker" };
         for (int y = 0; y < 8; y++)
+        {
             for (int x = 0; x < 8; x++)
                 texture.SetPixel(x, y, (x + y) % 2 == 0 ? new Color(0.95f, 0.75f, 0.2f, 1f) : new Color(0.2f, 0.2f, 0.25f, 1f));
+        }
+
         texture.Apply();
         return texture;
     }
 
-    static Texture2D FrameTexture()
+    private static Texture2D FrameTexture()
     {
         var texture = new Texture2D(16, 16) { Name = "Frame" };
         for (int y = 0; y < 16; y++)
+        {
             for (int x = 0; x < 16; x++)
             {
                 bool edge = x < 6 || y < 6 || x >= 10 || y >= 10;
                 texture.SetPixel(x, y, edge ? new Color(0.9f, 0.45f, 0.3f, 1f) : new Color(0.25f, 0.12f, 0.1f, 1f));
             }
+        }
+
         texture.Apply();
         return texture;
     }

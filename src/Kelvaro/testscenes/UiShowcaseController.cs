@@ -17,12 +17,12 @@ public sealed class UiShowcaseController : MonoBehaviour
     public ScrollRect? rowList;
     public RectTransform? widgetPanel;
 
-    readonly List<string> events = [];
-    int clicks;
-    bool guiToggle = true;
-    float guiSlider = 0.5f;
-    string guiText = "GUI";
-    float lastReportedScroll = -1;
+    private readonly List<string> events = [];
+    private int clicks;
+    private bool guiToggle = true;
+    private float guiSlider = 0.5f;
+    private string guiText = "GUI";
+    private float lastReportedScroll = -1;
 
     /// <summary>Everything the player did, oldest first ("Clicked ClickMeButton", "Message box: YES", ...).</summary>
     public IReadOnlyList<string> Events => events;
@@ -77,13 +77,13 @@ public sealed class UiShowcaseController : MonoBehaviour
         Invoke(nameof(HideLoading), 1.5f);
     }
 
-    void HideLoading()
+    private void HideLoading()
     {
         UILoadingManager.Instance.Hide();
         Record("Loading hidden");
     }
 
-    void RecordCancelCheck() => Record("Message box closed");
+    private void RecordCancelCheck() => Record("Message box closed");
 
     protected override void Start()
     {
@@ -114,7 +114,7 @@ public sealed class UiShowcaseController : MonoBehaviour
         GUILayout.EndArea();
     }
 
-    void Record(string line)
+    private void Record(string line)
     {
         events.Add(line);
         Log.Info("UiShowcase: " + line, this);

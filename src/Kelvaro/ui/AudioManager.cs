@@ -26,13 +26,13 @@ public sealed class AudioManager : MonoBehaviour
     /// <summary>The content file of the game's sound list: names, music flags and volumes.</summary>
     public const string SoundListPath = "Audio/SoundList";
 
-    static AudioManager? instance;
-    static readonly AudioManager silent = new();
+    private static AudioManager? instance;
+    private static readonly AudioManager silent = new();
 
     public List<SoundSource> sources = [];
 
     /// <summary>The registered manager, or a stand-in without sounds when none exists (never created on demand).</summary>
-    public static AudioManager Instance => instance.IsAlive() ? instance! : silent;
+    public static AudioManager Instance => instance.IsAlive() ? instance : silent;
 
     public static bool HasInstance => instance.IsAlive();
 
@@ -43,7 +43,7 @@ public sealed class AudioManager : MonoBehaviour
     {
         var source = Find(s)?.source;
         if (!source.IsAlive()) return;
-        if (source!.IsPlaying) source.Stop();
+        if (source.IsPlaying) source.Stop();
         if (delay == 0) source.Play();
         else source.PlayDelayed(delay);
     }
@@ -53,14 +53,14 @@ public sealed class AudioManager : MonoBehaviour
     public void Stop(string s)
     {
         var source = Find(s)?.source;
-        if (source.IsAlive() && source!.IsPlaying) source.Stop();
+        if (source.IsAlive() && source.IsPlaying) source.Stop();
     }
 
     /// <summary>Stops every listed sound that plays, also those whose name an earlier entry shares.</summary>
     public void StopAll()
     {
         foreach (var entry in sources)
-            if (entry.source.IsAlive() && entry.source!.IsPlaying) entry.source.Stop();
+            if (entry.source.IsAlive() && entry.source.IsPlaying) entry.source.Stop();
     }
 
     public SoundSource? Find(string s)
@@ -85,7 +85,7 @@ public sealed class AudioManager : MonoBehaviour
         return Instance;
     }
 
-    static readonly JsonSerializerOptions ListOptions = new()
+    private static readonly JsonSerializerOptions ListOptions = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -93,7 +93,7 @@ public sealed class AudioManager : MonoBehaviour
         IncludeFields = true,
     };
 
-    static List<SoundSource> LoadSoundList()
+    private static List<SoundSource> LoadSoundList()
     {
         var asset = Resources.Load<TextAsset>(SoundListPath);
         if (asset is null)

@@ -19,7 +19,7 @@ public static class GalleryItemView
         Set(costGold, GalleryItemTexts.Whole(item.costGold));
         if (download.IsAlive())
         {
-            download!.Interactable = item.isSale;
+            download.Interactable = item.isSale;
         }
     }
 
@@ -27,7 +27,7 @@ public static class GalleryItemView
     {
         if (label.IsAlive())
         {
-            label!.Value = value;
+            label.Value = value;
         }
     }
 
@@ -58,12 +58,12 @@ public static class GalleryItemView
     {
         if (picture is not null && image.IsAlive())
         {
-            image!.Texture = picture;
+            image.Texture = picture;
             return picture;
         }
         if (image.IsAlive())
         {
-            image!.Texture = null;
+            image.Texture = null;
         }
         return null;
     }

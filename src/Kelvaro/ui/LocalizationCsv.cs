@@ -63,7 +63,7 @@ internal static class LocalizationCsv
 
     /// <param name="lines">The 1-based line each record starts on.</param>
     /// <param name="openQuoteLine">The line of a quote still open at the end of the text; 0 when every quote closed.</param>
-    static List<List<string>> Parse(string text, out List<int> lines, out int openQuoteLine)
+    private static List<List<string>> Parse(string text, out List<int> lines, out int openQuoteLine)
     {
         var records = new List<List<string>>();
         var starts = new List<int>();
@@ -84,9 +84,16 @@ internal static class LocalizationCsv
             if (c == '\n') line++;
             if (quoted)
             {
-                if (c != '"') field.Append(c);
+                if (c != '"')
+                {
+                    field.Append(c);
+                }
                 else if (i + 1 < source.Length && source[i + 1] == '"') { field.Append('"'); i++; }
-                else quoted = false;
+                else
+                {
+                    quoted = false;
+                }
+
                 continue;
             }
             switch (c)

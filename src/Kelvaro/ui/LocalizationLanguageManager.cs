@@ -13,10 +13,10 @@ public sealed class LocalizationLanguageManager : MonoSingleton<LocalizationLang
 {
     public const string LOCALIZED_STRINGS_FILE_PATH = "Text/LocalizedStrings";
 
-    bool isInit;
-    LocalizationLanguageCode currentLanguage = LocalizationLanguageCode.None;
-    TextAsset? dataFile;
-    Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private bool isInit;
+    private LocalizationLanguageCode currentLanguage = LocalizationLanguageCode.None;
+    private TextAsset? dataFile;
+    private Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
     public LocalizationLanguageCode CurrentLanguage => currentLanguage;
 

@@ -12,7 +12,7 @@ public sealed class LocalizationLocalizedText : MonoBehaviour
     public const string defaultKey = "INSERT_KEY_HERE";
 
     public string localizedKey = defaultKey;
-    Text? textObject;
+    private Text? textObject;
 
     protected override void Start()
     {

@@ -47,7 +47,7 @@ public static class ShareLayout
         share.usernameField = Field(f, "UsernameField", "User name", 2);
         UILayout.Label(f, "TagsName", LocalizationHelper.__("Tags"),
             size: new Vector2(160, 44), anchor: TopLeft, offset: new Vector2(24, -24 - 3 * 64), fontSize: 20, alignment: TextAnchor.MiddleLeft, color: UILayout.LabelColor);
-        InputField[] tags = new InputField[5];
+        var tags = new InputField[5];
         for (int i = 0; i < tags.Length; i++)
         {
             tags[i] = DefaultControls.CreateInputField(f, "TagField" + (i + 1), "", size: new Vector2(150, 44), fontSize: 20);

@@ -30,11 +30,11 @@ public class TableViewController<T> : ViewController
     /// <summary>Widens the visible area (top above, bottom below, left and right to the sides), so rows just out of sight exist too.</summary>
     public RectOffset visibleRectPadding = new();
 
-    readonly List<T> tableData = [];
-    ScrollRect? cachedScrollRect;
-    readonly LinkedList<TableViewCell<T>> cells = new();
-    Rect visibleRect;
-    Vector2 prevScrollPos;
+    private readonly List<T> tableData = [];
+    private ScrollRect? cachedScrollRect;
+    private readonly LinkedList<TableViewCell<T>> cells = new();
+    private Rect visibleRect;
+    private Vector2 prevScrollPos;
 
     /// <summary>The rows, in display order; the owner fills or replaces them, then calls <see cref="UpdateContents"/>.</summary>
     public List<T> TableData => tableData;
@@ -45,9 +45,12 @@ public class TableViewController<T> : ViewController
         get
         {
             if (!cachedScrollRect.IsAlive())
+            {
                 cachedScrollRect = GetComponent<ScrollRect>()
                     ?? throw new InvalidOperationException($"The list {Name} has no scroll view on its object.");
-            return cachedScrollRect!;
+            }
+
+            return cachedScrollRect;
         }
     }
 
@@ -92,7 +95,7 @@ public class TableViewController<T> : ViewController
     /// <summary>The normalised scroll position the list saw last.</summary>
     public Vector2 PrevScrollPos => prevScrollPos;
 
-    void UpdateContentSize()
+    private void UpdateContentSize()
     {
         float height = 0;
         for (int i = 0; i < tableData.Count; i++)
@@ -105,7 +108,7 @@ public class TableViewController<T> : ViewController
         if (content.Size.Y != height) content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
     }
 
-    void UpdateVisibleRect()
+    private void UpdateVisibleRect()
     {
         var contentPosition = Content.AnchoredPosition;
         var viewSize = CachedScrollRect.RectTransform.Size;
@@ -120,7 +123,7 @@ public class TableViewController<T> : ViewController
     /// column would give it. A row taller than the area that covers it entirely counts as reaching in,
     /// so a list of tall rows still starts with a cell.
     /// </summary>
-    void FirstFill()
+    private void FirstFill()
     {
         float top = -padding.Top;
         float lower = visibleRect.y - visibleRect.height;
@@ -139,7 +142,7 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>Adds cells below the last one while rows follow and the next one would not lie below the visible area.</summary>
-    void FillVisibleRectWithCells()
+    private void FillVisibleRectWithCells()
     {
         if (cells.Count == 0) return;
         float lower = visibleRect.y - visibleRect.height;
@@ -156,7 +159,7 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>Cells that went out above the visible area move to the end, one row further each.</summary>
-    void RecycleForwards()
+    private void RecycleForwards()
     {
         if (cells.Count == 0) return;
         while (cells.First!.Value.Bottom.Y > visibleRect.y)
@@ -176,7 +179,7 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>Cells that went out below the visible area move to the front, one row earlier each; then any row still missing at either edge gets a cell.</summary>
-    void RecycleBackwards()
+    private void RecycleBackwards()
     {
         if (cells.Count == 0) return;
         float lower = visibleRect.y - visibleRect.height;
@@ -199,7 +202,7 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>Adds cells above the first one while rows precede it and the next one up would reach into the visible area.</summary>
-    void FillAboveFirstCell()
+    private void FillAboveFirstCell()
     {
         var first = cells.First!.Value;
         while (first.DataIndex > 0 && first.DataIndex <= tableData.Count)
@@ -214,7 +217,7 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>Binds a cell to a row: inside the data it is shown with the row and the row's height; outside it is hidden where it stands.</summary>
-    void UpdateCellForIndex(TableViewCell<T> cell, int index)
+    private void UpdateCellForIndex(TableViewCell<T> cell, int index)
     {
         cell.DataIndex = index;
         if (index >= 0 && index < tableData.Count)
@@ -230,17 +233,17 @@ public class TableViewController<T> : ViewController
     }
 
     /// <summary>A copy of the template under the content, keeping the template's layout, bound to a row; the caller places it and lists it.</summary>
-    TableViewCell<T> CreateCellForIndex(int index)
+    private TableViewCell<T> CreateCellForIndex(int index)
     {
         if (!cellBase.IsAlive()) throw new InvalidOperationException($"The list {Name} has no cell template.");
-        var copy = Instantiate(cellBase!, Content);
+        var copy = Instantiate(cellBase, Content);
         var cell = copy.GetComponent<TableViewCell<T>>()
-            ?? throw new InvalidOperationException($"The cell template {cellBase!.Name} of the list {Name} has no {typeof(TableViewCell<T>).Name}.");
+            ?? throw new InvalidOperationException($"The cell template {cellBase.Name} of the list {Name} has no {typeof(TableViewCell<T>).Name}.");
         copy.SetActive(true);
         UpdateCellForIndex(cell, index);
         return cell;
     }
 
-    RectTransform Content => CachedScrollRect.Content
+    private RectTransform Content => CachedScrollRect.Content
         ?? throw new InvalidOperationException($"The scroll view of the list {Name} has no content.");
 }

@@ -17,12 +17,12 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
     public const string alertPanelPrefabPath = "Prefabs/UI/AlertBgPanel";
 
     public GameObject? alertPanelPrefab;
-    UIAlertPanel? alertPanel;
-    bool isShown;
-    bool isCancelable;
-    UIAlertPanel.RESPONSE backKeyResponse;
-    Action? callback;
-    Action? noCallback;
+    private UIAlertPanel? alertPanel;
+    private bool isShown;
+    private bool isCancelable;
+    private UIAlertPanel.RESPONSE backKeyResponse;
+    private Action? callback;
+    private Action? noCallback;
 
     public static event Action OnOpened = delegate { };
 
@@ -49,7 +49,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         if (alertPanelPrefab is null) alertPanelPrefab = Resources.Load<GameObject>(alertPanelPrefabPath);
     }
 
-    void Make(string body, bool cancelable, int buttons, Action? yes, Action? no)
+    private void Make(string body, bool cancelable, int buttons, Action? yes, Action? no)
     {
         isCancelable = cancelable;
         callback = null;
@@ -60,7 +60,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
             Log.Warning("Couldn't find prefab from " + alertPanelPrefabPath, this);
             return;
         }
-        if (alertPanel.IsAlive()) DestroyImmediate(alertPanel!.GameObject);
+        if (alertPanel.IsAlive()) DestroyImmediate(alertPanel.GameObject);
         alertPanel = null;
         isShown = true;
 
@@ -90,9 +90,9 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
     }
 
     /// <summary>The back key answers as the box's safest button: Cancel, else No, else the only button, OK.</summary>
-    void AnswerBackKey() => HandleClicked(backKeyResponse);
+    private void AnswerBackKey() => HandleClicked(backKeyResponse);
 
-    void HandleClicked(UIAlertPanel.RESPONSE response)
+    private void HandleClicked(UIAlertPanel.RESPONSE response)
     {
         var panel = alertPanel;
         var yes = callback;
@@ -101,7 +101,7 @@ public sealed class UIAlertManager : MonoSingleton<UIAlertManager>
         isShown = false;
         UIBackKeyStack.Closed(this);
         OnClosed();
-        if (panel.IsAlive()) Destroy(panel!.GameObject);
+        if (panel.IsAlive()) Destroy(panel.GameObject);
         if (alertPanel == panel) alertPanel = null;
         switch (response)
         {

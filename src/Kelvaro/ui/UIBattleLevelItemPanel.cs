@@ -97,10 +97,10 @@ public sealed class UIBattleLevelItemPanel : MonoBehaviour
 
     protected override void OnDisable() => Clicked -= HandleChosen;
 
-    void HandleChosen(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int chosen) =>
+    private void HandleChosen(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int chosen) =>
         ShowChosen(chosen == level && mission == Mission && tier == Tier);
 
-    void ShowChosen(bool chosen)
+    private void ShowChosen(bool chosen)
     {
         if (chosenImage is not null && chosenImage.GameObject.ActiveSelf != chosen) chosenImage.GameObject.SetActive(chosen);
     }

@@ -27,7 +27,7 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
     /// <summary>Raised with the page now shown.</summary>
     public event Action<UIBattleLevelListPanel> OnLevelListChanged = delegate { };
 
-    bool started;
+    private bool started;
 
     protected override void Awake()
     {
@@ -71,7 +71,7 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
         MoveTo(activeIndex - 1 < 0 ? levelPanels.Count - 1 : activeIndex - 1);
     }
 
-    void MoveTo(int index)
+    private void MoveTo(int index)
     {
         if (levelPanels.Count == 0) return;
         activeIndex = index;
@@ -86,25 +86,25 @@ public sealed class UIBattleLevelListContainer : MonoInstance<UIBattleLevelListC
         if (hintText is not null) hintText.Value = LocalizationHelper.Format("LEVEL_LOCKED", level - 1);
     }
 
-    void ShowTier(UIBattleLevelListPanel page)
+    private void ShowTier(UIBattleLevelListPanel page)
     {
         if (tierText is not null) tierText.Value = LocalizationHelper.GetLocalizedValue("Tier") + " " + ((int)page.tier).ToString(CultureInfo.InvariantCulture);
         if (hintText is not null) hintText.Value = "";
     }
 
-    void ShowOnly(int index)
+    private void ShowOnly(int index)
     {
         for (int i = 0; i < levelPanels.Count; i++) levelPanels[i].SetActive(i == index);
     }
 
-    void Subscribe()
+    private void Subscribe()
     {
         // Enabling twice must not hear each click twice.
         UIBattleLevelItemPanel.Clicked -= HandleLevelItemClicked;
         UIBattleLevelItemPanel.Clicked += HandleLevelItemClicked;
     }
 
-    void HandleLevelItemClicked(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int level)
+    private void HandleLevelItemClicked(BattleSceneConfig.Field field, BattleSceneConfig.Mission mission, BattleSceneConfig.Tier tier, int level)
     {
         if (sceneNameText is not null)
             sceneNameText.Value = LocalizationHelper.GetLocalizedValue("MISSION") + " " + BattleSettings.Instance.sceneLevel.ToString(CultureInfo.InvariantCulture);

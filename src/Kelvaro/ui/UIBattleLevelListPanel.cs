@@ -20,7 +20,7 @@ public sealed class UIBattleLevelListPanel : MonoBehaviour
     /// <summary>The page's level buttons, in level order.</summary>
     public List<UIBattleLevelItemPanel> items = new();
 
-    bool built;
+    private bool built;
 
     protected override void Start() => EnsureBuilt();
 
@@ -46,10 +46,10 @@ public sealed class UIBattleLevelListPanel : MonoBehaviour
         for (int n = 0; n < campaigns.Count; n++)
         {
             var campaign = campaigns[n];
-            var copy = Instantiate(levelItemPanelPrefab!, Transform);
+            var copy = Instantiate(levelItemPanelPrefab, Transform);
             if (!copy.ActiveSelf) copy.SetActive(true);
             var item = copy.GetComponent<UIBattleLevelItemPanel>()
-                ?? throw new InvalidOperationException($"The level-button template {levelItemPanelPrefab!.Name} has no {nameof(UIBattleLevelItemPanel)}.");
+                ?? throw new InvalidOperationException($"The level-button template {levelItemPanelPrefab.Name} has no {nameof(UIBattleLevelItemPanel)}.");
             item.BattleField = campaign.field;
             item.enemies = campaign.enemies;
             item.Mission = mission;

@@ -68,7 +68,7 @@ public class UIBattlePausePanel : UIPanelInstance<UIBattlePausePanel>
 
     public void DisableRetryButton()
     {
-        if (retryButton.IsAlive() && retryButton!.Enabled && retryButton.GameObject.ActiveSelf)
+        if (retryButton.IsAlive() && retryButton.Enabled && retryButton.GameObject.ActiveSelf)
         {
             retryButton.GameObject.SetActive(false);
         }

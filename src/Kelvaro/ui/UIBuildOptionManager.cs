@@ -76,13 +76,13 @@ public class UIBuildOptionManager : UIPanelInstance<UIBuildOptionManager>
         OnWorldXYZIndicatorToggleValueChanged?.Invoke(isOn);
     }
 
-    private static bool IsOn(Toggle? toggle) => toggle.IsAlive() && toggle!.IsOn;
+    private static bool IsOn(Toggle? toggle) => toggle.IsAlive() && toggle.IsOn;
 
     private static void Set(Toggle? toggle, bool isOn)
     {
         if (toggle.IsAlive())
         {
-            toggle!.SetIsOnWithoutNotify(isOn);
+            toggle.SetIsOnWithoutNotify(isOn);
         }
     }
 }

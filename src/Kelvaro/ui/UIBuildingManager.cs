@@ -58,7 +58,7 @@ public class UIBuildingManager : MonoInstance<UIBuildingManager>
         };
         if (current.IsAlive())
         {
-            current!.Interactable = false;
+            current.Interactable = false;
         }
     }
 
@@ -67,11 +67,11 @@ public class UIBuildingManager : MonoInstance<UIBuildingManager>
     {
         if (undoButton.IsAlive())
         {
-            undoButton!.Interactable = undoCount > 0;
+            undoButton.Interactable = undoCount > 0;
         }
         if (redoButton.IsAlive())
         {
-            redoButton!.Interactable = redoCount > 0;
+            redoButton.Interactable = redoCount > 0;
         }
     }
 
@@ -83,11 +83,11 @@ public class UIBuildingManager : MonoInstance<UIBuildingManager>
         {
             return;
         }
-        foreach (Button? button in new[] { bar!.addButton, bar.deleteButton, bar.selectButton, bar.inventoryButton, bar.colorButton })
+        foreach (Button? button in new[] { bar.addButton, bar.deleteButton, bar.selectButton, bar.inventoryButton, bar.colorButton })
         {
             if (button.IsAlive())
             {
-                button!.Interactable = true;
+                button.Interactable = true;
             }
         }
     }

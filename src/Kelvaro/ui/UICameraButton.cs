@@ -36,7 +36,7 @@ public class UICameraButton : MonoInstance<UICameraButton>
 
         AudioManager.Instance.Play(SoundNames.Snap);
         ScreenCapture? capture = Camera.Main?.GetComponent<ScreenCapture>();
-        GameObject? canvasObject = GameObject.Find("Canvas");
+        var canvasObject = GameObject.Find("Canvas");
         Canvas? canvas = canvasObject?.GetComponent<Canvas>();
         if (canvas != null)
         {
@@ -80,7 +80,7 @@ public class UICameraButton : MonoInstance<UICameraButton>
     {
         if (canvas.IsAlive())
         {
-            canvas!.GameObject.SetActive(true);
+            canvas.GameObject.SetActive(true);
         }
         completion?.Invoke();
         OnAfterCapture();

@@ -23,7 +23,7 @@ public class UICapacityPanel : MonoInstance<UICapacityPanel>
             capacity = value;
             if (capacityLabel.IsAlive())
             {
-                capacityLabel!.Value = capacity.ToString(CultureInfo.InvariantCulture) + " / " + MaxCapacity.ToString(CultureInfo.InvariantCulture);
+                capacityLabel.Value = capacity.ToString(CultureInfo.InvariantCulture) + " / " + MaxCapacity.ToString(CultureInfo.InvariantCulture);
             }
         }
     }

@@ -111,7 +111,7 @@ public class UICarInfoPanel : UIPanelInstance<UICarInfoPanel>
     {
         if (label.IsAlive())
         {
-            label!.Value = text;
+            label.Value = text;
         }
     }
 

@@ -44,13 +44,13 @@ public class UICarListPanel : MonoInstance<UICarListPanel>
             carName = value;
             if (nameInputField.IsAlive())
             {
-                nameInputField!.Text = value;
+                nameInputField.Text = value;
             }
         }
     }
 
     /// <summary>The name as the field holds it now, with the player's edits.</summary>
-    public string NameText => nameInputField.IsAlive() ? nameInputField!.Text : "";
+    public string NameText => nameInputField.IsAlive() ? nameInputField.Text : "";
 
     public long CostMoney
     {
@@ -92,11 +92,11 @@ public class UICarListPanel : MonoInstance<UICarListPanel>
             bool browsable = value > 1;
             if (rightButton.IsAlive())
             {
-                rightButton!.GameObject.SetActive(browsable);
+                rightButton.GameObject.SetActive(browsable);
             }
             if (leftButton.IsAlive())
             {
-                leftButton!.GameObject.SetActive(browsable);
+                leftButton.GameObject.SetActive(browsable);
             }
         }
     }
@@ -128,7 +128,7 @@ public class UICarListPanel : MonoInstance<UICarListPanel>
         SetShown(newPanel, !editing);
         if (nameInputField.IsAlive())
         {
-            nameInputField!.Interactable = editing;
+            nameInputField.Interactable = editing;
         }
         SetShown(costPanel, !editing);
         SetShown(purchaseSlotButton, editing);
@@ -145,10 +145,10 @@ public class UICarListPanel : MonoInstance<UICarListPanel>
         {
             return;
         }
-        var group = part as CanvasGroup ?? part!.GetComponent<CanvasGroup>();
+        var group = part as CanvasGroup ?? part.GetComponent<CanvasGroup>();
         if (group is null)
         {
-            Log.Warning($"{part!.Name} has no canvas group to show or hide it.", part);
+            Log.Warning($"{part.Name} has no canvas group to show or hide it.", part);
             return;
         }
         if (shown)
@@ -165,7 +165,7 @@ public class UICarListPanel : MonoInstance<UICarListPanel>
     {
         if (label.IsAlive())
         {
-            label!.Value = text;
+            label.Value = text;
         }
     }
 }

@@ -17,7 +17,7 @@ public class UIColorPaletteItem : MonoBehaviour
         color = value;
         if (itemPanel.IsAlive())
         {
-            itemPanel!.Color = value;
+            itemPanel.Color = value;
         }
     }
 

@@ -32,7 +32,7 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
         Close();
         if (palettePanel.IsAlive())
         {
-            foreach (Transform child in palettePanel!.Children)
+            foreach (Transform child in palettePanel.Children)
             {
                 DestroyImmediate(child.GameObject);
             }
@@ -67,7 +67,7 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
         {
             return;
         }
-        GameObject cell = Instantiate(colorItemPanelPrefab!, palettePanel);
+        GameObject cell = Instantiate(colorItemPanelPrefab, palettePanel);
         cell.SetActive(true);
         cell.GetComponent<UIColorPaletteItem>()?.SetColor(color);
     }
@@ -113,7 +113,7 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
     {
         BlockBuilder? builder = BlockBuilder.Instance;
         if (builder.IsAlive()
-            && builder!.CurrentBuildMode is BlockBuilder.BuildMode.SELECT or BlockBuilder.BuildMode.MOVE
+            && builder.CurrentBuildMode is BlockBuilder.BuildMode.SELECT or BlockBuilder.BuildMode.MOVE
             && builder.HasTarget)
         {
             UIColorPickerManager.Instance?.SetSliderValuesByColor(builder.SelectedColor);
@@ -133,13 +133,13 @@ public class UIColorPaletteManager : UIPanelInstance<UIColorPaletteManager>
     {
         if (button.IsAlive())
         {
-            button!.Interactable = interactable;
+            button.Interactable = interactable;
         }
     }
 
     private static void Show(Transform? page, bool visible)
     {
-        CanvasGroup? group = page.IsAlive() ? page!.GetComponent<CanvasGroup>() : null;
+        CanvasGroup? group = page.IsAlive() ? page.GetComponent<CanvasGroup>() : null;
         if (group == null)
         {
             return;

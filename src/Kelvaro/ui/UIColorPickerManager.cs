@@ -37,7 +37,7 @@ public class UIColorPickerManager : MonoInstance<UIColorPickerManager>
         SetText(BValueText, b);
         if (previewImage.IsAlive())
         {
-            previewImage!.Color = new Color(r, g, b, 1f);
+            previewImage.Color = new Color(r, g, b, 1f);
         }
     }
 
@@ -45,17 +45,17 @@ public class UIColorPickerManager : MonoInstance<UIColorPickerManager>
     {
         if (previewImage.IsAlive())
         {
-            UIColorStorePanel.Instance?.AddItem(previewImage!.Color, save: true, first: true);
+            UIColorStorePanel.Instance?.AddItem(previewImage.Color, save: true, first: true);
         }
     }
 
-    private static float Value(Slider? slider) => slider.IsAlive() ? slider!.Value : 0f;
+    private static float Value(Slider? slider) => slider.IsAlive() ? slider.Value : 0f;
 
     private static void SetSlider(Slider? slider, float value)
     {
         if (slider.IsAlive())
         {
-            slider!.Value = value;
+            slider.Value = value;
         }
     }
 
@@ -63,7 +63,7 @@ public class UIColorPickerManager : MonoInstance<UIColorPickerManager>
     {
         if (label.IsAlive())
         {
-            label!.Value = ((int)MathF.Floor(value * 255f)).ToString(CultureInfo.InvariantCulture);
+            label.Value = ((int)MathF.Floor(value * 255f)).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -23,7 +23,7 @@ public class UIColorStorePanel : MonoInstance<UIColorStorePanel>
         {
             return;
         }
-        foreach (Transform child in list!.Children)
+        foreach (Transform child in list.Children)
         {
             DestroyImmediate(child.GameObject);
         }
@@ -39,7 +39,7 @@ public class UIColorStorePanel : MonoInstance<UIColorStorePanel>
         {
             return;
         }
-        GameObject cell = Instantiate(colorItemPrefab!, list);
+        GameObject cell = Instantiate(colorItemPrefab, list);
         cell.SetActive(true);
         cell.GetComponent<UIColorPaletteItem>()?.SetColor(color);
         if (first)
@@ -59,7 +59,7 @@ public class UIColorStorePanel : MonoInstance<UIColorStorePanel>
                 MoveItemFirst(cell.Transform.GetSiblingIndex());
             }
         });
-        if (list!.ChildCount > maxItemCount)
+        if (list.ChildCount > maxItemCount)
         {
             DestroyImmediate(list.GetChild(maxItemCount).GameObject);
         }
@@ -67,7 +67,7 @@ public class UIColorStorePanel : MonoInstance<UIColorStorePanel>
 
     public void MoveItemFirst(int index)
     {
-        if (!list.IsAlive() || index < 0 || index >= list!.ChildCount)
+        if (!list.IsAlive() || index < 0 || index >= list.ChildCount)
         {
             return;
         }

@@ -29,7 +29,7 @@ public class UICrosshair : MonoInstance<UICrosshair>
     {
         if (instance.IsAlive())
         {
-            Vector3 at = instance!.Transform.Position;
+            Vector3 at = instance.Transform.Position;
             return new Vector2(at.X, at.Y);
         }
         return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -44,11 +44,11 @@ public class UICrosshair : MonoInstance<UICrosshair>
         }
         if (shown)
         {
-            instance!.Show();
+            instance.Show();
         }
         else
         {
-            instance!.Hide();
+            instance.Hide();
         }
     }
 

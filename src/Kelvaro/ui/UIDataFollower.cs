@@ -46,7 +46,7 @@ public abstract class UIDataFollower<TSelf, TManager> : MonoInstance<TSelf>
     {
         if (label.IsAlive())
         {
-            label!.Value = value.ToString(CultureInfo.InvariantCulture);
+            label.Value = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -29,7 +29,7 @@ public class UIFollowObject : MonoBehaviour
         {
             return;
         }
-        Vector3 position = objectToFollow!.Position;
+        Vector3 position = objectToFollow.Position;
         Transform view = camera.Transform;
         if (Vector3.Distance(view.Position, position) > hideDistance || Vector3.Dot(view.Forward, position - view.Position) <= 0f)
         {

@@ -160,7 +160,7 @@ public class UIFuelPanel : MonoInstance<UIFuelPanel>
 
     private void SetTextIfChanged(string text)
     {
-        if (timeText.IsAlive() && timeText!.Value != text)
+        if (timeText.IsAlive() && timeText.Value != text)
         {
             timeText.Value = text;
         }
@@ -170,7 +170,7 @@ public class UIFuelPanel : MonoInstance<UIFuelPanel>
     {
         if (label.IsAlive())
         {
-            label!.Value = text;
+            label.Value = text;
         }
     }
 }

@@ -103,11 +103,11 @@ public partial class UIGalleryPanel : UIPanelInstance<UIGalleryPanel>
         PageInfo page = pageInfos[type];
         if (leftButton.IsAlive())
         {
-            leftButton!.Interactable = page.currentPageIndex > 0;
+            leftButton.Interactable = page.currentPageIndex > 0;
         }
         if (rightButton.IsAlive())
         {
-            rightButton!.Interactable = page.HasNext;
+            rightButton.Interactable = page.HasNext;
         }
     }
 
@@ -147,7 +147,7 @@ public partial class UIGalleryPanel : UIPanelInstance<UIGalleryPanel>
     {
         if (tab.IsAlive())
         {
-            tab!.Interactable = interactable;
+            tab.Interactable = interactable;
         }
     }
 
@@ -155,7 +155,7 @@ public partial class UIGalleryPanel : UIPanelInstance<UIGalleryPanel>
     {
         if (listPanel.IsAlive())
         {
-            UIGalleryListPanel list = listPanel!;
+            UIGalleryListPanel list = listPanel;
             list.TableData.Clear();
             if (response.IsSuccess && response.Items is { } items)
             {
@@ -174,7 +174,7 @@ public partial class UIGalleryPanel : UIPanelInstance<UIGalleryPanel>
         }
         if (statusText.IsAlive())
         {
-            statusText!.Value = response.IsSuccess ? "" : LocalizationHelper.__("FAILED_TO_LOAD_GALLERY");
+            statusText.Value = response.IsSuccess ? "" : LocalizationHelper.__("FAILED_TO_LOAD_GALLERY");
         }
         UpdateButtons();
         isLoading = false;

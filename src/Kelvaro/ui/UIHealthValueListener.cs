@@ -28,7 +28,7 @@ public class UIHealthValueListener : MonoBehaviour
     {
         if (damageManager.IsAlive())
         {
-            damageManager!.OnHPChanged -= HandleHPChanged;
+            damageManager.OnHPChanged -= HandleHPChanged;
         }
     }
 
@@ -36,7 +36,7 @@ public class UIHealthValueListener : MonoBehaviour
     {
         if (healthSlider.IsAlive())
         {
-            healthSlider!.Value = hp;
+            healthSlider.Value = hp;
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 using Kelvaro.Foundation;
 
 namespace Kelvaro.UI;
@@ -15,10 +14,10 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
     public const string panelPrefabPath = "Prefabs/UI/InputBgPanel";
 
     public GameObject? panelPrefab;
-    UIInputPanel? panel;
-    bool isShown;
-    Action<string>? callback;
-    Action? noCallback;
+    private UIInputPanel? panel;
+    private bool isShown;
+    private Action<string>? callback;
+    private Action? noCallback;
 
     public static event Action OnOpened = delegate { };
 
@@ -36,7 +35,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
     public void Create(string body, Action<string>? yesAction, string defaultText, int characterLimit)
     {
         Make(body, yesAction, no: null, withNo: false, defaultText);
-        if (panel.IsAlive() && panel!.inputField is { } field)
+        if (panel.IsAlive() && panel.inputField is { } field)
         {
             field.CharacterLimit = characterLimit;
         }
@@ -51,7 +50,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
         if (panelPrefab is null) panelPrefab = Resources.Load<GameObject>(panelPrefabPath);
     }
 
-    void Make(string body, Action<string>? yes, Action? no, bool withNo, string? defaultText)
+    private void Make(string body, Action<string>? yes, Action? no, bool withNo, string? defaultText)
     {
         callback = null;
         noCallback = null;
@@ -60,7 +59,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
             Log.Warning("Couldn't find prefab from " + panelPrefabPath, this);
             return;
         }
-        if (panel.IsAlive()) DestroyImmediate(panel!.GameObject);
+        if (panel.IsAlive()) DestroyImmediate(panel.GameObject);
         panel = null;
         isShown = true;
 
@@ -84,9 +83,9 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
     }
 
     /// <summary>The back key answers No, with the box's No action when it has one: the text is dropped.</summary>
-    void AnswerBackKey() => HandleClicked(UIInputPanel.RESPONSE.NO);
+    private void AnswerBackKey() => HandleClicked(UIInputPanel.RESPONSE.NO);
 
-    void HandleClicked(UIInputPanel.RESPONSE response)
+    private void HandleClicked(UIInputPanel.RESPONSE response)
     {
         AudioManager.Instance.Play(SoundNames.Click);
         var box = panel;
@@ -97,7 +96,7 @@ public sealed class UIInputPanelManager : MonoSingleton<UIInputPanelManager>
         isShown = false;
         UIBackKeyStack.Closed(this);
         OnClosed();
-        if (box.IsAlive()) Destroy(box!.GameObject);
+        if (box.IsAlive()) Destroy(box.GameObject);
         if (panel == box) panel = null;
         if (response == UIInputPanel.RESPONSE.NO) no?.Invoke();
         else yes?.Invoke(text);

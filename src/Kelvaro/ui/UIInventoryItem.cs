@@ -46,13 +46,13 @@ public class UIInventoryItem : MonoBehaviour
 
     public string DisplayParameters
     {
-        get => parameterLabel.IsAlive() ? parameterLabel!.Value : "";
+        get => parameterLabel.IsAlive() ? parameterLabel.Value : "";
         set => SetText(parameterLabel, value);
     }
 
     public string Description
     {
-        get => descriptionLabel.IsAlive() ? descriptionLabel!.Value : "";
+        get => descriptionLabel.IsAlive() ? descriptionLabel.Value : "";
         set => SetText(descriptionLabel, value);
     }
 
@@ -108,7 +108,7 @@ public class UIInventoryItem : MonoBehaviour
             thumbnail = value;
             if (thumbnailTexture.IsAlive())
             {
-                thumbnailTexture!.Texture = value;
+                thumbnailTexture.Texture = value;
             }
         }
     }
@@ -135,7 +135,7 @@ public class UIInventoryItem : MonoBehaviour
         {
             return;
         }
-        builder!.SetBlock(item.Transform);
+        builder.SetBlock(item.Transform);
         UIInventoryManager.Instance?.Close();
         builder.SelectMode(BlockBuilder.BuildMode.ADD);
     }
@@ -144,13 +144,13 @@ public class UIInventoryItem : MonoBehaviour
     {
         if (label.IsAlive())
         {
-            label!.Value = text;
+            label.Value = text;
         }
     }
 
     private static void ShowParent(Text? label, bool visible)
     {
-        CanvasGroup? group = label.IsAlive() ? label!.Transform.Parent?.GetComponent<CanvasGroup>() : null;
+        CanvasGroup? group = label.IsAlive() ? label.Transform.Parent?.GetComponent<CanvasGroup>() : null;
         if (group == null)
         {
             return;

@@ -113,7 +113,7 @@ public class UIInventoryManager : UIPanelInstance<UIInventoryManager>
         {
             return;
         }
-        GameObject cellObject = Instantiate(inventoryItemPanelPrefab!, listPanel);
+        GameObject cellObject = Instantiate(inventoryItemPanelPrefab, listPanel);
         cellObject.SetActive(true);
         UIInventoryItem? cell = cellObject.GetComponent<UIInventoryItem>();
         if (cell == null)
@@ -158,7 +158,7 @@ public class UIInventoryManager : UIPanelInstance<UIInventoryManager>
         {
             if (tab.IsAlive())
             {
-                tab!.Interactable = true;
+                tab.Interactable = true;
             }
         }
         foreach (Transform? panel in panels)
@@ -201,5 +201,5 @@ public class UIInventoryManager : UIPanelInstance<UIInventoryManager>
     }
 
     private static CanvasGroup? ListGroup(Transform? panel) =>
-        panel.IsAlive() && panel!.Parent.IsAlive() ? panel.Parent!.GetComponent<CanvasGroup>() : null;
+        panel.IsAlive() && panel.Parent.IsAlive() ? panel.Parent.GetComponent<CanvasGroup>() : null;
 }

@@ -14,8 +14,8 @@ public sealed class UILoadingManager : MonoSingleton<UILoadingManager>
     public const string panelPrefabPath = "Prefabs/UI/LoadingPanel";
 
     public GameObject? panelPrefab;
-    GameObject? panel;
-    bool isShown;
+    private GameObject? panel;
+    private bool isShown;
 
     public static event Action OnShown = delegate { };
 
@@ -51,7 +51,7 @@ public sealed class UILoadingManager : MonoSingleton<UILoadingManager>
 
     public void Hide()
     {
-        if (panel.IsAlive() && panel!.GetComponent<Engine.UI.CanvasGroup>() is { } group) uGUIUtil.Hide(group);
+        if (panel.IsAlive() && panel.GetComponent<Engine.UI.CanvasGroup>() is { } group) uGUIUtil.Hide(group);
         isShown = false;
         OnHidden();
     }
@@ -68,6 +68,6 @@ public sealed class UILoadingManager : MonoSingleton<UILoadingManager>
 
     protected override void OnDestroy()
     {
-        if (panel.IsAlive()) Destroy(panel!);
+        if (panel.IsAlive()) Destroy(panel);
     }
 }

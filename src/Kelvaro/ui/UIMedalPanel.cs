@@ -21,7 +21,7 @@ public class UIMedalPanel : MonoInstance<UIMedalPanel>
             medal = value;
             if (medalText.IsAlive())
             {
-                medalText!.Value = value.ToString(CultureInfo.InvariantCulture);
+                medalText.Value = value.ToString(CultureInfo.InvariantCulture);
             }
         }
     }

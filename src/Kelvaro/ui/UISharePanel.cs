@@ -80,7 +80,7 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
     public void OnClickTakeThumbnail()
     {
         AudioManager.Instance.Play(SoundNames.Snap);
-        GameObject? canvas = GameObject.Find(CanvasName);
+        var canvas = GameObject.Find(CanvasName);
         if (canvas is not null && canvas.GetComponent<Canvas>() is not null)
         {
             canvas.SetActive(false);
@@ -102,7 +102,7 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
             form.thumbnailTexture = ThumbnailScaler.Fit(picture);
             if (thumbnailImage.IsAlive())
             {
-                thumbnailImage!.Texture = form.thumbnailTexture;
+                thumbnailImage.Texture = form.thumbnailTexture;
             }
         });
     }
@@ -168,12 +168,12 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
         {
             if (field.IsAlive())
             {
-                field!.Text = "";
+                field.Text = "";
             }
         }
         if (thumbnailImage.IsAlive())
         {
-            thumbnailImage!.Texture = null;
+            thumbnailImage.Texture = null;
         }
     }
 
@@ -185,7 +185,7 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
     {
         if (alertMessageText.IsAlive())
         {
-            alertMessageText!.Value = key.Length == 0 ? "" : LocalizationHelper.__(key);
+            alertMessageText.Value = key.Length == 0 ? "" : LocalizationHelper.__(key);
         }
     }
 
@@ -209,13 +209,13 @@ public class UISharePanel : UIPanelInstance<UISharePanel>
 
     private InputField?[] TagFields => [tagField1, tagField2, tagField3, tagField4, tagField5];
 
-    private static string FieldText(InputField? field) => field.IsAlive() ? field!.Text.Trim() : "";
+    private static string FieldText(InputField? field) => field.IsAlive() ? field.Text.Trim() : "";
 
     private static void SetIfGiven(InputField? field, string? value)
     {
         if (!string.IsNullOrEmpty(value) && field.IsAlive())
         {
-            field!.Text = value;
+            field.Text = value;
         }
     }
 

@@ -79,7 +79,7 @@ public class UIShopItem : MonoBehaviour
 
     private static void ShowGroup(Text? text, bool shown)
     {
-        if (text.IsAlive() && text!.Transform.Parent is { } group)
+        if (text.IsAlive() && text.Transform.Parent is { } group)
         {
             group.GameObject.SetActive(shown);
         }
@@ -89,7 +89,7 @@ public class UIShopItem : MonoBehaviour
     {
         if (label.IsAlive())
         {
-            label!.Value = value;
+            label.Value = value;
         }
     }
 }

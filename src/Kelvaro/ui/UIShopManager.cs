@@ -111,8 +111,8 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         InAppPurchaseHelper.OnProductsLoaded += OnProductsLoaded;
         InAppPurchaseHelper.OnProductPurchased += OnProductPurchased;
         InAppPurchaseHelper.OnStoreUnavailable += ShowStoreState;
-        coinTabName = coinTab.IsAlive() ? coinTab!.GameObject.Name : "";
-        gemTabName = gemTab.IsAlive() ? gemTab!.GameObject.Name : "";
+        coinTabName = coinTab.IsAlive() ? coinTab.GameObject.Name : "";
+        gemTabName = gemTab.IsAlive() ? gemTab.GameObject.Name : "";
         ReadBalances();
         CartMoney = 0;
         CartGem = 0;
@@ -272,7 +272,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         {
             return;
         }
-        foreach (Transform child in panel!.Transform.Children)
+        foreach (Transform child in panel.Transform.Children)
         {
             Destroy(child.GameObject);
         }
@@ -363,7 +363,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         {
             return null;
         }
-        GameObject rowObject = Instantiate(itemPanelPrefab!, panel!.Transform);
+        GameObject rowObject = Instantiate(itemPanelPrefab, panel.Transform);
         rowObject.SetActive(true);
         if (rowObject.GetComponent<UIShopItem>() is not { } row)
         {
@@ -380,7 +380,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
         if (storeUnavailableText.IsAlive())
         {
             bool unavailable = InAppPurchaseHelper.UnavailableReason.Length > 0;
-            storeUnavailableText!.GameObject.SetActive(gemTabSelected && gemRowCount == 0 && unavailable);
+            storeUnavailableText.GameObject.SetActive(gemTabSelected && gemRowCount == 0 && unavailable);
         }
     }
 
@@ -388,9 +388,9 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
     {
         if (tab.IsAlive())
         {
-            tab!.Interactable = !selected;
+            tab.Interactable = !selected;
         }
-        if (list.IsAlive() && list!.GetComponent<CanvasGroup>() is { } group)
+        if (list.IsAlive() && list.GetComponent<CanvasGroup>() is { } group)
         {
             if (selected) uGUIUtil.Show(group);
             else uGUIUtil.Hide(group);
@@ -401,7 +401,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
     {
         if (label.IsAlive())
         {
-            label!.Value = value.ToString(CultureInfo.InvariantCulture);
+            label.Value = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -409,7 +409,7 @@ public class UIShopManager : UIPanelInstance<UIShopManager>
     {
         if (label.IsAlive())
         {
-            label!.Value = value < 0 ? "(" + value.ToString(CultureInfo.InvariantCulture) + ")" : "";
+            label.Value = value < 0 ? "(" + value.ToString(CultureInfo.InvariantCulture) + ")" : "";
         }
     }
 }

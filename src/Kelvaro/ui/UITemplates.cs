@@ -10,8 +10,8 @@ namespace Kelvaro.UI;
 /// </summary>
 public static class UITemplates
 {
-    static readonly Color Dim = new(0, 0, 0, 0.55f);
-    static readonly Color Box = new(0.14f, 0.15f, 0.19f, 1f);
+    private static readonly Color Dim = new(0, 0, 0, 0.55f);
+    private static readonly Color Box = new(0.14f, 0.15f, 0.19f, 1f);
 
     public static void Register()
     {
@@ -21,7 +21,7 @@ public static class UITemplates
         BattleHudTemplates.Register();
     }
 
-    static GameObject BuildAlertPanel()
+    private static GameObject BuildAlertPanel()
     {
         var root = FullScreen("AlertBgPanel", Dim);
         root.AddComponent<CanvasGroup>();
@@ -35,7 +35,7 @@ public static class UITemplates
         return root;
     }
 
-    static GameObject BuildInputPanel()
+    private static GameObject BuildInputPanel()
     {
         var root = FullScreen("InputBgPanel", Dim);
         var panel = root.AddComponent<UIInputPanel>();
@@ -50,7 +50,7 @@ public static class UITemplates
         return root;
     }
 
-    static GameObject BuildLoadingPanel()
+    private static GameObject BuildLoadingPanel()
     {
         var root = FullScreen("LoadingPanel", new Color(0.02f, 0.03f, 0.05f, 0.85f));
         root.AddComponent<CanvasGroup>();
@@ -60,7 +60,7 @@ public static class UITemplates
         return root;
     }
 
-    static GameObject FullScreen(string name, Color color)
+    private static GameObject FullScreen(string name, Color color)
     {
         var root = new GameObject(name, typeof(RectTransform), typeof(Image));
         ((RectTransform)root.Transform).Stretch();
@@ -68,7 +68,7 @@ public static class UITemplates
         return root;
     }
 
-    static Text Body(Transform box, float bottomMargin)
+    private static Text Body(Transform box, float bottomMargin)
     {
         var text = DefaultControls.CreateText(box, "BodyText", "", size: Vector2.Zero, fontSize: 28);
         var rect = text.RectTransform;
@@ -78,7 +78,7 @@ public static class UITemplates
         return text;
     }
 
-    static Transform ButtonRow(Transform box)
+    private static Transform ButtonRow(Transform box)
     {
         var row = DefaultControls.CreateRect(box, "Buttons", new Vector2(0, 70));
         row.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
@@ -93,7 +93,7 @@ public static class UITemplates
         return row;
     }
 
-    static Button LabelledButton(Transform row, string name, string key, Action onClick)
+    private static Button LabelledButton(Transform row, string name, string key, Action onClick)
     {
         var button = DefaultControls.CreateButton(row, name, key, size: new Vector2(200, 66), fontSize: 28);
         button.GameObject.Transform.Find("Text")!.GameObject.AddComponent<LocalizationLocalizedText>().localizedKey = key;

@@ -36,5 +36,5 @@ public class UIWebviewPanel : UIPanelInstance<UIWebviewPanel>
     public void HandleCloseButtonClicked() => OnBrowserButtonClicked(BrowserButton.CLOSE);
 
     /// <summary>The bar's width and height in canvas units.</summary>
-    public Vector2 GetBarSizeDelta() => barPanel.IsAlive() ? barPanel!.Size : Vector2.Zero;
+    public Vector2 GetBarSizeDelta() => barPanel.IsAlive() ? barPanel.Size : Vector2.Zero;
 }

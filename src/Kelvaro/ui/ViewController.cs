@@ -6,14 +6,14 @@ namespace Kelvaro.UI;
 /// <summary>Base of the list view and its cells: the object's rectangle, and a title that lists override.</summary>
 public class ViewController : MonoBehaviour
 {
-    RectTransform? cachedRectTransform;
+    private RectTransform? cachedRectTransform;
 
     public RectTransform CachedRectTransform
     {
         get
         {
             if (!cachedRectTransform.IsAlive()) cachedRectTransform = (RectTransform)GameObject.Transform;
-            return cachedRectTransform!;
+            return cachedRectTransform;
         }
     }
 

@@ -38,7 +38,7 @@ public static partial class CarAssembler
             {
                 if (child.GetComponent<Block>() is { } block && block.model.IsAlive())
                 {
-                    EngineObject.Destroy(block.model!.GameObject);
+                    EngineObject.Destroy(block.model.GameObject);
                 }
             }
         }
@@ -117,7 +117,7 @@ public static partial class CarAssembler
         {
             return;
         }
-        if (b.model!.GetComponent<Renderer>() is { SharedMaterial: not null } own)
+        if (b.model.GetComponent<Renderer>() is { SharedMaterial: not null } own)
         {
             ClearLineWidth(own);
             return;

@@ -160,7 +160,7 @@ public static partial class CarAssembler
 
     /// <summary>The launcher on a weapon block's model, if it has one.</summary>
     public static WeaponLauncher? LauncherOf(Block block) =>
-        block.model.IsAlive() ? block.model!.GetComponent<WeaponLauncher>() : null;
+        block.model.IsAlive() ? block.model.GetComponent<WeaponLauncher>() : null;
 
     public static bool IsCannon(Block block) => LauncherOf(block)?.weaponType == WeaponLauncher.WEAPON_TYPE.CANNON;
 

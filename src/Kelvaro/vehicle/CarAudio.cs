@@ -93,7 +93,7 @@ public class CarAudio : MonoBehaviour
                 return;
             }
         }
-        float distanceSquared = Vector3.DistanceSquared(CurrentCamera!.Transform.Position, Transform.Position);
+        float distanceSquared = Vector3.DistanceSquared(CurrentCamera.Transform.Position, Transform.Position);
         float range = maxRolloffDistance * maxRolloffDistance;
         if (m_StartedSound)
         {
@@ -114,7 +114,7 @@ public class CarAudio : MonoBehaviour
         }
 
         // Muted by death is not muted by placing: a dead vehicle must still be heard coming back to life.
-        if (!m_CarController.IsAlive() || !m_CarController!.IsSetup || (isMute && !isDead))
+        if (!m_CarController.IsAlive() || !m_CarController.IsSetup || (isMute && !isDead))
         {
             return;
         }
@@ -136,7 +136,7 @@ public class CarAudio : MonoBehaviour
 
         if (m_HighAccel.IsAlive())
         {
-            AudioSource engine = m_HighAccel!;
+            AudioSource engine = m_HighAccel;
             float k = Mathf.Clamp01(10f * Time.DeltaTime);
             float volume = Math.Clamp(MathF.Min(MathF.Abs(car.AccelInput) + MathF.Abs(0.5f * car.SteerInput), 1f),
                 minEngineSoundVolume, maxEngineSoundVolume);
@@ -199,15 +199,15 @@ public class CarAudio : MonoBehaviour
         isMute = true;
         if (m_HighAccel.IsAlive())
         {
-            m_HighAccel!.Volume = 0f;
+            m_HighAccel.Volume = 0f;
         }
         if (m_HighDecel.IsAlive())
         {
-            m_HighDecel!.Volume = 0f;
+            m_HighDecel.Volume = 0f;
         }
         if (offroadAudio.IsAlive())
         {
-            offroadAudio!.Volume = 0f;
+            offroadAudio.Volume = 0f;
         }
     }
 
@@ -250,7 +250,7 @@ public class CarAudio : MonoBehaviour
         }
         if (volumeFactor > 0.7f && crashAudio.IsAlive())
         {
-            crashAudio!.PlayOneShot(crashHighSpeedSound, Mathf.Clamp01(crashHighVolume * (0.5f + 0.5f * volumeFactor)));
+            crashAudio.PlayOneShot(crashHighSpeedSound, Mathf.Clamp01(crashHighVolume * (0.5f + 0.5f * volumeFactor)));
         }
         crashesStarted++;
         yield return new WaitForSeconds(crashTime);

@@ -81,8 +81,10 @@ public static class CarTemplateCatalogue
             if (items.Count == 0)
                 throw new InvalidDataException($"{body.FilePath}: the body of craft template \"{data.Name}\" holds no blocks.");
             foreach (var item in items)
+            {
                 if (!ids.Contains(item.id))
                     throw new InvalidDataException($"{body.FilePath}: craft template \"{data.Name}\" holds block {item.id}, which the block catalogue does not have.");
+            }
         }
     }
 
@@ -166,8 +168,10 @@ public static class CarTemplateCatalogue
         if (string.IsNullOrWhiteSpace(t.DisplayName))
             throw new InvalidDataException($"Craft template {label} needs a display name.");
         if (!t.Resource.StartsWith(BlockStore.CAR_TEMPLATES_DIR_NAME + "/", StringComparison.Ordinal))
+        {
             throw new InvalidDataException(
                 $"Craft template {label}: its body must lie in the \"{BlockStore.CAR_TEMPLATES_DIR_NAME}\" folder.");
+        }
     }
 
     private static void CheckLists(TemplateFile parsed, HashSet<string> names)
@@ -175,8 +179,10 @@ public static class CarTemplateCatalogue
         if (!names.Contains(parsed.Initial))
             throw ContentError.Marked(new InvalidDataException($"The initial craft \"{parsed.Initial}\" is not a listed template."), "$.initial");
         foreach (var name in parsed.Buildable)
+        {
             if (!names.Contains(name))
                 throw ContentError.Marked(new InvalidDataException($"The buildable craft \"{name}\" is not a listed template."), "$.buildable");
+        }
     }
 
     internal sealed class TemplateFile

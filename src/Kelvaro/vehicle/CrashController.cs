@@ -36,7 +36,7 @@ public class CrashController : MonoBehaviour
         float volumeFactor = VolumeFactor(collision.RelativeVelocity, collision.GetContact(0).Normal);
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(sound!.Crash(volumeFactor));
+            StartCoroutine(sound.Crash(volumeFactor));
         }
     }
 
@@ -55,7 +55,7 @@ public class CrashController : MonoBehaviour
     {
         if (isInit && car.IsAlive() && Enabled && other.CompareTag(WaterTag))
         {
-            car!.IsUnderWater = true;
+            car.IsUnderWater = true;
         }
     }
 
@@ -63,7 +63,7 @@ public class CrashController : MonoBehaviour
     {
         if (isInit && car.IsAlive() && Enabled && other.CompareTag(WaterTag))
         {
-            car!.IsUnderWater = false;
+            car.IsUnderWater = false;
         }
     }
 }

@@ -112,14 +112,14 @@ public class Damage : DamageBase
         || root.CompareTag("Particle")
         || root.CompareTag(Tag)
         || !Owner.IsAlive()
-        || root == Owner!.Transform.Root
+        || root == Owner.Transform.Root
         || root.CompareTag(Owner.Tag);
 
     /// <summary>The hit vehicle takes this projectile's damage, softened by the block nearest the point.</summary>
     public void NormalDamage(Transform root, Vector3 point)
     {
         if (root.GetComponent<DamageManager>() is not { } health
-            || (Owner.IsAlive() && root.CompareTag(Owner!.Transform.Root.Tag)))
+            || (Owner.IsAlive() && root.CompareTag(Owner.Transform.Root.Tag)))
         {
             return;
         }

@@ -130,7 +130,7 @@ public class DamageManager : MonoBehaviour
         hp = maxHP;
         if (deadSmokeEffectInstance.IsAlive())
         {
-            Destroy(deadSmokeEffectInstance!);
+            Destroy(deadSmokeEffectInstance);
         }
         if (GetComponent<CarController>() is { } controller)
         {

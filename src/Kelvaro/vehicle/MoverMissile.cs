@@ -92,7 +92,7 @@ public class MoverMissile : PooledWeaponBase
         }
         if (Target.IsAlive())
         {
-            Vector3 towards = Target!.Transform.Position - Transform.Position;
+            Vector3 towards = Target.Transform.Position - Transform.Position;
             Transform.Rotation = Quat.Slerp(Transform.Rotation, Quat.LookRotation(towards), Time.DeltaTime * Damping);
             if (Vector3.Dot(Transform.Forward, Direction(towards)) < TargetLockDirection)
             {

@@ -260,7 +260,7 @@ public class SoundController : MonoBehaviour
     {
         if (skidAudio.IsAlive())
         {
-            skidAudio!.Volume = play ? Mathf.Clamp01(volumeFactor + 0.3f) : 0f;
+            skidAudio.Volume = play ? Mathf.Clamp01(volumeFactor + 0.3f) : 0f;
         }
     }
 

@@ -17,7 +17,7 @@ public class SoundToggler : MonoBehaviour
     {
         if (soundScript.IsAlive())
         {
-            soundScript!.StartCoroutine(soundScript.ControlSound(true, fadeTime));
+            soundScript.StartCoroutine(soundScript.ControlSound(true, fadeTime));
         }
     }
 
@@ -25,7 +25,7 @@ public class SoundToggler : MonoBehaviour
     {
         if (soundScript.IsAlive())
         {
-            soundScript!.StartCoroutine(soundScript.ControlSound(false, fadeTime));
+            soundScript.StartCoroutine(soundScript.ControlSound(false, fadeTime));
         }
     }
 }

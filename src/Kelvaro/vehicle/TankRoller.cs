@@ -45,13 +45,13 @@ public class TankRoller : MonoBehaviour
     public void SetRadius()
     {
         Radius = MeshUtil.GetBounds(Transform).size.Y * 0.5f;
-        if (motorWheel.IsAlive() && Radius > 0f) factor = motorWheel!.Radius / Radius;
+        if (motorWheel.IsAlive() && Radius > 0f) factor = motorWheel.Radius / Radius;
     }
 
     protected override void FixedUpdate()
     {
         if (!isSetup || _transform is null || _parent is null || !_tracksController.IsAlive()) return;
-        float rate = factor * System.Numerics.Vector3.Dot(_tracksController!.MotorAngularVelocity, _parent.Right);
+        float rate = factor * System.Numerics.Vector3.Dot(_tracksController.MotorAngularVelocity, _parent.Right);
         _transform.Rotate(Vec3.Right, Time.FixedDeltaTime * rate * (IsRight ? RadiansToDegrees : -RadiansToDegrees), Space.Self);
     }
 }

@@ -52,7 +52,7 @@ public class TankTrackSettings : MonoBehaviour
     {
         var box = MeshUtil.GetBounds(GameObject);
         float r = trackSize + 0.5f * box.size.Y;
-        var pivot = PivotTransform.IsAlive() ? PivotTransform!.Position : box.center;
+        var pivot = PivotTransform.IsAlive() ? PivotTransform.Position : box.center;
         int c = GetDegreeByPart(startPart);
         int d = GetDegreeByPart(endPart);
         if (c == d && round) d = c - 1 < 0 ? c + 359 : c - 1;

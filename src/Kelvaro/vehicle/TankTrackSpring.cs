@@ -38,7 +38,7 @@ public class TankTrackSpring : MonoBehaviour
         if (!isSetup || _transform is null) return;
         time += Time.FixedDeltaTime;
         if (time > 360f) time = 0f;
-        float w = _Body.IsAlive() ? _Body!.AngularVelocity.Length() : 0f;
+        float w = _Body.IsAlive() ? _Body.AngularVelocity.Length() : 0f;
         float s = MathF.Abs(MathF.Sin((cycle + magnitude * time) / MathF.PI));
         float a = w > 0.1f * amplitude ? amplitude : 0f;
         positionY = MathF.Min(w, a) * s;

@@ -153,12 +153,12 @@ public class TankTracksController : MonoBehaviour
         if (trackSpline is not null && tracks is not null)
             trackSpline.MoveSliders(Transform, tracks, distance, velocity, -orient, ref step);
 
-        var axis = (controller.IsAlive() ? controller!.Transform : Transform).Right;
+        var axis = (controller.IsAlive() ? controller.Transform : Transform).Right;
         float frameTime = Time.DeltaTime;
         foreach (var wheel in rotativeWheels)
         {
             if (!wheel.Model.IsAlive() || !wheel.PivotTransform.IsAlive() || wheel.Radius <= 0f) continue;
-            wheel.Model!.RotateAround(wheel.PivotTransform!.Position, axis, RotativeWheelAngularVelocity(wheel.Radius, velocity) * frameTime);
+            wheel.Model.RotateAround(wheel.PivotTransform.Position, axis, RotativeWheelAngularVelocity(wheel.Radius, velocity) * frameTime);
         }
     }
 

@@ -35,24 +35,24 @@ public class TankWheelJoint : MonoBehaviour
     {
         if (Wheel.IsAlive())
         {
-            Radius = MeshUtil.GetBounds(Wheel!).size.Y * 0.5f;
-            wheelLocalPositionX = Wheel!.LocalPosition.X;
+            Radius = MeshUtil.GetBounds(Wheel).size.Y * 0.5f;
+            wheelLocalPositionX = Wheel.LocalPosition.X;
         }
-        if (MotorWheel.IsAlive() && Radius > 0f) factor = MotorWheel!.Radius / Radius;
-        if (TrackPoints.IsAlive()) TrackPointsLPX = TrackPoints!.LocalPosition.X;
+        if (MotorWheel.IsAlive() && Radius > 0f) factor = MotorWheel.Radius / Radius;
+        if (TrackPoints.IsAlive()) TrackPointsLPX = TrackPoints.LocalPosition.X;
         isSetup = true;
     }
 
     /// <summary>Gears the wheel to the driving wheel again, after either was measured anew.</summary>
     public void SetRadius()
     {
-        if (MotorWheel.IsAlive() && Radius > 0f) factor = MotorWheel!.Radius / Radius;
+        if (MotorWheel.IsAlive() && Radius > 0f) factor = MotorWheel.Radius / Radius;
     }
 
     protected override void FixedUpdate()
     {
         if (!isSetup || Invisible || !Wheel.IsAlive() || !_tracksController.IsAlive()) return;
-        float rate = factor * System.Numerics.Vector3.Dot(_tracksController!.MotorAngularVelocity, Transform.Right);
-        Wheel!.Rotate(Vec3.Right, Time.FixedDeltaTime * rate * RadiansToDegrees, Space.Self);
+        float rate = factor * System.Numerics.Vector3.Dot(_tracksController.MotorAngularVelocity, Transform.Right);
+        Wheel.Rotate(Vec3.Right, Time.FixedDeltaTime * rate * RadiansToDegrees, Space.Self);
     }
 }

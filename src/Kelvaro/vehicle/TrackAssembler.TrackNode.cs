@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Kelvaro.Builder;
 
 namespace Kelvaro.Vehicle;
 
@@ -30,7 +29,7 @@ public partial class TrackAssembler
         /// </summary>
         public GameObject GenerateTrackNode(bool addToNodes)
         {
-            if (nodeObject.IsAlive()) return nodeObject!;
+            if (nodeObject.IsAlive()) return nodeObject;
             var node = new GameObject("Node");
             node.Transform.Position = Point;
             if (Owner is not null)

@@ -140,7 +140,7 @@ public class TurretJoint : MonoBehaviour
 
     public void UnlockIfDead()
     {
-        if (target.IsAlive() && target!.GetComponent<DamageManager>() is { IsDead: true })
+        if (target.IsAlive() && target.GetComponent<DamageManager>() is { IsDead: true })
         {
             Unlock();
         }
@@ -159,7 +159,7 @@ public class TurretJoint : MonoBehaviour
         {
             return;
         }
-        Ray ray = CurrentCamera!.ScreenPointToRay(UICrosshair.ScreenPosition());
+        Ray ray = CurrentCamera.ScreenPointToRay(UICrosshair.ScreenPosition());
         AimPoint = ray.GetPoint(ViewAimDistance);
     }
 
@@ -185,7 +185,7 @@ public class TurretJoint : MonoBehaviour
         // Without a camera there is no view to aim along; the last aim point holds.
         if (CurrentCamera.IsAlive())
         {
-            Transform view = CurrentCamera!.Transform;
+            Transform view = CurrentCamera.Transform;
             AimPoint = view.Position + view.Forward * ViewAimDistance;
         }
         UnlockIfDead();

@@ -228,7 +228,7 @@ public class WeaponLauncher : WeaponBase
     private void MakeHitMarker()
     {
         crosshairHitPrefab ??= Resources.Load<GameObject>(UI_CROSSHAIR_HIT_PREFAB_PATH);
-        GameObject? canvas = GameObject.Find(CanvasName);
+        var canvas = GameObject.Find(CanvasName);
         if (crosshairHitPrefab == null || canvas?.GetComponent<Canvas>() == null || Owner == null || !Owner.CompareTag(CarAssembler.TAG_PLAYER))
         {
             return;
@@ -288,8 +288,8 @@ public class WeaponLauncher : WeaponBase
             Transform muzzle = CurrentMuzzle;
             if (Physics.Raycast(muzzle.Position, muzzle.Forward, out RaycastHit hit, MaxAimRange))
             {
-                Vector3 screen = CurrentCamera!.WorldToScreenPoint(hit.Point);
-                crosshairHit!.Position = new Vector3(screen.X, screen.Y, 0f);
+                Vector3 screen = CurrentCamera.WorldToScreenPoint(hit.Point);
+                crosshairHit.Position = new Vector3(screen.X, screen.Y, 0f);
             }
         }
         if (Reloading)
@@ -317,7 +317,7 @@ public class WeaponLauncher : WeaponBase
         muzzlePool.DestroyAll();
         if (crosshairHit.IsAlive())
         {
-            Destroy(crosshairHit!.GameObject);
+            Destroy(crosshairHit.GameObject);
         }
     }
 
@@ -331,7 +331,7 @@ public class WeaponLauncher : WeaponBase
         {
             return;
         }
-        AimAlong(CurrentCamera!.ScreenPointToRay(UICrosshair.ScreenPosition()));
+        AimAlong(CurrentCamera.ScreenPointToRay(UICrosshair.ScreenPosition()));
     }
 
     /// <summary>Aims along the ray through the mouse while aiming on the screen, else straight out of the launcher.</summary>
@@ -340,7 +340,7 @@ public class WeaponLauncher : WeaponBase
         if (OnScreenAiming && CurrentCamera.IsAlive())
         {
             Vector3 mouse = Input.MousePosition;
-            AimAlong(CurrentCamera!.ScreenPointToRay(new Vector2(mouse.X, mouse.Y)));
+            AimAlong(CurrentCamera.ScreenPointToRay(new Vector2(mouse.X, mouse.Y)));
         }
         else
         {
@@ -376,7 +376,7 @@ public class WeaponLauncher : WeaponBase
     {
         UnlockIfDead();
         bool waited = now > timetolockcount + TimeToLock;
-        if (AimObject.IsAlive() && AimObject!.CompareTag(TargetTag[0]))
+        if (AimObject.IsAlive() && AimObject.CompareTag(TargetTag[0]))
         {
             if (IsLive(AimObject) && Vector3.Distance(AimObject.Transform.Position, Transform.Position) < DistanceLock && waited)
             {
@@ -422,7 +422,7 @@ public class WeaponLauncher : WeaponBase
     /// <summary>Drops the lock on a target whose health has run out.</summary>
     public void UnlockIfDead()
     {
-        if (target.IsAlive() && target!.GetComponent<DamageManager>() is { hp: 0 })
+        if (target.IsAlive() && target.GetComponent<DamageManager>() is { hp: 0 })
         {
             Unlock();
         }

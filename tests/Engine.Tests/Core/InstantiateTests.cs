@@ -69,9 +69,9 @@ public class InstantiateTests
         Assert.Same(copyInner, copy.Inner);
         Assert.Same(outside, copy.Outside);
         Assert.Same(copy, copy.Self);
-        Assert.Equal([copyInner!, outside.Transform], copy.Wheels);
+        Assert.Equal([copyInner, outside.Transform], copy.Wheels);
         Assert.NotSame(rig.Wheels, copy.Wheels);
-        Assert.Equal([copyInner!, outside.Transform], copy.Spares);
+        Assert.Equal([copyInner, outside.Transform], copy.Spares);
         Assert.NotSame(rig.Settings, copy.Settings);
         Assert.Equal(3, copy.Settings.Count);
         Assert.Same(copyInner, copy.Settings.Target);

@@ -26,7 +26,7 @@ public class SceneTests
         var keptChild = new GameObject("kept-child");
         keptChild.Transform.SetParent(kept.Transform);
         EngineObject.DontDestroyOnLoad(keptChild);
-        var aThing = GameObject.Find("a-thing")!;
+        var aThing = GameObject.Find("a-thing");
         host.Step();
         CallbackRecorder.Clear();
 

@@ -8,7 +8,7 @@ namespace Engine.Tests.Navigation;
 /// <summary>The agent as its owner uses it: a destination in, the way to go and the distance left out.</summary>
 public sealed class NavMeshAgentTests : IDisposable
 {
-    readonly HeadlessHost host = HeadlessHost.Start();
+    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public NavMeshAgentTests()
     {
@@ -16,8 +16,11 @@ public sealed class NavMeshAgentTests : IDisposable
         const int Size = 40;
         var heights = new float[Size * Size];
         for (int z = 0; z < Size; z++)
+        {
             for (int x = 0; x < Size; x++)
                 heights[x + z * Size] = (x == 20 || x == 21) && z < 30 ? float.NaN : 0f;
+        }
+
         NavMesh.Grid = NavigationGrid.FromHeights(Vector2.Zero, 1f, Size, Size, heights);
     }
 
@@ -27,7 +30,7 @@ public sealed class NavMeshAgentTests : IDisposable
         host.Dispose();
     }
 
-    static NavMeshAgent Agent(Vector3 at)
+    private static NavMeshAgent Agent(Vector3 at)
     {
         var go = new GameObject("Agent");
         go.Transform.Position = at;

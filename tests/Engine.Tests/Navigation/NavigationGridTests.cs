@@ -96,11 +96,14 @@ public class NavigationGridTests
         const int Size = 40;
         var heights = new float[Size * Size];
         for (int z = 0; z < Size; z++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 bool wall = ((x == 20 || x == 21) && z < 37) || (z == 20 && x < 20 && x > 2);
                 heights[x + z * Size] = wall ? float.NaN : 0f;
             }
+        }
+
         var grid = NavigationGrid.FromHeights(Vector2.Zero, 1f, Size, Size, heights);
         var start = new Vector3(10, 0, 30);
         var goal = new Vector3(30, 0, 30);
@@ -121,11 +124,14 @@ public class NavigationGridTests
         const int Size = 40;
         var heights = new float[Size * Size];
         for (int z = 0; z < Size; z++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 bool wall = (x == 20 || x == 21) && z is not (10 or 11) && z < 30;
                 heights[x + z * Size] = wall ? float.NaN : 0f;
             }
+        }
+
         var grid = NavigationGrid.FromHeights(Vector2.Zero, 1f, Size, Size, heights);
         var start = new Vector3(5, 0, 10);
         var goal = new Vector3(35, 0, 10);

@@ -139,7 +139,7 @@ public class ContactTests
         host.Step(5);
         Assert.NotEmpty(recorder.Collisions);
 
-        EngineObject.Destroy(box.GetComponent<BoxCollider>()!);
+        EngineObject.Destroy(box.GetComponent<BoxCollider>());
         host.Step(20);
         Assert.True(box.Position.Y < 0f, "without its collider the body falls through");
         Assert.DoesNotContain(recorder.Collisions, c => c.Kind == "exit");

@@ -99,7 +99,7 @@ public class QueryTests
         var found = Physics.OverlapSphere(Vector3.Zero, 3f);
         Assert.Contains(inside, found);
         Assert.Contains(touching, found);
-        Assert.Contains(body.GetComponent<BoxCollider>()!, found);
+        Assert.Contains(body.GetComponent<BoxCollider>(), found);
         Assert.DoesNotContain(cornerOut, found);
         Assert.Empty(Physics.OverlapSphere(new Vector3(50f, 0f, 0f), 3f));
         Assert.Equal(new Collider[] { inside }, Physics.OverlapSphere(new Vector3(1f, 0f, 0f), 0.1f));

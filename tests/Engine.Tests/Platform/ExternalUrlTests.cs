@@ -8,7 +8,7 @@ namespace Engine.Tests.Platform;
 /// <summary>Which addresses may leave the game, and how one reaches the desktop's opener.</summary>
 public sealed class ExternalUrlTests : IDisposable
 {
-    readonly HeadlessHost host = HeadlessHost.Start();
+    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public void Dispose() => host.Dispose();
 

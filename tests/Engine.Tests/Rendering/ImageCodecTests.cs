@@ -10,6 +10,7 @@ public class ImageCodecTests
         const int width = 4, height = 3;
         var pixels = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
             {
                 int o = (y * width + x) * 3;
@@ -17,6 +18,8 @@ public class ImageCodecTests
                 pixels[o + 1] = (byte)(y == 1 ? 255 : 0);
                 pixels[o + 2] = (byte)(y == 2 ? 255 : 0);
             }
+        }
+
         return pixels;
     }
 
@@ -44,6 +47,7 @@ public class ImageCodecTests
         const int width = 32, height = 32;
         var pixels = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
             {
                 int o = (y * width + x) * 3;
@@ -52,6 +56,8 @@ public class ImageCodecTests
                 pixels[o + 1] = 40;
                 pixels[o + 2] = (byte)(bottomHalf ? 20 : 230);
             }
+        }
+
         var jpeg = ImageCodec.EncodeJpeg(pixels, width, height, 3);
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg[..2]);
 

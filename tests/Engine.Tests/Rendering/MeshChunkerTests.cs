@@ -9,9 +9,14 @@ public class MeshChunkerTests
     {
         var drawn = new List<(int, int, int)>();
         foreach (var chunk in chunks)
+        {
             for (int i = 0; i < chunk.Indices.Length; i += 3)
+            {
                 drawn.Add((chunk.SourceVertices[chunk.Indices[i]], chunk.SourceVertices[chunk.Indices[i + 1]],
                     chunk.SourceVertices[chunk.Indices[i + 2]]));
+            }
+        }
+
         return drawn;
     }
 

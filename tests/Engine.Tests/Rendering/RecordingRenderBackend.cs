@@ -101,6 +101,7 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     {
         var result = new byte[width * height * 4];
         for (int row = 0; row < height; row++)
+        {
             for (int col = 0; col < width; col++)
             {
                 var c = Pixel(x + col, y + row);
@@ -110,6 +111,8 @@ internal sealed class RecordingRenderBackend : IRenderBackend
                 result[o + 2] = c.b;
                 result[o + 3] = c.a;
             }
+        }
+
         return result;
     }
 

@@ -153,7 +153,7 @@ public class RenderSystemTests
         host.Step();
 
         Assert.NotNull(picture);
-        Assert.Equal((8, 4, TextureFormat.RGB24), (picture!.Width, picture.Height, picture.Format));
+        Assert.Equal((8, 4, TextureFormat.RGB24), (picture.Width, picture.Height, picture.Format));
         Assert.Equal(new Color32(70, 30, 7, 255), (Color32)picture.GetPixel(7, 3));
         picture = null;
         host.Step();

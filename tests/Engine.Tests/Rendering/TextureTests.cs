@@ -10,8 +10,11 @@ public class TextureTests
     {
         var texture = new Texture2D(5, 3);
         for (int y = 0; y < 3; y++)
+        {
             for (int x = 0; x < 5; x++)
                 texture.SetPixel(x, y, new Color32((byte)(x * 50), (byte)(y * 100), 9, (byte)(255 - x)));
+        }
+
         texture.Apply();
 
         var read = new Texture2D(1, 1);
@@ -37,8 +40,11 @@ public class TextureTests
         var texture = new Texture2D(64, 64, TextureFormat.RGB24);
         var random = new Random(3);
         for (int y = 0; y < 64; y++)
+        {
             for (int x = 0; x < 64; x++)
                 texture.SetPixel(x, y, new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255));
+        }
+
         var standard = texture.EncodeToJPG();
         Assert.Equal(standard, texture.EncodeToJPG(75));
         Assert.True(texture.EncodeToJPG(100).Length > standard.Length);

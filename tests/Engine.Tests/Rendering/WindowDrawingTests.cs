@@ -60,11 +60,14 @@ public class WindowDrawingTests
             var parts = new List<CombineInstance>();
             // Row by row from the bottom: the top rows' vertices lie beyond index 65,535.
             for (int row = 0; row < Rows; row++)
+            {
                 for (int column = 0; column < Columns; column++)
                 {
                     var centre = new Vector3((column - (Columns - 1) / 2f) * Spacing, (row - (Rows - 1) / 2f) * Spacing, 0);
                     parts.Add(new CombineInstance(cube, Matrix4x4.CreateTranslation(centre)));
                 }
+            }
+
             var wall = new Mesh("wall");
             wall.CombineMeshes(parts.ToArray());
             vertices = wall.VertexCount;

@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 
 public class ControlTests
 {
-    static Toggle MakeToggle(UITestKit kit, string name, float x, ToggleGroup? group = null)
+    private static Toggle MakeToggle(UITestKit kit, string name, float x, ToggleGroup? group = null)
     {
         var go = UITestKit.Element(name, kit.Root, x, 100, 40, 40, typeof(Image), typeof(Toggle));
         var mark = UITestKit.Element(name + "Mark", go.Transform, 10, 10, 20, 20, typeof(Image));
@@ -84,7 +84,7 @@ public class ControlTests
         Assert.Equal(5f, values[^1]);
     }
 
-    static InputField MakeField(UITestKit kit, out Text text, out Text placeholder)
+    private static InputField MakeField(UITestKit kit, out Text text, out Text placeholder)
     {
         var go = UITestKit.Element("Field", kit.Root, 100, 300, 400, 40, typeof(Image), typeof(InputField));
         var t = UITestKit.Element("Text", go.Transform, 0, 0, 400, 40, typeof(Text));

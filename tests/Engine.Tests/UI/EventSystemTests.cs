@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 
 public class EventSystemTests
 {
-    static Button MakeButton(UITestKit kit, string name, float x, float y, Transform? parent = null)
+    private static Button MakeButton(UITestKit kit, string name, float x, float y, Transform? parent = null)
     {
         var go = UITestKit.Element(name, parent ?? kit.Root, x, y, 120, 40, typeof(Image), typeof(Button));
         return go.GetComponent<Button>()!;
@@ -182,7 +182,7 @@ public class EventSystemTests
         Assert.Equal(["enter", "exit"], probe.Events);
     }
 
-    sealed class HoverProbe : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler
+    private sealed class HoverProbe : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Events { get; } = [];
         public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");

@@ -45,7 +45,7 @@ public class GUISkinTests
         Assert.Same(defaultSkin, GUI.Skin);
     }
 
-    sealed class BoxColumn : MonoBehaviour
+    private sealed class BoxColumn : MonoBehaviour
     {
         protected override void OnGUI() => GUILayout.Box("figures");
     }

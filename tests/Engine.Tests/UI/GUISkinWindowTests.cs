@@ -9,9 +9,9 @@ namespace Engine.Tests.UI;
 /// <summary>The immediate-mode GUI in a real window draws its controls in the styles of the current skin.</summary>
 public class GUISkinWindowTests
 {
-    const int Width = 640, Height = 360;
+    private const int Width = 640, Height = 360;
 
-    sealed class TwoButtons : MonoBehaviour
+    private sealed class TwoButtons : MonoBehaviour
     {
         public GUISkin? Skin;
 
@@ -59,10 +59,10 @@ public class GUISkinWindowTests
         }
     }
 
-    static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual) =>
+    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) <= 6, $"{actual} is not {expected}");
 
-    static (int R, int G, int B) Pixel(ImageResult image, int x, int yFromTop)
+    private static (int R, int G, int B) Pixel(ImageResult image, int x, int yFromTop)
     {
         int i = (yFromTop * image.Width + x) * 3;
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);

@@ -7,13 +7,13 @@ namespace Engine.Tests.UI;
 
 public class GUITests
 {
-    sealed class Panel : MonoBehaviour
+    private sealed class Panel : MonoBehaviour
     {
         public Action? Draw;
         protected override void OnGUI() => Draw?.Invoke();
     }
 
-    static (UITestKit Kit, Panel Panel) Start(Action draw)
+    private static (UITestKit Kit, Panel Panel) Start(Action draw)
     {
         var kit = new UITestKit();
         var panel = new GameObject("Panel").AddComponent<Panel>();
@@ -23,7 +23,7 @@ public class GUITests
     }
 
     // GUI rectangles are from the top-left corner; the mouse is from the bottom-left.
-    static Vector2 AtGui(float x, float y) => new(x, 720 - y);
+    private static Vector2 AtGui(float x, float y) => new(x, 720 - y);
 
     [Fact]
     public void ButtonClicksOnceOnRelease()

@@ -6,7 +6,7 @@ namespace Engine.Tests.UI;
 
 public class LayoutGroupTests
 {
-    static List<GameObject> Children(Transform parent, int count, float width, float height)
+    private static List<GameObject> Children(Transform parent, int count, float width, float height)
     {
         var list = new List<GameObject>();
         for (int i = 0; i < count; i++)
@@ -19,7 +19,7 @@ public class LayoutGroupTests
         return list;
     }
 
-    static Rect ScreenRect(GameObject go)
+    private static Rect ScreenRect(GameObject go)
     {
         Span<Vector3> c = stackalloc Vector3[4];
         ((RectTransform)go.Transform).GetWorldCorners(c);

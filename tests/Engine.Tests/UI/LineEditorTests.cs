@@ -86,7 +86,7 @@ public class LineEditorTests
     }
 
     // "a" + U+1F600 (a surrogate pair) + "b".
-    const string WithEmoji = "a\uD83D\uDE00b";
+    private const string WithEmoji = "a\uD83D\uDE00b";
 
     [Theory]
     [InlineData("backspace after the emoji", 3, "ab")]

@@ -5,8 +5,8 @@ namespace Engine.Tests.UI;
 
 public class RectLayoutTests
 {
-    static readonly Vector2 Parent = new(1280, 720);
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Parent = new(1280, 720);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     [Fact]
     public void CentredRectangleSitsAtItsAnchoredPosition()

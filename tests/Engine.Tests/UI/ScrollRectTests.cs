@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 public class ScrollRectTests
 {
     /// <summary>A 300x400 view at (100, 100) over a column of 20 rows of 50.</summary>
-    static ScrollRect MakeList(UITestKit kit, out List<Button> rows, MovementType movement = MovementType.Elastic)
+    private static ScrollRect MakeList(UITestKit kit, out List<Button> rows, MovementType movement = MovementType.Elastic)
     {
         var view = UITestKit.Element("Scroll View", kit.Root, 100, 100, 300, 400, typeof(Image), typeof(RectMask), typeof(ScrollRect));
         var content = new GameObject("Content", typeof(RectTransform), typeof(VerticalLayoutGroup), typeof(ContentSizeFitter));

@@ -5,7 +5,7 @@ namespace Engine.Tests.UI;
 public class TextLayoutTests
 {
     // Every character is 10 wide.
-    static float Measure(string s) => s.Length * 10;
+    private static float Measure(string s) => s.Length * 10;
 
     [Theory]
     [InlineData("short", 100, new[] { "short" })]

@@ -5,7 +5,7 @@ namespace Engine.Tests.UI;
 
 public class UIEventTests
 {
-    sealed class Counter : MonoBehaviour
+    private sealed class Counter : MonoBehaviour
     {
         public int Count;
         public void Hit() => Count++;

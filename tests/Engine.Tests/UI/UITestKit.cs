@@ -11,7 +11,7 @@ namespace Engine.Tests.UI;
 /// </summary>
 internal sealed class UITestKit : IDisposable
 {
-    readonly Engine.Hosting.HeadlessHost host;
+    private readonly Engine.Hosting.HeadlessHost host;
 
     public UITestKit()
     {

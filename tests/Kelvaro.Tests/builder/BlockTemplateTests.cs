@@ -129,11 +129,13 @@ public class BlockTemplateTests
             var min = BlockHelper.GetMin(block.Transform) - new Vector3(0.145f);
             var max = BlockHelper.GetMax(block.Transform) + new Vector3(0.145f);
             foreach (var filter in block.model!.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+            {
                 foreach (var v in filter.SharedMesh!.Vertices)
                 {
                     var p = block.Transform.InverseTransformPoint(filter.Transform.TransformPoint(v));
                     Assert.True(Vector3.Clamp(p, min, max) == p, $"{block.Name}: {filter.Name} reaches {p} outside its cells");
                 }
+            }
         }
     }
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Engine.Tests.UI;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.SaveData;
@@ -180,7 +179,7 @@ public class BuildSceneWindowTests
 
         Assert.True(driver.Finished, "the script did not finish");
         Assert.Empty(driver.Problems);
-        Dictionary<string, Step> step = driver.Steps.ToDictionary(s => s.Name);
+        var step = driver.Steps.ToDictionary(s => s.Name);
         if (keep != null)
         {
             Directory.CreateDirectory(keep);

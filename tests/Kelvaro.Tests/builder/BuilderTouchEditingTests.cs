@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.UI;
 using Engine.Tests.UI;

@@ -14,8 +14,11 @@ public class CraftStreamTests
     {
         var items = new List<SerializedCar>();
         for (int i = 0; i < count; i++)
+        {
             items.Add(Item(100 + i % 37, (i % 9) * 0.25f - 1f, (i / 9 % 7) * 0.125f, -(i / 63) * 0.25f, i * 0.7f,
                 new Color(i % 3 * 0.5f, 0.443f, 0.31f, 1f)));
+        }
+
         return items;
     }
 

@@ -49,7 +49,8 @@ public sealed class ContentErrorLineTests : IDisposable
     {
         "Blocks/BlockCatalogue.json" => () => BlockCatalogue.Load(),
         "Prefabs/CarTemplates.json" => CarTemplateCatalogue.Load,
-        "Campaign/BattleCampaign.json" => () => { CarTemplateCatalogue.Load(); BattleCampaignSettings.Read(); },
+        "Campaign/BattleCampaign.json" => () => { CarTemplateCatalogue.Load(); BattleCampaignSettings.Read(); }
+        ,
         _ => Program.LoadContentTables,
     };
 

@@ -59,7 +59,7 @@ public class HashtableExtensionsTests
     public void ToDictionaryCopiesEveryEntryWithItsTypes()
     {
         var table = new Hashtable { ["a"] = 1, ["b"] = 2 };
-        Dictionary<string, int> typed = table.ToDictionary<string, int>();
+        var typed = table.ToDictionary<string, int>();
         Assert.Equal(2, typed.Count);
         Assert.Equal(1, typed["a"]);
         Assert.Equal(2, typed["b"]);

@@ -14,7 +14,17 @@ public class SaveStructureTests
     {
         var item = new SaveStructure.GameItems
         {
-            ID = "7", Name = "Cube", posx = 1, posy = 2, posz = 3, rotx = 4, roty = 5, rotz = 6, colr = 0.1f, colg = 0.2f, colb = 0.3f,
+            ID = "7",
+            Name = "Cube",
+            posx = 1,
+            posy = 2,
+            posz = 3,
+            rotx = 4,
+            roty = 5,
+            rotz = 6,
+            colr = 0.1f,
+            colg = 0.2f,
+            colb = 0.3f,
         };
         SerializationInfo info = NewInfo();
         item.GetObjectData(info, default);

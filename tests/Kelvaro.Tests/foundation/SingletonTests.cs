@@ -167,7 +167,7 @@ public class MonoInstanceTests
         SceneManager.Register("WithPanel", () => new GameObject("panel").AddComponent<Panel>());
         SceneManager.Register("Empty", () => { });
         SceneManager.LoadScene("WithPanel");
-        var first = Panel.Instance!;
+        var first = Panel.Instance;
         SceneManager.LoadScene("Empty");
         Assert.Same(first, Panel.Instance);
         Assert.False(Panel.HasInstance);

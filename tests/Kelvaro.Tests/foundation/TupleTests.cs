@@ -14,7 +14,7 @@ public class TupleTests
     [Fact]
     public void SegmentsAreEqualByTheirEndPointsInOrder()
     {
-        Tuple<Vector3, Vector3> segment = Tuple<Vector3, Vector3>.Of(A, B);
+        var segment = Tuple<Vector3, Vector3>.Of(A, B);
         Assert.Equal(A, segment._1);
         Assert.Equal(B, segment._2);
         Assert.True(segment.Equals(Tuple<Vector3, Vector3>.Of(A, B)));

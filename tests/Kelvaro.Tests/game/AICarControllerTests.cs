@@ -7,12 +7,12 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The enemy's state machine: its transitions, the distances it reasons by, its steering round obstacles, backing out and its waypoints.</summary>
 public sealed class AICarControllerTests : IDisposable
 {
-    EnemyRig rig = new();
+    private EnemyRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
-    const string NotMapped = "Transition passed to the State was not on the list";
-    const string NoTarget = "FSM ERROR: Current State does not have a target state for this transition";
+    private const string NotMapped = "Transition passed to the State was not on the list";
+    private const string NoTarget = "FSM ERROR: Current State does not have a target state for this transition";
 
     [Theory]
     [InlineData(FSMStateID.Idle, Transition.Start, FSMStateID.Patrolling)]

@@ -9,20 +9,20 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The battle field's helpers: safe points, the time of day, the boundary lines and the map camera.</summary>
 public sealed class BattleFieldHelpersTests : IDisposable
 {
-    readonly SaveFolder folder = new();
+    private readonly SaveFolder folder = new();
 
     public BattleFieldHelpersTests() => Program.LoadContentTables();
 
     public void Dispose() => folder.Dispose();
 
-    static Transform Vehicle(string tag, Vector3 at)
+    private static Transform Vehicle(string tag, Vector3 at)
     {
         var go = new GameObject(tag + "Car") { Tag = tag };
         go.Transform.Position = at;
         return go.Transform;
     }
 
-    static BattleSafePointsManager SafePoints(params Vector3[] points)
+    private static BattleSafePointsManager SafePoints(params Vector3[] points)
     {
         var manager = new GameObject(nameof(BattleSafePointsManager)).AddComponent<BattleSafePointsManager>();
         foreach (var p in points)

@@ -13,7 +13,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 internal sealed class BattleFieldKit : IDisposable
 {
-    readonly SaveFolder folder = new();
+    private readonly SaveFolder folder = new();
 
     public BattleFieldKit()
     {

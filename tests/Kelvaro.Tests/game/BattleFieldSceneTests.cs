@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.UI;
-using Kelvaro.Vehicle;
 using Field = Kelvaro.Game.BattleSceneConfig.Field;
 
 namespace Kelvaro.Tests.Game;
@@ -14,13 +12,13 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The two battle fields as a battle finds them, and the fight on them before the battle's steps exist.</summary>
 public sealed class BattleFieldSceneTests : IDisposable
 {
-    readonly BattleFieldKit kit = new();
+    private readonly BattleFieldKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    static int Layer(string name) => LayerMask.NameToLayer(name);
+    private static int Layer(string name) => LayerMask.NameToLayer(name);
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Theory]
     [InlineData(Field.Desert)]

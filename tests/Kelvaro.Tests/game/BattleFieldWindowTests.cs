@@ -16,7 +16,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 public sealed class BattleFieldWindowTests : IDisposable
 {
-    readonly BattleFieldKit kit = new();
+    private readonly BattleFieldKit kit = new();
 
     public void Dispose() => kit.Dispose();
 

@@ -33,7 +33,7 @@ public class CarSmoothFollowTests
         Assert.True(Vector3.Dot(Vector3.Normalize(behind with { Y = 0f }), flatBack) > 0.9999f);
         Assert.Equal(2.5f, behind.Y, 2);
         // It looks at a point 1.5 above the vehicle's centre.
-        Vector3 towardsLookAt = Vector3.Normalize(car + new Vector3(0f, 1.5f, 0f) - rig.CameraObject.Transform.Position);
+        var towardsLookAt = Vector3.Normalize(car + new Vector3(0f, 1.5f, 0f) - rig.CameraObject.Transform.Position);
         Assert.True(Vector3.Dot(towardsLookAt, rig.CameraObject.Transform.Forward) > 0.9999f);
     }
 

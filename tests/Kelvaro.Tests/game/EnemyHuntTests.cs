@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using Kelvaro.Game;
 using Kelvaro.Vehicle;
 using Field = Kelvaro.Game.BattleSceneConfig.Field;
@@ -10,17 +9,17 @@ namespace Kelvaro.Tests.Game;
 /// <summary>An opponent on each field finds the still player from its start, drives to it round the obstacles and shoots it.</summary>
 public sealed class EnemyHuntTests : IDisposable
 {
-    readonly BattleFieldKit kit = new();
+    private readonly BattleFieldKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    static List<Transform> ObstacleFootprints() =>
+    private static List<Transform> ObstacleFootprints() =>
         GameObject.FindGameObjectsWithTag(FSM.ObstacleTag).Select(o => o.Transform).ToList();
 
     // The field's obstacles are unit cubes scaled and turned by their transforms.
-    static bool Inside(Transform box, Vector2 p)
+    private static bool Inside(Transform box, Vector2 p)
     {
         Vector3 local = box.InverseTransformPoint(new Vector3(p.X, box.Position.Y, p.Y));
         return MathF.Abs(local.X) < 0.5f && MathF.Abs(local.Z) < 0.5f;

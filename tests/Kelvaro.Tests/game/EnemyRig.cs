@@ -17,7 +17,7 @@ internal sealed class EnemyRig : IDisposable
 {
     public const float FieldHalfSize = 60f;
 
-    readonly HeadlessHost host = HeadlessHost.Start();
+    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public EnemyRig(int waypoints = 0, bool withPlayer = true)
     {

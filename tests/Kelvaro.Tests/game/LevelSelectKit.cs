@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.UI;
 using Kelvaro.Game;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.SaveData;
@@ -18,7 +16,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 internal sealed class LevelSelectKit : IDisposable
 {
-    readonly SaveFolder folder = new();
+    private readonly SaveFolder folder = new();
 
     public LevelSelectKit()
     {

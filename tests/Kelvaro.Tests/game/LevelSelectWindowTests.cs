@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Kelvaro.Game;
 using Kelvaro.Tests.TestScenes;
-using Kelvaro.UI;
 using Tier = Kelvaro.Game.BattleSceneConfig.Tier;
 
 namespace Kelvaro.Tests.Game;
@@ -14,7 +13,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 public sealed class LevelSelectWindowTests : IDisposable
 {
-    readonly LevelSelectKit kit = new();
+    private readonly LevelSelectKit kit = new();
 
     public void Dispose() => kit.Dispose();
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Platform;
-using Kelvaro.Game;
 using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.Online;
@@ -12,9 +10,9 @@ namespace Kelvaro.Tests.Game;
 /// <summary>What the menu offers on arriving: the update check once per process, then now and then the rating question.</summary>
 public sealed class MenuArrivalPromptTests : IDisposable
 {
-    readonly MenuKit kit = new();
-    readonly TestWebServer server = new();
-    readonly string ownVersion = CurrentBundleVersion.version;
+    private readonly MenuKit kit = new();
+    private readonly TestWebServer server = new();
+    private readonly string ownVersion = CurrentBundleVersion.version;
 
     public MenuArrivalPromptTests()
     {
@@ -30,12 +28,12 @@ public sealed class MenuArrivalPromptTests : IDisposable
         kit.Dispose();
     }
 
-    static void Launches(int count)
+    private static void Launches(int count)
     {
         for (int i = 0; i < count; i++) Assert.True(AppStatusDataManager.Instance.IncreaseLaunchNumber());
     }
 
-    static string RateText => LocalizationHelper.__("RATE_TITLE") + "\n" + LocalizationHelper.__("RATE_BODY");
+    private static string RateText => LocalizationHelper.__("RATE_TITLE") + "\n" + LocalizationHelper.__("RATE_BODY");
 
     [Fact]
     public void TheFirstArrivalChecksForAnUpdateAndOnlyALaterOneAsksForARating()

@@ -14,11 +14,11 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The garage: the list of stored crafts and its preview, arriving, and leaving for the builder and the battles.</summary>
 public sealed class MenuControllerTests : IDisposable
 {
-    readonly MenuKit kit = new();
+    private readonly MenuKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    static int BlocksIn(CarEntity craft) => BlockStore.DeserializeWithDecomporessionFromByteArray(craft.data!)!.Count;
+    private static int BlocksIn(CarEntity craft) => BlockStore.DeserializeWithDecomporessionFromByteArray(craft.data!)!.Count;
 
     [Fact]
     public void ATrackedCraftOnShowHasItsTracksLaidAndAWheeledOneNone()
@@ -222,6 +222,7 @@ public sealed class MenuControllerTests : IDisposable
         // The craft stands in the middle of the screen, where the empty garage shows only its turntable.
         int changed = 0, total = 0;
         for (int y = 220; y < 500; y += 4)
+        {
             for (int x = 440; x < 840; x += 4)
             {
                 var a = GameWindow.Mean(withCraft, x, y, x + 1, y + 1);
@@ -229,6 +230,8 @@ public sealed class MenuControllerTests : IDisposable
                 if (GameWindow.Distance(a, b) > 40) changed++;
                 total++;
             }
+        }
+
         Assert.True(changed > total / 10, $"{changed} of {total} pixels differ");
         // The top bar and the list header are drawn over the 3D view in both.
         var bar = GameWindow.Mean(withCraft, 40, 670, 200, 700);

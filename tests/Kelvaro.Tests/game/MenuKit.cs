@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
@@ -22,7 +21,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 internal sealed class MenuKit : IDisposable
 {
-    readonly SaveFolder folder;
+    private readonly SaveFolder folder;
 
     /// <param name="installation">The installation identifier of this save folder.</param>
     public MenuKit(string installation = SaveFolder.Guid)

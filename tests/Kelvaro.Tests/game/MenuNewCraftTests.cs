@@ -11,14 +11,14 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The garage's spending: copying a craft, buying a ready-made one, deleting, and buying slots.</summary>
 public sealed class MenuNewCraftTests : IDisposable
 {
-    readonly MenuKit kit = new();
+    private readonly MenuKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    static CarTemplate Template(string name) => CarTemplateCatalogue.Get(name)!;
+    private static CarTemplate Template(string name) => CarTemplateCatalogue.Get(name)!;
 
     /// <summary>The price of a craft's blocks, one of each placed: gold where a block costs gold, else money.</summary>
-    static (long Money, long Gem) PriceOfBlocks(string template)
+    private static (long Money, long Gem) PriceOfBlocks(string template)
     {
         long money = 0, gem = 0;
         foreach (var item in BlockStore.LoadByteArrayFromCarTemplate(Template(template))!)

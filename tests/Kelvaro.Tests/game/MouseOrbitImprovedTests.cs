@@ -48,7 +48,7 @@ public class MouseOrbitImprovedTests
 
         Vector3 centre = new(1f, 0.5f, 0f);
         Assert.Equal(4f, Vector3.Distance(rig.Transform.Position, centre), 4);
-        Vector3 towardsCentre = Vector3.Normalize(centre - rig.Transform.Position);
+        var towardsCentre = Vector3.Normalize(centre - rig.Transform.Position);
         Assert.True(Vector3.Dot(towardsCentre, rig.Transform.Forward) > 0.9999f);
         Assert.Equal(rig.Transform.Position - centre, rig.basePosition);
     }

@@ -19,7 +19,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 public sealed class PlayerWayWindowTests : IDisposable
 {
-    readonly MenuKit kit = new();
+    private readonly MenuKit kit = new();
 
     public void Dispose() => kit.Dispose();
 

@@ -11,14 +11,14 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The level-select scene: the terrain preview, leaving for the battle and back to the menu.</summary>
 public sealed class SelectBattleControllerTests : IDisposable
 {
-    readonly LevelSelectKit kit = new();
+    private readonly LevelSelectKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    static System.Numerics.Vector3 CameraPointOf(Field field) =>
+    private static System.Numerics.Vector3 CameraPointOf(Field field) =>
         GameObject.Find(field.ToString())!.Transform.Find(SelectBattleController.CameraPosition)!.Position;
 
-    static System.Numerics.Vector3 CameraAt => Camera.Main!.Transform.Position;
+    private static System.Numerics.Vector3 CameraAt => Camera.Main!.Transform.Position;
 
     [Fact]
     public void AfterABattleOnRockFieldTheCameraShowsTheTerrainOfLevelOne()

@@ -10,14 +10,14 @@ namespace Kelvaro.Tests.Game;
 /// <summary>The title scene's launch kinds: the first launch's gifts, the update gift, the normal launch and where it goes on.</summary>
 public sealed class TitleControllerTests : IDisposable
 {
-    readonly TitleKit kit = new();
+    private readonly TitleKit kit = new();
 
     public void Dispose() => kit.Dispose();
 
-    const string EarnedMoney = "earn_virtual_currency virtual_currency_name=money value=2000";
-    const string EarnedGems = "earn_virtual_currency virtual_currency_name=gem value=2";
+    private const string EarnedMoney = "earn_virtual_currency virtual_currency_name=money value=2000";
+    private const string EarnedGems = "earn_virtual_currency virtual_currency_name=gem value=2";
 
-    static string SlotCraftName(int slot) => BuildDataDataManager.Instance.Get(slot)?.name ?? "(empty)";
+    private static string SlotCraftName(int slot) => BuildDataDataManager.Instance.Get(slot)?.name ?? "(empty)";
 
     [Fact]
     public void AFreshInstallationGetsTheInitialCraftMoneyAndGemsAndIsWelcomed()

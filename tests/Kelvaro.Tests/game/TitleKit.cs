@@ -21,8 +21,8 @@ internal sealed class TitleKit : IDisposable
 {
     public static readonly DateTime Now = new(2024, 5, 17, 9, 30, 0, DateTimeKind.Utc);
 
-    readonly SaveFolder folder = new();
-    readonly string appVersion = CurrentBundleVersion.version;
+    private readonly SaveFolder folder = new();
+    private readonly string appVersion = CurrentBundleVersion.version;
 
     public TitleKit()
     {

@@ -32,8 +32,11 @@ public sealed class TitleSceneWindowTests
             Assert.True(GameWindow.Distance(GameWindow.Mean(told, 300, 420, 500, 520), GameWindow.Mean(welcome, 300, 420, 500, 520)) < 6);
             int differing = 0;
             for (int y = 280; y < 440; y += 2)
+            {
                 for (int x = 280; x < 1000; x += 2)
                     if (GameWindow.Distance(GameWindow.Mean(told, x, y, x + 1, y + 1), GameWindow.Mean(welcome, x, y, x + 1, y + 1)) > 60) differing++;
+            }
+
             Assert.True(differing > 200, $"only {differing} pixels of the box's text differ from the welcome");
         }
         finally
@@ -42,14 +45,17 @@ public sealed class TitleSceneWindowTests
         }
     }
 
-    static float Brightness((float R, float G, float B) c) => (c.R + c.G + c.B) / 3;
+    private static float Brightness((float R, float G, float B) c) => (c.R + c.G + c.B) / 3;
 
-    static float BrightestIn(ImageResult image, int x0, int y0, int x1, int y1)
+    private static float BrightestIn(ImageResult image, int x0, int y0, int x1, int y1)
     {
         float best = 0;
         for (int y = y0; y < y1; y += 2)
+        {
             for (int x = x0; x < x1; x += 2)
                 best = MathF.Max(best, Brightness(GameWindow.Mean(image, x, y, x + 1, y + 1)));
+        }
+
         return best;
     }
 }

@@ -24,12 +24,18 @@ public class TryRunTests
     {
         var items = new List<SerializedCar>();
         for (float x = -0.25f; x <= 0.26f; x += 0.25f)
+        {
             for (float z = -0.5f; z <= 0.51f; z += 0.25f)
                 items.Add(new SerializedCar(Cube, new Vector3(x, 0.25f, z), Quaternion.Identity, Color.White));
+        }
+
         items.Add(new SerializedCar(SmallEngine, new Vector3(0f, 0.5f, -0.25f), Quaternion.Identity, Color.White));
         foreach (float x in new[] { -0.5f, 0.5f })
+        {
             foreach (float z in new[] { 0.25f, -0.5f })
                 items.Add(new SerializedCar(SmallTyre, new Vector3(x, 0f, z), Quaternion.Identity, Color.White));
+        }
+
         return items;
     }
 

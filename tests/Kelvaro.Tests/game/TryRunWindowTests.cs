@@ -6,10 +6,8 @@ using Engine.Input;
 using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Game;
-using Kelvaro.Tests.Builder;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
-using Kelvaro.Vehicle;
 
 namespace Kelvaro.Tests.Game;
 

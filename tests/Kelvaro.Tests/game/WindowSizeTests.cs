@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.Game;
 using Kelvaro.Tests.TestScenes;
@@ -16,7 +15,7 @@ namespace Kelvaro.Tests.Game;
 /// </summary>
 public sealed class WindowSizeTests : IDisposable
 {
-    readonly MenuKit kit = new();
+    private readonly MenuKit kit = new();
 
     public void Dispose() => kit.Dispose();
 

@@ -2,7 +2,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Platform;
 using Kelvaro.Online;
-using Kelvaro.SaveData;
 using Kelvaro.Tests.SaveData;
 using Microsoft.AspNetCore.WebUtilities;
 using static Kelvaro.Tests.Online.TestWebServer;

@@ -13,7 +13,12 @@ public class CraftDataFormTests
 
     private static CraftDataForm Valid() => new()
     {
-        title = "Tank", description = "", username = "maker", tags = ["a", "b"], content = Body, thumbnailTexture = new Texture2D(16, 9),
+        title = "Tank",
+        description = "",
+        username = "maker",
+        tags = ["a", "b"],
+        content = Body,
+        thumbnailTexture = new Texture2D(16, 9),
     };
 
     [Theory]
@@ -30,8 +35,11 @@ public class CraftDataFormTests
     {
         var form = new CraftDataForm
         {
-            title = new string('t', title), description = new string('d', description), tags = ["x", new string('g', tag)],
-            username = new string('u', username), thumbnailTexture = picture ? new Texture2D(4, 4) : null,
+            title = new string('t', title),
+            description = new string('d', description),
+            tags = ["x", new string('g', tag)],
+            username = new string('u', username),
+            thumbnailTexture = picture ? new Texture2D(4, 4) : null,
         };
 
         Assert.Equal(valid, form.Validate());
@@ -65,13 +73,29 @@ public class CraftDataFormTests
         var form = new CraftDataForm();
         var parameter = new CarParameter
         {
-            Size = new Vector3(1.25f, 0.75f, 2.5f), Weight = 1234.4f, Offense = 151, Defense = 264, Toughness = 372, Thrust = 487, Output = 593,
-            CostMoney = 700, CostGem = 8, NumOfBlock = 90,
+            Size = new Vector3(1.25f, 0.75f, 2.5f),
+            Weight = 1234.4f,
+            Offense = 151,
+            Defense = 264,
+            Toughness = 372,
+            Thrust = 487,
+            Output = 593,
+            CostMoney = 700,
+            CostGem = 8,
+            NumOfBlock = 90,
         };
         var record = new CraftStoreEntity
         {
-            Id = "ID9", Key = "k9", Title = "not taken", Description = "desc", Tags = ["t1"], Username = "maker",
-            ParentKey = "pk", RootKey = "rk", ParentRevision = 3, RootRevision = -1,
+            Id = "ID9",
+            Key = "k9",
+            Title = "not taken",
+            Description = "desc",
+            Tags = ["t1"],
+            Username = "maker",
+            ParentKey = "pk",
+            RootKey = "rk",
+            ParentRevision = 3,
+            RootRevision = -1,
         };
 
         form.Populate(new CarEntity { name = "My tank", data = Body });

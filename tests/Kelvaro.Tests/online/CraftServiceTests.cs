@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Kelvaro.Online;
@@ -59,8 +58,15 @@ public sealed class CraftServiceTests : IDisposable
 
     private static CraftDataForm Form(string id = "") => new()
     {
-        id = id, title = "Tank", description = "d", tags = ["heavy"], username = "maker", udid = "dev-1", platform = "android",
-        content = [1, 2, 3], thumbnailTexture = new Texture2D(8, 8),
+        id = id,
+        title = "Tank",
+        description = "d",
+        tags = ["heavy"],
+        username = "maker",
+        udid = "dev-1",
+        platform = "android",
+        content = [1, 2, 3],
+        thumbnailTexture = new Texture2D(8, 8),
     };
 
     private static (string Name, string Value)[] FormFields(RecordedRequest request) =>

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
-using Kelvaro.Game;
 using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.Game;

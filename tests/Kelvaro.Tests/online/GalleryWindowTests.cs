@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Net.Http.Headers;
 using System.Text;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
-using Engine.UI;
 using Kelvaro.Game;
 using Kelvaro.Online;
 using Kelvaro.SaveData;
@@ -127,8 +125,11 @@ public class GalleryWindowTests
     {
         var picture = new Texture2D(160, 90, TextureFormat.RGB24);
         for (int y = 0; y < 90; y++)
+        {
             for (int x = 0; x < 160; x++)
                 picture.SetPixel(x, y, (x / 20) % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : new Color(1f, 0.85f, 0.1f));
+        }
+
         picture.Apply();
         using var client = new HttpClient();
         client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Basic",
@@ -205,12 +206,15 @@ public class GalleryWindowTests
     {
         int hits = 0, total = 0;
         for (int y = 0; y < picture.Height; y += 4)
+        {
             for (int x = 0; x < picture.Width; x += 4)
             {
                 Color c = picture.GetPixel(x, y);
                 total++;
                 if (c.r > 0.75f && c.b < 0.3f && (c.g < 0.3f || c.g > 0.7f)) hits++;
             }
+        }
+
         return (float)hits / total;
     }
 }

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Kelvaro.Online;
 

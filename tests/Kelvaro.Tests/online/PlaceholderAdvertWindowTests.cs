@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;

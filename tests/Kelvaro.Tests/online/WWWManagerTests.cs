@@ -2,7 +2,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvaro.Online;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Net.Http.Headers;
 using static Kelvaro.Tests.Online.TestWebServer;

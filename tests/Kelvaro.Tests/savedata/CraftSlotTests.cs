@@ -221,8 +221,17 @@ public class CraftSlotTests
         Fill(2);
         Assert.True(Slots().SetCraftStoreEntity(0, new CraftStoreEntity
         {
-            Id = "A1", Key = "k1", Revision = 3, Title = "Tank", Tags = ["x", "y"],
-            ParentId = "P", ParentKey = "pk", ParentRevision = 2, RootId = "R", RootKey = "rk", RootRevision = 1,
+            Id = "A1",
+            Key = "k1",
+            Revision = 3,
+            Title = "Tank",
+            Tags = ["x", "y"],
+            ParentId = "P",
+            ParentKey = "pk",
+            ParentRevision = 2,
+            RootId = "R",
+            RootKey = "rk",
+            RootRevision = 1,
         }));
 
         Assert.True(Slots().CopyCraftStoreEntity(0, 1));

@@ -38,8 +38,19 @@ public class SaveKeyLayoutTests
         BuildDataMetaDao.Instance.Set(3, BuildDataMetaDao.Available.AVAILABLE);
         BuildDataStoreDao.Instance.Set(3, new CraftStoreEntity
         {
-            Key = "k", Id = "i", Title = "t", Description = "d", Tags = ["a", "b", "c", "d", "e"], Username = "u", Revision = 2,
-            ParentKey = "pk", ParentId = "pi", ParentRevision = 1, RootKey = "rk", RootId = "ri", RootRevision = 0,
+            Key = "k",
+            Id = "i",
+            Title = "t",
+            Description = "d",
+            Tags = ["a", "b", "c", "d", "e"],
+            Username = "u",
+            Revision = 2,
+            ParentKey = "pk",
+            ParentId = "pi",
+            ParentRevision = 1,
+            RootKey = "rk",
+            RootId = "ri",
+            RootRevision = 0,
         });
         BuildOptionDao.Instance.SetBlockWireframeIsOn(true);
         BuildOptionDao.Instance.SetCenterOfMassIndicatorIsOn(true);

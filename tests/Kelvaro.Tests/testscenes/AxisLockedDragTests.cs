@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Kelvaro.Game;
@@ -55,13 +54,13 @@ public class AxisLockedDragTests
         Assert.Equal((2 * up, 3 * right), GridAxisLock.FindNearestSurface(2 * up, 3 * right, forward, Vector3.UnitY, Vector3.UnitX));
     }
 
-    static Vector2 ScreenOf(Vector3 world)
+    private static Vector2 ScreenOf(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
-    static void DragWithShift(ProbeKit kit, Vector2 from, Vector2 step, int steps)
+    private static void DragWithShift(ProbeKit kit, Vector2 from, Vector2 step, int steps)
     {
         kit.Player.HoldKey(KeyCode.LeftShift);
         kit.Player.Press(from);

@@ -37,7 +37,7 @@ public class BenchWindowTests
     }
 
     /// <summary>How many separate runs of the test icon's orange cross the picture's line y (from the bottom).</summary>
-    static int IconsIn(StbImageSharp.ImageResult image, int y)
+    private static int IconsIn(StbImageSharp.ImageResult image, int y)
     {
         int runs = 0;
         bool inside = false;
@@ -64,7 +64,7 @@ public class BenchWindowTests
     /// How many runs of at least ten picture columns hold, within the band (y from the bottom), a pixel that is
     /// neither the ground's green nor a white lane mark.
     /// </summary>
-    static int VehiclesAcross(StbImageSharp.ImageResult image, int y0, int y1)
+    private static int VehiclesAcross(StbImageSharp.ImageResult image, int y0, int y1)
     {
         var ground = GameWindow.Mean(image, 600, 560, 620, 580);
         int runs = 0, width = 0;
@@ -84,13 +84,13 @@ public class BenchWindowTests
         return runs;
     }
 
-    sealed class FiringDriver : MonoBehaviour
+    private sealed class FiringDriver : MonoBehaviour
     {
         public int Volleys { get; private set; }
 
         protected override void Start() => StartCoroutine(Fire());
 
-        IEnumerator Fire()
+        private IEnumerator Fire()
         {
             while (TestWeapons.Instance is not { step: TestWeapons.STEP.INBATTLE }) yield return null;
             for (int i = 0; i < 60; i++) yield return null;

@@ -7,7 +7,7 @@ namespace Kelvaro.Tests.TestScenes;
 public class DeveloperSceneSmokeTests
 {
     /// <summary>The scenes defined among the developer scenes' own types.</summary>
-    static List<string> SceneNames() =>
+    private static List<string> SceneNames() =>
         [.. typeof(DeveloperScene).Assembly.GetTypes()
             .Where(t => t.Namespace == typeof(DeveloperScene).Namespace && t.IsSubclassOf(typeof(SceneDefinition)) && !t.IsAbstract)
             .Select(t => ((SceneDefinition)Activator.CreateInstance(t)!).Name)
@@ -44,7 +44,7 @@ public class DeveloperSceneSmokeTests
         Assert.Contains(TestWeapons.SceneName, developer);
     }
 
-    static string SourceFolder()
+    private static string SourceFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Kelvaro"))) dir = dir.Parent;

@@ -79,11 +79,14 @@ internal static class DrivenWindow
     {
         var colours = new HashSet<int>();
         for (int y = 0; y < picture.Height; y += 7)
+        {
             for (int x = 0; x < picture.Width; x += 7)
             {
                 Color32 c = picture.GetPixel(x, y);
                 colours.Add((c.r >> 3) << 10 | (c.g >> 3) << 5 | c.b >> 3);
             }
+        }
+
         return colours.Count;
     }
 
@@ -95,12 +98,15 @@ internal static class DrivenWindow
     {
         int changed = 0, n = 0;
         for (int y = (int)region.y; y < (int)region.yMax; y += step)
+        {
             for (int x = (int)region.x; x < (int)region.xMax; x += step)
             {
                 Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
                 if (Math.Abs(p.r - q.r) > 40 || Math.Abs(p.g - q.g) > 40 || Math.Abs(p.b - q.b) > 40) changed++;
                 n++;
             }
+        }
+
         return changed / (float)n;
     }
 }

@@ -9,9 +9,9 @@ namespace Kelvaro.Tests.TestScenes;
 /// <summary>The probes that take save files and craft bodies out of the game: the save-file zip, the slot's craft stream file and the placed craft.</summary>
 public class ExportProbeTests
 {
-    static byte[] StarterBody => Resources.Load<TextAsset>("CarTemplates/Starter")!.Bytes;
+    private static byte[] StarterBody => Resources.Load<TextAsset>("CarTemplates/Starter")!.Bytes;
 
-    static void StoreTwoCrafts()
+    private static void StoreTwoCrafts()
     {
         Assert.True(BuildDataDataManager.Instance.Add(new CarEntity { name = "One", data = StarterBody }, out _));
         Assert.True(BuildDataDataManager.Instance.Add(new CarEntity { name = "Two", data = StarterBody }, out _));

@@ -65,6 +65,7 @@ internal static class GameWindow
         float r = 0, g = 0, b = 0;
         int n = 0;
         for (int y = y0; y < y1; y++)
+        {
             for (int x = x0; x < x1; x++)
             {
                 int i = ((image.Height - 1 - y) * image.Width + x) * 3;
@@ -73,6 +74,8 @@ internal static class GameWindow
                 b += image.Data[i + 2];
                 n++;
             }
+        }
+
         return (r / n, g / n, b / n);
     }
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 using Kelvaro.Builder;
 using Kelvaro.SaveData;
 using Kelvaro.TestScenes;

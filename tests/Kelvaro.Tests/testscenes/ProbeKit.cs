@@ -14,9 +14,9 @@ namespace Kelvaro.Tests.TestScenes;
 internal sealed class ProbeKit : IDisposable
 {
     // The immediate-mode column: controls 22 pixels high, 4 apart, from the top-left corner.
-    const float RowPitch = 26, RowHeight = 22;
+    private const float RowPitch = 26, RowHeight = 22;
 
-    readonly SaveFolder folder = new();
+    private readonly SaveFolder folder = new();
 
     /// <param name="vehicles">Loads the content tables that vehicles need: sounds, input axes and the vehicles' assets.</param>
     public ProbeKit(bool vehicles = false)
@@ -66,7 +66,7 @@ internal sealed class ProbeKit : IDisposable
         return Lines(before);
     }
 
-    static void RestartDaos()
+    private static void RestartDaos()
     {
         BattleResultDAO.Restart();
         CarDAO.Restart();

@@ -3,7 +3,6 @@ using Kelvaro.Builder;
 using Kelvaro.SaveData;
 using Kelvaro.TestScenes;
 using Kelvaro.Tests.Online;
-using Kelvaro.Vehicle;
 
 namespace Kelvaro.Tests.TestScenes;
 

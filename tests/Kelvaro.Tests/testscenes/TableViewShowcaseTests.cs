@@ -11,7 +11,7 @@ namespace Kelvaro.Tests.TestScenes;
 
 public class TableViewShowcaseTests
 {
-    static Rect ScreenRectOf(Transform transform)
+    private static Rect ScreenRectOf(Transform transform)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)transform).GetWorldCorners(corners);
@@ -19,7 +19,7 @@ public class TableViewShowcaseTests
     }
 
     /// <summary>The list's cells that lie wholly inside its view, top first.</summary>
-    static ShowcaseRowCell[] CellsInView()
+    private static ShowcaseRowCell[] CellsInView()
     {
         var list = GameObject.Find("RowList")!;
         var view = ScreenRectOf(list.Transform);
@@ -46,7 +46,7 @@ public class TableViewShowcaseTests
     }
 
     /// <summary>Flicks the list upwards a few times, as a player looking for a row far down would.</summary>
-    sealed class FlickDriver : MonoBehaviour
+    private sealed class FlickDriver : MonoBehaviour
     {
         public ScriptedInput Script = new();
         public bool Finished;
@@ -57,12 +57,12 @@ public class TableViewShowcaseTests
             StartCoroutine(Play());
         }
 
-        static IEnumerator Frames(int n)
+        private static IEnumerator Frames(int n)
         {
             for (int i = 0; i < n; i++) yield return null;
         }
 
-        IEnumerator Play()
+        private IEnumerator Play()
         {
             yield return Frames(30);
             var list = ScreenRectOf(GameObject.Find("RowList")!.Transform);
@@ -115,14 +115,15 @@ public class TableViewShowcaseTests
         Assert.True(Distance(top, Bytes(ShowcaseRowList.SwatchOf(0))) > 40, $"the top swatch {top} looks like the first row's");
     }
 
-    static (float R, float G, float B) Bytes(Color c) => (c.r * 255, c.g * 255, c.b * 255);
+    private static (float R, float G, float B) Bytes(Color c) => (c.r * 255, c.g * 255, c.b * 255);
 
     /// <summary>Mean colour of a square around a screen point (y up).</summary>
-    static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int half)
+    private static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int half)
     {
         float r = 0, g = 0, b = 0;
         int n = 0;
         for (int y = (int)centre.Y - half; y < (int)centre.Y + half; y++)
+        {
             for (int x = (int)centre.X - half; x < (int)centre.X + half; x++)
             {
                 int i = ((image.Height - 1 - y) * image.Width + x) * 3;
@@ -131,9 +132,11 @@ public class TableViewShowcaseTests
                 b += image.Data[i + 2];
                 n++;
             }
+        }
+
         return (r / n, g / n, b / n);
     }
 
-    static float Distance((float R, float G, float B) a, (float R, float G, float B) b)
+    private static float Distance((float R, float G, float B) a, (float R, float G, float B) b)
         => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }

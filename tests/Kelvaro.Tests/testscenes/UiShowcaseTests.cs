@@ -39,7 +39,7 @@ public class UiShowcaseTests
     }
 
     /// <summary>Plays the player's part inside the running scene, one step per frame or so.</summary>
-    sealed class ShowcaseDriver : MonoBehaviour
+    private sealed class ShowcaseDriver : MonoBehaviour
     {
         public ScriptedInput Script = new();
         public bool Finished;
@@ -51,12 +51,12 @@ public class UiShowcaseTests
             StartCoroutine(Play());
         }
 
-        IEnumerator Frames(int n)
+        private IEnumerator Frames(int n)
         {
             for (int i = 0; i < n; i++) yield return null;
         }
 
-        IEnumerator Click(string name)
+        private IEnumerator Click(string name)
         {
             Script.Press(ScreenPlayer.CentreOf(name));
             yield return Frames(2);
@@ -64,7 +64,7 @@ public class UiShowcaseTests
             yield return Frames(3);
         }
 
-        IEnumerator Key(KeyCode key)
+        private IEnumerator Key(KeyCode key)
         {
             Script.HoldKey(key);
             yield return Frames(2);
@@ -72,7 +72,7 @@ public class UiShowcaseTests
             yield return Frames(2);
         }
 
-        IEnumerator Play()
+        private IEnumerator Play()
         {
             // Let the widget panel slide in first.
             yield return Frames(60);
@@ -139,7 +139,7 @@ public class UiShowcaseTests
     }
 
     /// <summary>Mean colour of a rectangle of half-size halfWidth by halfHeight around a screen point (y up).</summary>
-    static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int halfWidth, int halfHeight)
+    private static (float R, float G, float B) Mean(ImageResult image, Vector2 centre, int halfWidth, int halfHeight)
     {
         int x = (int)centre.X, y = (int)centre.Y;
         return GameWindow.Mean(image, x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight);

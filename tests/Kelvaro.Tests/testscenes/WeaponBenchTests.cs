@@ -39,7 +39,7 @@ public class WeaponBenchTests
     }
 
     /// <summary>The catalogue's machine gun's figures: power 8 every 0.1 s, 60 rounds, 3 s to reload, 350 money, capacity 10, 12 kg.</summary>
-    static (WeaponLauncher, Block) MachineGun()
+    private static (WeaponLauncher, Block) MachineGun()
     {
         var block = new GameObject("MachineGun").AddComponent<Block>();
         block.costMoney = 350;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.Online;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
-using Kelvaro.Tests.Builder;
 using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.TestScenes;

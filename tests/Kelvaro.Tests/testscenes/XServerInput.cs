@@ -10,9 +10,9 @@ namespace Kelvaro.Tests.TestScenes;
 /// </summary>
 internal sealed partial class XServerInput : IDisposable
 {
-    const string XTest = "libXtst.so.6";
+    private const string XTest = "libXtst.so.6";
 
-    readonly nint display;
+    private readonly nint display;
 
     public XServerInput()
     {

@@ -6,7 +6,7 @@ namespace Kelvaro.Tests.UI;
 
 public class AudioManagerTests
 {
-    static readonly string[] GameSounds =
+    private static readonly string[] GameSounds =
         ["Click", "Cancel", "Select", "Purchase", "Success", "Refuel", "Snap", "Change", "BGM1", "PutBlock", "DeleteBlock",
          "UndoBlock", "Save", "Fail", "Victory", "Defeat"];
 

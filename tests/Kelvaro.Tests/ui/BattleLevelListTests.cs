@@ -11,8 +11,8 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The level pages: which levels are open and starred, choosing one, and paging.</summary>
 public sealed class BattleLevelListTests : IDisposable
 {
-    readonly LevelSelectKit kit = new();
-    readonly List<(Field, Mission, Tier, int)> clicks = [];
+    private readonly LevelSelectKit kit = new();
+    private readonly List<(Field, Mission, Tier, int)> clicks = [];
 
     public BattleLevelListTests() => UIBattleLevelItemPanel.Clicked += Record;
 
@@ -22,9 +22,9 @@ public sealed class BattleLevelListTests : IDisposable
         kit.Dispose();
     }
 
-    void Record(Field field, Mission mission, Tier tier, int level) => clicks.Add((field, mission, tier, level));
+    private void Record(Field field, Mission mission, Tier tier, int level) => clicks.Add((field, mission, tier, level));
 
-    static string Pattern() =>
+    private static string Pattern() =>
         string.Concat(LevelSelectKit.Page.items.Select(i => i.Lock ? (i.Star ? "!" : "L") : i.Star ? "*" : "o"));
 
     [Theory]

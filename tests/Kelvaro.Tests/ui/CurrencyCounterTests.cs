@@ -9,14 +9,14 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The money and gem counters: the stored balance at start, every change while enabled, none while disabled.</summary>
 public sealed class CurrencyCounterTests : IDisposable
 {
-    readonly ScreenKit kit = new();
+    private readonly ScreenKit kit = new();
 
     public CurrencyCounterTests() => Keltrume.PlayerPrefs.Restart();
 
     public void Dispose() => kit.Dispose();
 
     // One counter as a scene lays it out, for either currency.
-    sealed class Counter(MonoBehaviour widget, Text label, bool gem)
+    private sealed class Counter(MonoBehaviour widget, Text label, bool gem)
     {
         public Text Label => label;
 

@@ -13,12 +13,12 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The fuel gauge on a fake clock: amount over capacity, the countdown, the full text and the refill for one gold.</summary>
 public sealed class FuelPanelTests : IDisposable
 {
-    static readonly DateTime Now = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime Now = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    readonly ScreenKit kit;
-    readonly ManualClock clock = new(Now);
-    readonly RecordingAnalyticsSink analytics = new();
-    readonly UIFuelPanel panel;
+    private readonly ScreenKit kit;
+    private readonly ManualClock clock = new(Now);
+    private readonly RecordingAnalyticsSink analytics = new();
+    private readonly UIFuelPanel panel;
 
     public FuelPanelTests()
     {
@@ -48,17 +48,17 @@ public sealed class FuelPanelTests : IDisposable
         kit.Dispose();
     }
 
-    string AmountText => panel.amountText!.Value;
+    private string AmountText => panel.amountText!.Value;
 
-    string TimeText => panel.timeText!.Value;
+    private string TimeText => panel.timeText!.Value;
 
-    static void StoreTank(int amount, double secondsAgo)
+    private static void StoreTank(int amount, double secondsAgo)
     {
         FuelDao.Instance.SetLastAmount(amount);
         FuelDao.Instance.SetLastDatetime(FuelDao.DateTimeFormat(Now.AddSeconds(-secondsAgo)));
     }
 
-    void StartGauge()
+    private void StartGauge()
     {
         panel.GameObject.SetActive(true);
         kit.Step();
@@ -148,7 +148,7 @@ public sealed class FuelPanelTests : IDisposable
         Assert.Equal("20:00", TimeText);
     }
 
-    void AskAndAnswer(string button)
+    private void AskAndAnswer(string button)
     {
         kit.Player.Click("RefuelButton");
         Assert.True(UIAlertManager.Instance.IsShown);

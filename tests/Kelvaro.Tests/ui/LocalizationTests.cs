@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
@@ -10,8 +9,8 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The lookup with small tables written for each case into a content folder of the test's own.</summary>
 public class LocalizationTests : IDisposable
 {
-    readonly HeadlessHost host = HeadlessHost.Start();
-    readonly string content = Path.Combine(Path.GetTempPath(), "kelvaro-l10n-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host = HeadlessHost.Start();
+    private readonly string content = Path.Combine(Path.GetTempPath(), "kelvaro-l10n-" + Guid.NewGuid().ToString("N"));
 
     public LocalizationTests() => Directory.CreateDirectory(Path.Combine(content, "Text"));
 
@@ -22,7 +21,7 @@ public class LocalizationTests : IDisposable
         Directory.Delete(content, recursive: true);
     }
 
-    void Table(string csv)
+    private void Table(string csv)
     {
         File.WriteAllText(Path.Combine(content, "Text", "LocalizedStrings.csv"), csv);
         Resources.ContentRoot = content;
@@ -63,7 +62,7 @@ public class LocalizationTests : IDisposable
         Assert.Equal("Failed to save.", LocalizationHelper.__("FAILED_TO_SAVE"));
     }
 
-    const string Sample = "KEY,EN,JA\r\nHELLO,Hello,こんにちは\r\nONLY_EN,English only,\r\nBLANK,,\r\n";
+    private const string Sample = "KEY,EN,JA\r\nHELLO,Hello,こんにちは\r\nONLY_EN,English only,\r\nBLANK,,\r\n";
 
     [Theory]
     [InlineData(SystemLanguage.Japanese, LocalizationLanguageCode.JA, "こんにちは")]

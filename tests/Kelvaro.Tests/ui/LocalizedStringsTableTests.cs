@@ -7,9 +7,9 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The game's own table: every key the game passes has a text in every column, with the placeholders its callers fill.</summary>
 public class LocalizedStringsTableTests
 {
-    static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
-    static Dictionary<string, string> Column(LocalizationLanguageCode language)
+    private static Dictionary<string, string> Column(LocalizationLanguageCode language)
     {
         var text = File.ReadAllText(Path.Combine(ContentFolder, "Text", "LocalizedStrings.csv"));
         var table = LocalizationCsv.ReadColumn(text, ref language);
@@ -58,7 +58,7 @@ public class LocalizedStringsTableTests
         Assert.DoesNotContain(names, n => !english.ContainsKey(n) || !japanese.ContainsKey(n));
     }
 
-    static void Collect(JsonElement element, List<string> names)
+    private static void Collect(JsonElement element, List<string> names)
     {
         if (element.ValueKind == JsonValueKind.Object)
         {

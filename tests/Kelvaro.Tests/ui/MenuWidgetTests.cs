@@ -9,25 +9,25 @@ namespace Kelvaro.Tests.UI;
 /// <summary>The menu's craft-list header, medal counter and possessions bar, laid out as a scene would.</summary>
 public sealed class MenuWidgetTests : IDisposable
 {
-    readonly ScreenKit kit = new();
+    private readonly ScreenKit kit = new();
 
     public MenuWidgetTests() => Keltrume.PlayerPrefs.Restart();
 
     public void Dispose() => kit.Dispose();
 
-    Transform Canvas => kit.Canvas!.Transform;
+    private Transform Canvas => kit.Canvas!.Transform;
 
-    static T WithGroup<T>(T part) where T : Component
+    private static T WithGroup<T>(T part) where T : Component
     {
         part.GameObject.AddComponent<CanvasGroup>();
         return part;
     }
 
-    CanvasGroup Group(string name) => WithGroup(DefaultControls.CreateRect(Canvas, name, new Vector2(100, 40))).GetComponent<CanvasGroup>()!;
+    private CanvasGroup Group(string name) => WithGroup(DefaultControls.CreateRect(Canvas, name, new Vector2(100, 40))).GetComponent<CanvasGroup>()!;
 
-    Text Label(string name) => DefaultControls.CreateText(Canvas, name, "", new Vector2(160, 30));
+    private Text Label(string name) => DefaultControls.CreateText(Canvas, name, "", new Vector2(160, 30));
 
-    UICarListPanel Header()
+    private UICarListPanel Header()
     {
         var header = new GameObject("CarListPanel").AddComponent<UICarListPanel>();
         header.rightButton = DefaultControls.CreateButton(Canvas, "RightButton", ">", new Vector2(40, 40));
@@ -55,7 +55,7 @@ public sealed class MenuWidgetTests : IDisposable
         return header;
     }
 
-    static bool Shown(Component part)
+    private static bool Shown(Component part)
     {
         var group = part as CanvasGroup ?? part.GetComponent<CanvasGroup>()!;
         Assert.Equal(group.Alpha == 1, group.BlocksRaycasts);
@@ -63,7 +63,7 @@ public sealed class MenuWidgetTests : IDisposable
         return group.Alpha == 1;
     }
 
-    static string State(UICarListPanel h) => string.Join(" ",
+    private static string State(UICarListPanel h) => string.Join(" ",
         Shown(h.editPanel!) ? "edit" : "-",
         Shown(h.newPanel!) ? "new" : "-",
         h.nameInputField!.Interactable ? "name" : "-",

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
 using Kelvaro.Online;
@@ -6,7 +5,6 @@ using Kelvaro.SaveData;
 using Kelvaro.Tests.Game;
 using Kelvaro.Tests.Online;
 using Kelvaro.UI;
-using static Kelvaro.Tests.Online.StoreAnswers;
 
 namespace Kelvaro.Tests.UI;
 

@@ -6,7 +6,6 @@ using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Game;
 using Kelvaro.Online;
-using Kelvaro.Tests.Game;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Engine.Tests.UI;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
@@ -13,7 +11,7 @@ namespace Kelvaro.Tests.UI;
 /// </summary>
 internal sealed class ScreenKit : IDisposable
 {
-    readonly HeadlessHost host;
+    private readonly HeadlessHost host;
 
     public ScreenKit(bool withCanvas = true, bool withSounds = true, bool loadContent = true)
     {

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;

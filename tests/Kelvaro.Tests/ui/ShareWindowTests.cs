@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Game;
-using Kelvaro.Online;
 using Kelvaro.SaveData;
 using Kelvaro.Tests.Game;
 using Kelvaro.Tests.Online;

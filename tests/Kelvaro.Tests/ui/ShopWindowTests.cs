@@ -2,14 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.Game;
 using Kelvaro.Online;
 using Kelvaro.SaveData;
-using Kelvaro.Tests.Builder;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 

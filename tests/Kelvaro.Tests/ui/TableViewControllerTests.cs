@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using Engine.Tests.UI;
 
@@ -11,7 +10,7 @@ public class TableViewControllerTests
     /// What a player must see wherever the list stands: every row that reaches into the view is shown
     /// by one active cell holding that row, at the top the whole column gives it, with its height.
     /// </summary>
-    static void AssertRowsInViewAreShown(TableViewFixture list, List<string> rows, Func<int, float> heights, float spacing)
+    private static void AssertRowsInViewAreShown(TableViewFixture list, List<string> rows, Func<int, float> heights, float spacing)
     {
         float viewTop = -list.Content.AnchoredPosition.Y;
         float viewBottom = viewTop - TableViewFixture.ViewHeight;
@@ -247,7 +246,7 @@ public class TableViewControllerTests
         list.Fill(TableViewFixture.Rows(1000));
 
         list.Fill(TableViewFixture.Rows(2));
-        Assert.Equal(["Row 0", "Row 1"], list.ActiveCells().Select(c => c.Shown!));
+        Assert.Equal(["Row 0", "Row 1"], list.ActiveCells().Select(c => c.Shown));
         Assert.Equal(4, list.Cells().Length);
         Assert.Equal(2 * 100 + 4, list.Content.Size.Y, 1);
 

@@ -7,10 +7,10 @@ namespace Kelvaro.Tests.UI;
 
 public class UIAlertManagerTests
 {
-    sealed class AlertEvents : IDisposable
+    private sealed class AlertEvents : IDisposable
     {
         public readonly List<string> Seen = [];
-        readonly Action open, close;
+        private readonly Action open, close;
 
         public AlertEvents()
         {
@@ -27,9 +27,9 @@ public class UIAlertManagerTests
         }
     }
 
-    static bool Active(string name) => GameObject.Find(name) is not null;
+    private static bool Active(string name) => GameObject.Find(name) is not null;
 
-    static string? PlayingSound()
+    private static string? PlayingSound()
     {
         foreach (var name in new[] { "Click", "Cancel" })
             if (AudioManager.Instance.IsPlaying(name)) return name;

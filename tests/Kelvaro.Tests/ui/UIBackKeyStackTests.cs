@@ -7,8 +7,8 @@ namespace Kelvaro.Tests.UI;
 /// <summary>What the back key closes: the message box over every panel, then the panels latest first, skipping those gone with their scene.</summary>
 public sealed class UIBackKeyStackTests : IDisposable
 {
-    readonly HeadlessHost host = HeadlessHost.Start();
-    readonly List<string> closed = [];
+    private readonly HeadlessHost host = HeadlessHost.Start();
+    private readonly List<string> closed = [];
 
     public void Dispose()
     {
@@ -18,7 +18,7 @@ public sealed class UIBackKeyStackTests : IDisposable
         host.Dispose();
     }
 
-    GameObject Panel(string name, bool box = false)
+    private GameObject Panel(string name, bool box = false)
     {
         var go = new GameObject(name);
         if (box) UIBackKeyStack.BoxOpened(go, () => closed.Add(name));

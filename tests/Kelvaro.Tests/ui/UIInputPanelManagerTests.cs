@@ -7,7 +7,7 @@ namespace Kelvaro.Tests.UI;
 
 public class UIInputPanelManagerTests
 {
-    static InputField Field() => ScreenPlayer.Find("InputField").GetComponent<InputField>()!;
+    private static InputField Field() => ScreenPlayer.Find("InputField").GetComponent<InputField>()!;
 
     [Fact]
     public void YesHandsOverTheTextAsTyped()

@@ -6,10 +6,10 @@ namespace Kelvaro.Tests.UI;
 
 public class UILoadingManagerTests
 {
-    sealed class Events : IDisposable
+    private sealed class Events : IDisposable
     {
         public readonly List<string> Seen = [];
-        readonly Action shown, hidden;
+        private readonly Action shown, hidden;
 
         public Events()
         {
@@ -26,7 +26,7 @@ public class UILoadingManagerTests
         }
     }
 
-    static UILoadingPanel? Overlay() => GameObject.FindObjectOfType<UILoadingPanel>();
+    private static UILoadingPanel? Overlay() => GameObject.FindObjectOfType<UILoadingPanel>();
 
     [Fact]
     public void ShownOverTheSceneThenGoneWithItAndHiddenByTheArrivingScene()
@@ -69,7 +69,7 @@ public class UILoadingManagerTests
         Assert.NotSame(overlay, Overlay());
     }
 
-    sealed class HidesLoadingOnStart : MonoBehaviour
+    private sealed class HidesLoadingOnStart : MonoBehaviour
     {
         protected override void Start() => UILoadingManager.Instance.Hide();
     }

@@ -7,14 +7,14 @@ namespace Kelvaro.Tests.UI;
 
 public class UIPanelInstanceTests
 {
-    sealed class GroupPanel : UIPanelInstance<GroupPanel>;
+    private sealed class GroupPanel : UIPanelInstance<GroupPanel>;
 
-    sealed class PlainPanel : UIPanelInstance<PlainPanel>;
+    private sealed class PlainPanel : UIPanelInstance<PlainPanel>;
 
-    sealed class EventCount : IDisposable
+    private sealed class EventCount : IDisposable
     {
         public int Opened, Closed;
-        readonly Action open, close;
+        private readonly Action open, close;
 
         public EventCount()
         {
@@ -31,7 +31,7 @@ public class UIPanelInstanceTests
         }
     }
 
-    static GroupPanel MakeGroupPanel(ScreenKit kit)
+    private static GroupPanel MakeGroupPanel(ScreenKit kit)
     {
         var image = DefaultControls.CreatePanel(kit.Canvas!.Transform, "Panel");
         image.GameObject.AddComponent<CanvasGroup>();

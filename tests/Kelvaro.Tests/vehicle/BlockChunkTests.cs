@@ -84,7 +84,7 @@ public sealed class BlockChunkTests : IDisposable
         var block = Tests.Builder.BuilderFixture.MakeTemplate(1, type, Vector3.Zero);
         block.Transform.SetParent(root.Transform, false);
         var part = new GameObject("Part");
-        part.Transform.SetParent(block.model!, false);
+        part.Transform.SetParent(block.model, false);
         part.AddComponent<MeshFilter>().SharedMesh = Primitives.CubeMesh;
         var material = new Material(Shader.Lit);
         material.SetFloat(CarAssembler.LineWidthProperty, 0.05f);

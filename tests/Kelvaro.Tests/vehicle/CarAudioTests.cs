@@ -202,7 +202,7 @@ public sealed class CarAudioTests : IDisposable
     public void TheCrashVolumeGrowsWithTheImpactSpeedAndHowHeadOnItIs(float speed, float angle, float volumeFactor)
     {
         Vector3 normal = Vector3.UnitZ;
-        Vector3 velocity = Vector3.Transform(-normal * speed, Quat.Euler(0f, angle, 0f));
+        var velocity = Vector3.Transform(-normal * speed, Quat.Euler(0f, angle, 0f));
         Assert.Equal(volumeFactor, CrashController.VolumeFactor(velocity, normal), 4);
     }
 

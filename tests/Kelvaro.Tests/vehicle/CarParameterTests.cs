@@ -157,7 +157,12 @@ public sealed class CarParameterTests : IDisposable
     {
         var car = new CarParameter
         {
-            Output = output, Thrust = thrust, Weight = weight, Offense = offense, Toughness = toughness, Defense = defense,
+            Output = output,
+            Thrust = thrust,
+            Weight = weight,
+            Offense = offense,
+            Toughness = toughness,
+            Defense = defense,
         };
 
         Assert.Equal(tier, CarAssembler.CalculateTier(car));

@@ -154,9 +154,13 @@ internal static class CarTemplateDesigns
         public void Fill(string block, int[] xs, int[] ys, int[] zs)
         {
             foreach (int y in ys)
+            {
                 foreach (int z in zs)
+                {
                     foreach (int x in xs)
                         Put(block, x, y, z);
+                }
+            }
         }
 
         /// <summary>A tyre on each side at each of the lengths, rear to front, left before right.</summary>

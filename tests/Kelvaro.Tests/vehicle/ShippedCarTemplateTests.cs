@@ -80,15 +80,25 @@ public sealed class ShippedCarTemplateTests : IDisposable
         // One piece: every block reaches every other through cells that share a face.
         var owner = new Dictionary<Vector3Int, int>();
         for (int b = 0; b < builder.Blocks.Count; b++)
+        {
             foreach (var cell in builder.Blocks[b].cells)
                 owner.Add(Cell(cell.position), b);
+        }
+
         var reached = new HashSet<int> { 0 };
         var open = new Stack<int>([0]);
         while (open.TryPop(out int b))
+        {
             foreach (var cell in builder.Blocks[b].cells)
+            {
                 foreach (var step in Steps)
+                {
                     if (owner.TryGetValue(Cell(cell.position) + step, out int next) && reached.Add(next))
                         open.Push(next);
+                }
+            }
+        }
+
         Assert.True(reached.Count == builder.Blocks.Count,
             "loose blocks: " + string.Join(", ", Enumerable.Range(0, builder.Blocks.Count).Where(b => !reached.Contains(b)).Select(b => builder.Blocks[b].blockItem.Name)));
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
 using Kelvaro.Builder;
 using Kelvaro.Vehicle;
 using static Kelvaro.Tests.Vehicle.TrackGroupTests;

@@ -58,9 +58,13 @@ public sealed class VehicleFixture : IDisposable
     public void Fill(int id, Vector3 from, Vector3 to)
     {
         for (float x = from.X; x <= to.X + 1e-4f; x += BlockHelper.ATOMICITY)
+        {
             for (float y = from.Y; y <= to.Y + 1e-4f; y += BlockHelper.ATOMICITY)
+            {
                 for (float z = from.Z; z <= to.Z + 1e-4f; z += BlockHelper.ATOMICITY)
                     Place(id, new Vector3(x, y, z));
+            }
+        }
     }
 
     /// <summary>
@@ -72,8 +76,10 @@ public sealed class VehicleFixture : IDisposable
         Fill(Cube, new Vector3(-0.25f, 0.25f, -0.5f), new Vector3(0.25f, 0.25f, 0.5f));
         Place(SmallEngine, new Vector3(0f, 0.5f, -0.25f));
         foreach (float x in new[] { -0.5f, 0.5f })
+        {
             foreach (float z in new[] { 0.25f, -0.5f })
                 Place(SmallTyre, new Vector3(x, 0f, z));
+        }
     }
 
     /// <summary>The craft under the root assembled as the player's vehicle (or an opponent), placed upright at <paramref name="at"/> on the ground.</summary>

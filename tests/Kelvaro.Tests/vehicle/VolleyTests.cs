@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Kelvaro.Vehicle;
-using static Kelvaro.Tests.Vehicle.VehicleFixture;
 
 namespace Kelvaro.Tests.Vehicle;
 

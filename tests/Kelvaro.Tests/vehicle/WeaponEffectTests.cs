@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Kelvaro.UI;
@@ -154,7 +153,7 @@ public sealed class WeaponEffectTests : IDisposable
         f.Host.Step(2);
 
         Ray expected = Camera.Main!.ScreenPointToRay(new Vector2(200, 500));
-        Vector3 towards = Vector3.Normalize(cannon.AimPoint - expected.origin);
+        var towards = Vector3.Normalize(cannon.AimPoint - expected.origin);
         Assert.True(Vector3.Dot(towards, expected.direction) > 0.999f);
         Assert.Single(canvas.Transform.Children, c => c.Name.StartsWith("CrosshairHit"));
         Assert.Equal("CrosshairHit", canvas.Transform.GetChild(0).Name.Replace("(Clone)", ""));

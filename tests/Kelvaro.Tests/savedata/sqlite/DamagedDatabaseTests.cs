@@ -40,7 +40,7 @@ public class DamagedDatabaseTests
         using var folder = new SqliteFolder();
         Damage(folder, "klv.db");
 
-        CarDAO cars = CarDAO.GetInstance();
+        var cars = CarDAO.GetInstance();
 
         Assert.False(cars.CreateTable());
         Assert.False(cars.Insert(new CarEntity { name = "Car1", binaryBody = "b" }));
