@@ -44,8 +44,8 @@ public static class BattleHud
         BuildAiming(canvas);
         BuildFireButtons(canvas);
         BuildNotice(canvas);
-        BuildPause(canvas);
         BuildLightChoice(canvas);
+        BuildPause(canvas);
         BuildStartPanel(canvas);
         BuildResultPanel(canvas);
     }
@@ -173,7 +173,7 @@ public static class BattleHud
 
         Image root = FullScreen(canvas, nameof(UIBattlePausePanel));
         var panel = root.GameObject.AddComponent<UIBattlePausePanel>();
-        Label(root.Transform, "PausedText", "PAUSED", 48, 120);
+        Label(root.Transform, "PausedText", "PAUSED", 48, 190);
         panel.retryButton = PanelButton(root.Transform, "RetryButton", "RETRY", 0, panel.HandleRetryButtonClicked);
         PanelButton(root.Transform, "ResumeButton", "RESUME", 90, panel.HandleCloseButtonClicked);
         PanelButton(root.Transform, "QuitButton", "QUIT", -90, panel.HandleQuitButtonClicked);

@@ -166,4 +166,28 @@ public sealed class BattleHudTests : IDisposable
             Assert.Equal(expected.Y, bar.RectTransform.Position.Y, 1);
         }
     }
+
+    [Fact]
+    public void ThePausePanelsTitleClearsItsButtonsAndThePanelCoversTheSkyButton()
+    {
+        Transform canvas = GameObject.Find("Canvas")!.Transform;
+        BattleHud.BuildBattle(canvas);
+        kit.Step();
+        Transform panel = canvas.Find(nameof(UIBattlePausePanel))!;
+
+        var title = ScreenRect(panel.Find("PausedText")!);
+        foreach (string button in new[] { "ResumeButton", "RetryButton", "QuitButton" })
+        {
+            Assert.False(title.Overlaps(ScreenRect(panel.Find(button)!)), $"the title overlaps {button}");
+        }
+        Assert.True(panel.GetSiblingIndex() > canvas.Find(nameof(UISceneSwitchButton))!.GetSiblingIndex(),
+            "the sky button is drawn over the pause panel");
+    }
+
+    private static Rect ScreenRect(Transform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
 }
