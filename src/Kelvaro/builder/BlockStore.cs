@@ -153,8 +153,6 @@ public static class BlockStore
     /// <summary>The catalogue's block of the id through its index; none without a catalogue.</summary>
     public static Block? GetOneBlockPrefabById(int id) => BlockSet.HasInstance ? BlockSet.Instance!.GetOneById(id) : null;
 
-    public static Block? GetOneBlockPrefabById(int id, IEnumerable<Block> blocks) => blocks.FirstOrDefault(b => b.id == id);
-
     public static byte[] Compress(byte[] bytes) => LibLzf.Compress(bytes);
 
     /// <summary>Raises <see cref="LzfException"/> for empty, malformed or oversized input.</summary>
