@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Game;
@@ -13,7 +12,6 @@ using Kelvaro.Tests.Game;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
-using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.Online;
 
@@ -28,35 +26,13 @@ public class GalleryWindowTests
     private const string Title = "Red Wagon";
 
     /// <summary>Plays the player's part in the menu and takes a picture after each step.</summary>
-    private sealed class GalleryScript : MonoBehaviour
+    private sealed class GalleryScript : WindowScript
     {
-        public readonly ScriptedInput Script = new();
-        public readonly List<string> Problems = [];
         public readonly Dictionary<string, Texture2D> Shots = [];
         public readonly List<string> Boxes = [];
         public string ShownName = "";
         public string RowTitle = "";
         public int Slots;
-        public bool Finished;
-
-        protected override void Start()
-        {
-            Input.Device = Script;
-            StartCoroutine(Play());
-        }
-
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++) yield return null;
-        }
-
-        private IEnumerator Click(GameObject target)
-        {
-            Script.Press(ScreenPlayer.CentreOf(target));
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(3);
-        }
 
         private IEnumerator Until(Func<bool> condition, string what)
         {
@@ -72,18 +48,11 @@ public class GalleryWindowTests
             }
         }
 
-        private IEnumerator Shot(string name)
-        {
-            Texture2D? picture = null;
-            FrameCapture.CaptureNextFrame(p => picture = p);
-            yield return Frames(2);
-            if (picture is null) Problems.Add("no picture of " + name);
-            else Shots[name] = picture;
-        }
+        private IEnumerator Shot(string name) => Capture(name, picture => Shots[name] = picture);
 
         private UIGalleryItemPanel? Row => GameObject.FindObjectsOfType<UIGalleryItemPanel>().FirstOrDefault(r => r.Item?.title == Title);
 
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return Frames(20);
             yield return Shot("1-menu");

@@ -26,6 +26,9 @@ internal abstract class WindowScript : MonoBehaviour
 
     protected abstract IEnumerator Play();
 
+    /// <summary>The frames a click waits after its release, for the screen it opens to settle.</summary>
+    protected virtual int SettleFrames => 3;
+
     protected static IEnumerator Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -39,7 +42,7 @@ internal abstract class WindowScript : MonoBehaviour
         Script.Press(at);
         yield return Frames(2);
         Script.Release();
-        yield return Frames(3);
+        yield return Frames(SettleFrames);
     }
 
     protected IEnumerator Click(GameObject target) => Click(ScreenPlayer.CentreOf(target));

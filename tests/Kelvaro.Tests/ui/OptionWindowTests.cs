@@ -1,14 +1,12 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Game;
 using Kelvaro.Online;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
-using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -18,41 +16,18 @@ namespace Kelvaro.Tests.UI;
 /// </summary>
 public class OptionWindowTests
 {
-    private sealed class OptionScript : MonoBehaviour
+    private sealed class OptionScript : WindowScript
     {
-        public readonly ScriptedInput Script = new();
         public readonly Dictionary<string, Texture2D> Shots = [];
         public string ShownUrl = "";
         public bool BarOpen;
         public bool OrbitBack;
-        public bool Finished;
 
-        protected override void Start()
-        {
-            Input.Device = Script;
-            StartCoroutine(Play());
-        }
+        private IEnumerator Shot(string name) => Capture(name, picture => Shots[name] = picture);
 
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++) yield return null;
-        }
+        protected override int SettleFrames => 5;
 
-        private IEnumerator Click(string name)
-        {
-            Script.Press(ScreenPlayer.CentreOf(GameObject.Find(name)!));
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(5);
-        }
-
-        private IEnumerator Shot(string name)
-        {
-            FrameCapture.CaptureNextFrame(p => Shots[name] = p);
-            yield return Frames(2);
-        }
-
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return Frames(15);
             yield return Click("OptionButton");

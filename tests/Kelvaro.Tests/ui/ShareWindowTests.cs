@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Kelvaro.Game;
@@ -11,7 +10,6 @@ using Kelvaro.Tests.Online;
 using Kelvaro.Tests.TestScenes;
 using Kelvaro.UI;
 using Kelvaro.Vehicle;
-using Engine.Tests.UI;
 
 namespace Kelvaro.Tests.UI;
 
@@ -21,46 +19,17 @@ namespace Kelvaro.Tests.UI;
 /// </summary>
 public class ShareWindowTests
 {
-    private sealed class ShareScript : MonoBehaviour
+    private sealed class ShareScript : WindowScript
     {
-        public readonly ScriptedInput Script = new();
         public readonly Dictionary<string, Texture2D> Shots = [];
-        public readonly List<string> Problems = [];
         public Texture2D? Thumbnail;
         public string Answer = "";
-        public bool Finished;
 
-        protected override void Start()
-        {
-            Input.Device = Script;
-            StartCoroutine(Play());
-        }
+        private IEnumerator Shot(string name) => Capture(name, picture => Shots[name] = picture);
 
-        private static IEnumerator Frames(int n)
-        {
-            for (int i = 0; i < n; i++) yield return null;
-        }
+        protected override int SettleFrames => 5;
 
-        private IEnumerator Click(string name)
-        {
-            if (GameObject.Find(name) is not { } target)
-            {
-                Problems.Add("no " + name + " on screen");
-                yield break;
-            }
-            Script.Press(ScreenPlayer.CentreOf(target));
-            yield return Frames(2);
-            Script.Release();
-            yield return Frames(5);
-        }
-
-        private IEnumerator Shot(string name)
-        {
-            FrameCapture.CaptureNextFrame(p => Shots[name] = p);
-            yield return Frames(2);
-        }
-
-        private IEnumerator Play()
+        protected override IEnumerator Play()
         {
             yield return Frames(20);
             yield return Click("ShareButton");
