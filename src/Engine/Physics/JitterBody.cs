@@ -227,7 +227,13 @@ internal sealed class JitterBody
         motion == BodyMotion.Dynamic ? ApplyInverseInertiaOfShape(world) : Vector3.Zero;
 
     /// <summary>The world inverse inertia of the body's mass and shape, whatever its motion is now.</summary>
-    public Vector3 ApplyInverseInertiaOfShape(Vector3 world)
+    public Vector3 ApplyInverseInertiaOfShape(Vector3 world) => Vector3.TransformNormal(world, WorldInverseInertia());
+
+    /// <summary>
+    /// The inverse inertia of the body's mass and shape turned into the world as the body stands now
+    /// (row vectors: world result = vector × matrix), for callers that apply it many times in a row.
+    /// </summary>
+    public Matrix4x4 WorldInverseInertia()
     {
         var q = Rotation;
         if (!worldInverseInertiaValid || q != worldInverseInertiaRotation)
@@ -245,7 +251,7 @@ internal sealed class JitterBody
             worldInverseInertiaRotation = q;
             worldInverseInertiaValid = true;
         }
-        return Vector3.TransformNormal(world, worldInverseInertia);
+        return worldInverseInertia;
     }
 
     /// <summary>Mass that resists an impulse along <paramref name="direction"/> (unit) at a world point.</summary>

@@ -26,8 +26,12 @@ internal sealed class WheelPhysics
     private JitterBody? ground;
     private Collider? groundCollider;
     private Vector3 point, normal, up, fwd, side, apply, arm;
-    private float compression, distanceToStop, massUp, massForward, massSide;
+    private float massUp, massForward, massSide;
     private float springTerm, softness, forwardGrip, sideGrip, forwardSlip, sidewaysSlip;
+
+    // What the passes of the solve share: fixed for the step once the contact is measured.
+    private float suspensionDivisor, stopSpeed, sidePeak, forwardPeak, rimRadius, wheelInertia, coupling, brakeLimit;
+    private Vector3 groundVelocity;
 
     // Accumulated impulses of the current step.
     private float suspensionImpulse, stopImpulse, forwardImpulse, sideImpulse, brakeImpulse;
@@ -110,8 +114,7 @@ internal sealed class WheelPhysics
         normal = hitNormal;
         up = axis;
         Travel = Math.Clamp(distance, 0f, SuspensionDistance);
-        compression = SuspensionDistance - Travel;
-        distanceToStop = distance;
+        float compression = SuspensionDistance - Travel;
         apply = hitPoint + axis * ForceAppPointDistance;
         arm = apply - body.WorldCentreOfMass;
 
@@ -141,25 +144,35 @@ internal sealed class WheelPhysics
         forwardGrip = ForwardFriction.Evaluate(forwardSlip);
         sideGrip = SidewaysFriction.Evaluate(sidewaysSlip);
 
+        suspensionDivisor = 1f + softness / massUp;
+        // The hard stop: the wheel may close the gap to it within this step but not pass it, and a
+        // wheel already past it is pushed back a share of the way.
+        stopSpeed = distance >= 0f ? -distance / dt : -distance * BumpStopCorrection / dt;
+        sidePeak = SidewaysFriction.Peak;
+        forwardPeak = ForwardFriction.Peak;
+        rimRadius = RimRadius;
+        wheelInertia = inertia;
+        coupling = 1f / (rimRadius * rimRadius / inertia + 1f / massForward);
+        brakeLimit = MathF.Max(0f, BrakeTorque) * dt;
+
         suspensionImpulse = stopImpulse = forwardImpulse = sideImpulse = brakeImpulse = 0f;
     }
 
-    /// <summary>One pass of the solve against the body's velocities as they stand in the solver.</summary>
-    public void Solve(ref WheelSolver.Motion motion, float dt)
-    {
-        var groundVelocity = GroundVelocity();
+    /// <summary>Reads the velocity of what is under the wheel, which holds while the wheels of a body are solved.</summary>
+    public void BeginSolve() => groundVelocity = GroundVelocity();
 
+    /// <summary>One pass of the solve against the body's velocities as they stand in the solver.</summary>
+    public void Solve(ref WheelSolver.Motion motion)
+    {
         // Suspension, never pulling.
         float speed = Vector3.Dot(motion.PointVelocity(arm) - groundVelocity, up);
-        float total = MathF.Max(0f, suspensionImpulse + (springTerm - softness * speed - suspensionImpulse) / (1f + softness / massUp));
+        float total = MathF.Max(0f, suspensionImpulse + (springTerm - softness * speed - suspensionImpulse) / suspensionDivisor);
         motion.Push(arm, up * (total - suspensionImpulse));
         suspensionImpulse = total;
 
-        // Hard stop at full compression: the wheel may close the gap to it within this step but not
-        // pass it, and a wheel already past it is pushed back a share of the way.
+        // Hard stop at full compression.
         speed = Vector3.Dot(motion.PointVelocity(arm) - groundVelocity, up);
-        float wanted = distanceToStop >= 0f ? -distanceToStop / dt : -distanceToStop * BumpStopCorrection / dt;
-        float stop = MathF.Max(0f, stopImpulse + (wanted - speed) * massUp);
+        float stop = MathF.Max(0f, stopImpulse + (stopSpeed - speed) * massUp);
         motion.Push(arm, up * (stop - stopImpulse));
         stopImpulse = stop;
 
@@ -174,25 +187,21 @@ internal sealed class WheelPhysics
 
         // Rolling: pull rim and ground to one speed within what grip is left after the sideways push;
         // the brake holds the rim.
-        float sidePeak = SidewaysFriction.Peak * load;
-        float sideUse = sidePeak > 0f ? MathF.Min(1f, MathF.Abs(sideImpulse) / sidePeak) : 1f;
-        float forwardLimit = MathF.Min(forwardGrip, ForwardFriction.Peak * MathF.Sqrt(1f - sideUse * sideUse)) * load;
-        float r = RimRadius;
-        float inertia = Inertia;
-        float coupling = 1f / (r * r / inertia + 1f / massForward);
+        float sidePeakLoad = sidePeak * load;
+        float sideUse = sidePeakLoad > 0f ? MathF.Min(1f, MathF.Abs(sideImpulse) / sidePeakLoad) : 1f;
+        float forwardLimit = MathF.Min(forwardGrip, forwardPeak * MathF.Sqrt(1f - sideUse * sideUse)) * load;
         relative = motion.PointVelocity(arm) - groundVelocity;
         float vLong = Vector3.Dot(relative, fwd);
-        float forwardTotal = Math.Clamp(forwardImpulse + (spin * r - vLong) * coupling, -forwardLimit, forwardLimit);
+        float forwardTotal = Math.Clamp(forwardImpulse + (spin * rimRadius - vLong) * coupling, -forwardLimit, forwardLimit);
         float delta = forwardTotal - forwardImpulse;
         forwardImpulse = forwardTotal;
-        spin -= delta * r / inertia;
+        spin -= delta * rimRadius / wheelInertia;
         motion.Push(arm, fwd * delta);
 
-        float brakeLimit = MathF.Max(0f, BrakeTorque) * dt;
         if (brakeLimit > 0f)
         {
-            float hold = Math.Clamp(brakeImpulse - spin * inertia, -brakeLimit, brakeLimit);
-            spin += (hold - brakeImpulse) / inertia;
+            float hold = Math.Clamp(brakeImpulse - spin * wheelInertia, -brakeLimit, brakeLimit);
+            spin += (hold - brakeImpulse) / wheelInertia;
             brakeImpulse = hold;
         }
     }

@@ -15,9 +15,11 @@ internal static class WheelSolver
     {
         if (grounded.Count == 0) return;
         var motion = new Motion(body, body.Velocity + gravity * dt, body.AngularVelocity);
+        // What is under the wheels does not move while they are solved: its velocities are read once.
+        for (int i = 0; i < grounded.Count; i++) grounded[i].BeginSolve();
         for (int pass = 0; pass < Iterations; pass++)
         {
-            for (int i = 0; i < grounded.Count; i++) grounded[i].Solve(ref motion, dt);
+            for (int i = 0; i < grounded.Count; i++) grounded[i].Solve(ref motion);
         }
 
         for (int i = 0; i < grounded.Count; i++) grounded[i].EndGrounded(body, dt);
@@ -26,15 +28,19 @@ internal static class WheelSolver
     /// <summary>The body's velocities as the solve changes them.</summary>
     public struct Motion
     {
-        private readonly JitterBody body;
         private readonly float inverseMass;
+        private readonly bool dynamic;
+
+        // The body does not turn during the solve, so its world inverse inertia is taken once.
+        private readonly Matrix4x4 inverseInertia;
         private Vector3 linear;
         private Vector3 angular;
 
         public Motion(JitterBody body, Vector3 linear, Vector3 angular)
         {
-            this.body = body;
-            inverseMass = body.Motion == BodyMotion.Dynamic ? 1f / body.Mass : 0f;
+            dynamic = body.Motion == BodyMotion.Dynamic;
+            inverseMass = dynamic ? 1f / body.Mass : 0f;
+            inverseInertia = dynamic ? body.WorldInverseInertia() : default;
             this.linear = linear;
             this.angular = angular;
         }
@@ -45,7 +51,7 @@ internal static class WheelSolver
         public void Push(Vector3 arm, Vector3 impulse)
         {
             linear += impulse * inverseMass;
-            angular += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
+            angular += dynamic ? Vector3.TransformNormal(Vector3.Cross(arm, impulse), inverseInertia) : Vector3.Zero;
         }
     }
 }
