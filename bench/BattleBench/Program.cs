@@ -16,16 +16,17 @@ using Kelvaro.Vehicle;
 // Two costs of a battle field, headless. First, building each field's navigation grid once (one downward ray
 // per 1 m cell, the step and clearance passes), against a bare Jitter2 world holding the same static shapes
 // and casting the same rays through its tree with nothing else. Second, one 0.02 s frame of "BattleDesert"
-// in battle with the player's craft and three opponents (frame time = fixed step, so a frame is one physics
+// in battle with the player's craft and five opponents (frame time = fixed step, so a frame is one physics
 // step plus every component's frame: driving models, the enemies' state machines, navigation, turrets,
 // weapons, projectiles, cameras, the battle and its screen), the player driving in circles with its guns
-// held; against the same scene's frame with every game component switched off (its physics step and the
-// engine's passes alone), and a bare Jitter2 world of four boxes of the same masses sliding on a ground box.
-// Figures are medians.
-// Usage: BattleBench [grid rounds, default 5] [frames, default 500]
+// held and nobody's health running out; against the same scene's frame with every game component switched
+// off (its physics step and the engine's passes alone), and a bare Jitter2 world of one box per vehicle, of
+// the same masses, sliding on a ground box. Figures are medians.
+// Usage: BattleBench [grid rounds, default 5] [frames, default 500] [opponents, 1 to 5, default 5]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 500;
+int opponents = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : BenchBattle.MostOpponents;
 
 var data = Directory.CreateTempSubdirectory("kelvaro-battlebench-");
 AppPaths.UseDataRoot(data.FullName);
@@ -67,19 +68,16 @@ foreach (var field in BattleSceneConfig.GetAllFields())
 }
 
 Console.WriteLine();
-Console.WriteLine($"battle frame of 0.02 s with the player and 3 opponents, {frames} frames after the countdown and 100 warm-up frames");
+Console.WriteLine($"battle frame of 0.02 s with the player and {opponents} opponents, {frames} frames after the countdown and 100 warm-up frames");
 {
     using var host = StartGame();
     var input = new ScriptedInput();
     Input.Device = input;
-    var settings = BattleSettings.Instance;
-    settings.battleField = BattleSceneConfig.Field.Desert;
-    settings.playerCarEntity = CarTemplateCatalogue.Get("Starter")!.ToEntity();
-    settings.enemyTemplates = [CarTemplateCatalogue.Get("Gunner")!, CarTemplateCatalogue.Get("Raider")!, CarTemplateCatalogue.Get("Tank")!];
-    SceneManager.LoadScene(settings.battleField.TerrainName());
+    BenchBattle.Load("Starter", opponents);
     if (!host.RunUntil(() => BattleSceneController.HasInstance && BattleSceneController.Instance!.IsBattleBegan(), 1000))
         throw new InvalidOperationException("the battle never began");
     var battle = BattleSceneController.Instance!;
+    BenchBattle.KeepEveryoneAlive(battle);
     input.HoldKey(KeyCode.W);
     input.HoldKey(KeyCode.D);
     input.HoldKey(KeyCode.Space);
@@ -92,11 +90,12 @@ Console.WriteLine($"battle frame of 0.02 s with the player and 3 opponents, {fra
         host.Step();
         times[i] = watch.Elapsed.TotalMilliseconds;
     }
+    if (!battle.IsBattleBegan()) throw new InvalidOperationException($"the battle stopped fighting: {battle.step}");
     var states = battle.opponentCars.Select(c => c.GetComponent<AICarController>()!.CurrentStateID.ToString());
     float moving = battle.opponentCars.Average(c => c.GetComponent<CarController>()!.CurrentSpeed);
     int shots = battle.opponentCars.Sum(c => c.GetComponent<CarManager>()!.WeaponLaunchers.Sum(l => l.bulletPool.list.Count));
 
-    using var anchor = BareWorld.FourBoxes(new[] { battle.playerCar! }.Concat(battle.opponentCars).Select(c => c.GetComponent<CarManager>()!.mass).ToArray());
+    using var anchor = BareWorld.Boxes(new[] { battle.playerCar! }.Concat(battle.opponentCars).Select(c => c.GetComponent<CarManager>()!.mass).ToArray());
     var bare = new double[frames];
     for (int i = 0; i < frames; i++)
     {
@@ -120,7 +119,7 @@ Console.WriteLine($"battle frame of 0.02 s with the player and 3 opponents, {fra
     Console.WriteLine($"battle     {m,9:F3}  {times[(int)(frames * 0.95)],6:F3}  {times[^1],6:F3}");
     Console.WriteLine($"physics    {p,9:F3}  {physics[(int)(frames * 0.95)],6:F3}  {physics[^1],6:F3}");
     Array.Sort(bare);
-    Console.WriteLine($"bare 4     {b,9:F3}  {bare[(int)(frames * 0.95)],6:F3}  {bare[^1],6:F3}");
+    Console.WriteLine($"bare boxes {b,9:F3}  {bare[(int)(frames * 0.95)],6:F3}  {bare[^1],6:F3}");
     Console.WriteLine($"ratio      {m / b,9:F1} to bare, {m / p:F1} to the scene's physics; the game's own work {m - p:F3} ms a frame");
     Console.WriteLine($"opponents: {string.Join(", ", states)}; mean speed {moving:F1} km/h; pooled projectiles {shots}");
 }
@@ -176,7 +175,7 @@ internal sealed class BareWorld : IDisposable
     }
 
     /// <summary>Boxes of 2 × 1.5 × 4 m and the given masses resting side by side on a ground box.</summary>
-    public static BareWorld FourBoxes(float[] masses)
+    public static BareWorld Boxes(float[] masses)
     {
         var bare = new BareWorld();
         var ground = bare.world.CreateRigidBody();
