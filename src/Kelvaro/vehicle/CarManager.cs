@@ -314,6 +314,10 @@ public class CarManager : MonoBehaviour
     /// <summary>The driving controller says the vehicle has been on its side too long; repeats every frame it stays so.</summary>
     public void HandleCarFlipped(Transform target) => OnEventFired(target, StatusEvent.FLIPPED);
 
+    protected override void Awake() => VehicleRegistry.Add(GameObject);
+
+    protected override void OnDestroy() => VehicleRegistry.Remove(GameObject);
+
     protected override void Update()
     {
         if (!isSetup)

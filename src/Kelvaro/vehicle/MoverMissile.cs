@@ -117,7 +117,7 @@ public class MoverMissile : PooledWeaponBase
             float best = 2147483648f;
             for (int t = 0; t < TargetTag.Length; t++)
             {
-                GameObject.FindGameObjectsWithTag(TargetTag[t], candidates);
+                VehicleRegistry.Collect(TargetTag[t], candidates);
                 for (int i = 0; i < candidates.Count; i++)
                 {
                     Vector3 towards = candidates[i].Transform.Position - Transform.Position;
