@@ -19,15 +19,39 @@ public class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool inverseDirty = true;
+    private bool hasChanged = true;
+    private Action<Transform>? changed;
+
+    // Quiet: this transform and every one below it are marked changed already and none of them has a listener,
+    // so a change from above has nothing left to do here. A body's pose written back every physics step then
+    // walks only down to the colliders that listen, not through every transform it carries. A quiet
+    // transform's parent may be loud, never the other way round.
+    private bool quiet;
 
     /// <summary>
     /// Raised for this transform whenever its world pose may have changed (its own pose, or an ancestor's, or
     /// its parent). Physics uses it to notice that game code moved a body.
     /// </summary>
-    internal event Action<Transform>? Changed;
+    internal event Action<Transform>? Changed
+    {
+        add
+        {
+            changed += value;
+            Disturb();
+        }
+        remove => changed -= value;
+    }
 
     /// <summary>Set on every change of this transform or of an ancestor; cleared by whoever reads it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            if (!value) Disturb();
+        }
+    }
 
     public Transform? Parent => parent;
 
@@ -163,6 +187,7 @@ public class Transform : Component
                     * Matrix4x4.CreateScale(inverseScale);
                 worldToLocal = parent is null ? inverseLocal : parent.WorldToLocalMatrix * inverseLocal;
                 inverseDirty = false;
+                Disturb();
             }
             return worldToLocal;
         }
@@ -267,6 +292,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent.Disturb();
             go.scene = null;
         }
         else
@@ -352,7 +378,11 @@ public class Transform : Component
         localRotation = old.localRotation;
         localScale = old.localScale;
         parent = old.parent;
-        if (parent is not null) parent.children[parent.children.IndexOf(old)] = this;
+        if (parent is not null)
+        {
+            parent.children[parent.children.IndexOf(old)] = this;
+            parent.Disturb();
+        }
         old.parent = null;
         children.AddRange(old.children);
         old.children.Clear();
@@ -385,15 +415,27 @@ public class Transform : Component
         }
         worldDirty = false;
         inverseDirty = true;
+        Disturb();
     }
 
     private void MarkChanged(bool notifySelf)
     {
+        if (quiet) return;
         worldDirty = true;
         inverseDirty = true;
-        HasChanged = true;
-        if (notifySelf) Changed?.Invoke(this);
+        hasChanged = true;
+        if (notifySelf) changed?.Invoke(this);
         var list = children;
         for (int i = 0; i < list.Count; i++) list[i].MarkChanged(true);
+        // Listeners below may have read a pose meanwhile: quiet only if everything is still marked.
+        bool settled = changed is null && worldDirty && inverseDirty && hasChanged;
+        for (int i = 0; settled && i < list.Count; i++) settled = list[i].quiet;
+        quiet = settled;
+    }
+
+    // Something here was read, cleared, gained a listener or a child: this transform and those above it are no longer quiet.
+    private void Disturb()
+    {
+        for (var t = this; t is not null && t.quiet; t = t.parent) t.quiet = false;
     }
 }

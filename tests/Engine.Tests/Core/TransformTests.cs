@@ -131,6 +131,55 @@ public class TransformTests
         Assert.True(child.HasChanged);
     }
 
+    // A chain root > middle > leaf whose leaf may be read, cleared, listened to or given a new child between
+    // two moves of the root: whatever happened below, the second move reaches it as the first did.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("read")]
+    [InlineData("cleared")]
+    [InlineData("listened")]
+    [InlineData("child")]
+    public void AChangeReachesEveryTransformBelowHoweverOftenItCame(string between)
+    {
+        using var host = HeadlessHost.Start();
+        var root = new GameObject("root").Transform;
+        var middle = new GameObject("middle").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        middle.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        var heard = new List<Transform>();
+        root.Position = new Vector3(1, 0, 0);
+        root.Position = new Vector3(2, 0, 0);
+
+        Transform watched = leaf;
+        switch (between)
+        {
+            case "read":
+                AssertNear(new Vector3(2, 0, 1), leaf.Position);
+                break;
+            case "cleared":
+                leaf.HasChanged = false;
+                break;
+            case "listened":
+                leaf.Changed += heard.Add;
+                break;
+            case "child":
+                watched = new GameObject("late").Transform;
+                watched.Changed += heard.Add;
+                watched.SetParent(leaf, worldPositionStays: false);
+                heard.Clear();
+                break;
+        }
+        root.Rotation = Quat.Euler(0, 90, 0);
+
+        AssertNear(new Vector3(3, 0, 0), watched.Position);
+        AssertNear(new Vector3(1, 0, 0), watched.Forward);
+        AssertNear(new Vector3(0, 0, 1), watched.InverseTransformPoint(new Vector3(4, 0, 0)));
+        Assert.True(watched.HasChanged);
+        Assert.Equal(between is "listened" or "child" ? [watched] : [], heard);
+    }
+
     [Fact]
     public void LookAtTurnsForwardTowardsThePoint()
     {
