@@ -264,6 +264,26 @@ public class Transform : Component
     public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
 
     /// <summary>
+    /// Setting <see cref="Position"/> and then looking at the point, with the same result, in one change: the
+    /// placed position is worked out as a read of it would build it, so nothing below waits for a read in
+    /// between. For what is posed many times a frame, such as the links of a track.
+    /// </summary>
+    public void SetPositionAndLookAt(Vector3 position, Vector3 worldPosition, Vector3 worldUp)
+    {
+        var local = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
+        // The translation row of the world matrix depends on the local position alone, not on rotation or scale.
+        var placed = parent is null ? local : (Matrix4x4.CreateTranslation(local) * parent.LocalToWorldMatrix).Translation;
+        localPosition = local;
+        var forward = worldPosition - placed;
+        if (forward.LengthSquared() >= 1e-12f)
+        {
+            var rotation = Quat.LookRotation(forward, worldUp);
+            localRotation = Quat.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkChanged(true);
+    }
+
+    /// <summary>
     /// Moves the transform under a new parent (null: the root of its scene), keeping its world pose or,
     /// with worldPositionStays false, its local values. A transform cannot become its own descendant.
     /// </summary>

@@ -258,6 +258,7 @@ public class AnimationCurve3D
     {
         float covered = 0f;
         float end = _splineLength;
+        Vector3 across = parent.Right;
         for (int i = 0; i < sliders.Length; i++)
         {
             var slider = sliders[i];
@@ -273,14 +274,13 @@ public class AnimationCurve3D
                 }
                 float time = i == 0 && t < 0f ? t + end : i * distance + t;
                 var position = Evaluate(time);
-                slider.Position = position;
                 var direction = Evaluate(time + distance * 0.01f) - position;
                 float magnitude = direction.Length();
                 direction = magnitude > 0.00001f ? direction / magnitude : Vector3.Zero;
-                var up = Vector3.Cross(direction, parent.Right);
+                var up = Vector3.Cross(direction, across);
                 if (orient <= 0) up = -up;
                 // A zero direction leaves the slider's rotation as it was.
-                slider.LookAt(position + direction, up);
+                slider.SetPositionAndLookAt(position, position + direction, up);
                 covered += distance;
             }
             else

@@ -180,6 +180,44 @@ public class TransformTests
         Assert.Equal(between is "listened" or "child" ? [watched] : [], heard);
     }
 
+    // Parents turned, scaled unevenly and far from the origin, where rounding shows first.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    [InlineData(123.4f, -7.25f, 988.1f, 37f, 1f)]
+    [InlineData(-512.3f, 3.3f, 77.7f, -141f, 0.37f)]
+    [InlineData(4000.5f, 0.1f, -2500.25f, 359f, 2.5f)]
+    public void PlacingAndLookingInOneChangeEndsExactlyWherePlacingThenLookingDoes(float x, float y, float z, float yaw, float scale)
+    {
+        using var host = HeadlessHost.Start();
+        var parent = new GameObject("parent").Transform;
+        parent.SetPositionAndRotation(new Vector3(x, y, z), Quat.Euler(11f, yaw, -4f));
+        parent.LocalScale = new Vector3(scale, 1f, 2f * scale);
+        var apart = new GameObject("apart").Transform;
+        var together = new GameObject("together").Transform;
+        apart.SetParent(parent, worldPositionStays: false);
+        together.SetParent(parent, worldPositionStays: false);
+        var random = new Random(17);
+        for (int i = 0; i < 50; i++)
+        {
+            var position = new Vector3(x, y, z) + new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 9f;
+            var target = position + Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            var up = new Vector3(random.NextSingle(), 1f, random.NextSingle());
+            apart.Position = position;
+            apart.LookAt(target, up);
+            together.SetPositionAndLookAt(position, target, up);
+
+            Assert.Equal(apart.LocalPosition, together.LocalPosition);
+            Assert.Equal(apart.LocalRotation, together.LocalRotation);
+            Assert.Equal(apart.Position, together.Position);
+            Assert.Equal(apart.Rotation, together.Rotation);
+        }
+        // Looking at the point it stands on (up to rounding) keeps the rotation it had, or turns it as LookAt does.
+        apart.Position = new Vector3(x, y, z);
+        apart.LookAt(new Vector3(x, y, z), Vec3.Up);
+        together.SetPositionAndLookAt(new Vector3(x, y, z), new Vector3(x, y, z), Vec3.Up);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+    }
+
     [Fact]
     public void LookAtTurnsForwardTowardsThePoint()
     {
