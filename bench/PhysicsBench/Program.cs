@@ -11,23 +11,37 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 // Cost of one physics step with 1, 6 and 12 vehicles of 300 blocks (one convex hull over the blocks'
-// corners, reduced as the engine reduces every hull to at most 300 points, and eight ray-cast wheels
+// corners, reduced as the engine reduces every hull of more than 300 points, and eight ray-cast wheels
 // each) driving on flat ground among obstacles. Each headless frame runs exactly one fixed step and
 // nothing else, so the frame time is the step time. The anchor, in the same rounds, is bare Jitter2 on
 // the same scene: the same bodies and hulls, and per wheel one ray down with a spring and a drive force.
-// Figures are medians over the rounds.
-// Usage: PhysicsBench [steps per round, default 300] [rounds, default 5]
+// Untimed rounds of every scene come first: the runtime compiles hot code to its final form only after
+// it has run a while, and the engine runs far more methods than the anchor, so without them the first
+// rounds time the compiler rather than the step a long game runs. Figures are medians over the rounds.
+// Usage: PhysicsBench [steps per round, default 300] [rounds, default 5] [warm-up rounds, default 8]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
 int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+int warmUpRounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 8;
 const int WarmUpSteps = 100;
+int[] sizes = [1, 6, 12];
 
-var hull = BenchScene.HullPoints();
+var corners = BenchScene.BlockCorners();
+var hull = BenchScene.HullPoints(corners);
+for (int round = 0; round < warmUpRounds; round++)
+{
+    foreach (int vehicles in sizes)
+    {
+        RunEngine(vehicles, steps);
+        RunBare(vehicles, steps);
+    }
+}
+
 Console.WriteLine($"physics step, {steps} steps after {WarmUpSteps} warm-up steps, single-threaded, dt = 0.02 s, "
-    + $"hull of {hull.Length} points, median of {rounds} rounds");
+    + $"hull of {hull.Length} points sampled from {corners.Length} block corners, median of {rounds} rounds after {warmUpRounds} untimed");
 Console.WriteLine("vehicles  engine ms  bare ms  engine/bare  per vehicle ms  driven m  lowest hull m");
-foreach (int vehicles in new[] { 1, 6, 12 })
+foreach (int vehicles in sizes)
 {
     var engine = new double[rounds];
     var bare = new double[rounds];
@@ -35,25 +49,32 @@ foreach (int vehicles in new[] { 1, 6, 12 })
     float lowest = 0;
     for (int round = 0; round < rounds; round++)
     {
-        using (var host = HeadlessHost.Start(0.02f))
-        {
-            var cars = BenchScene.Build(vehicles, hull);
-            host.Step(WarmUpSteps);
-            var start = cars.Select(c => c.Position).ToArray();
-            engine[round] = Median(steps, () => host.Step());
-            // Shows the scene is alive: how far the vehicles drove on average, and that none sank or fell.
-            driven = cars.Select((c, i) => Vector3.Distance(c.Position, start[i])).Average();
-            lowest = cars.Min(c => c.Position.Y);
-        }
-        var anchor = new BareScene(vehicles, hull);
-        for (int i = 0; i < WarmUpSteps; i++) anchor.Step();
-        bare[round] = Median(steps, anchor.Step);
-        anchor.Dispose();
+        (engine[round], driven, lowest) = RunEngine(vehicles, steps);
+        bare[round] = RunBare(vehicles, steps);
     }
     Array.Sort(engine);
     Array.Sort(bare);
     double e = engine[rounds / 2], b = bare[rounds / 2];
     Console.WriteLine($"{vehicles,8}  {e,9:F3}  {b,7:F3}  {e / b,11:F2}  {e / vehicles,14:F3}  {driven,8:F1}  {lowest,12:F2}");
+}
+
+// The median step of a fresh engine scene, with how far the vehicles drove on average and the lowest
+// hull: the scene is alive, and none sank or fell.
+(double Median, double Driven, float Lowest) RunEngine(int vehicles, int count)
+{
+    using var host = HeadlessHost.Start(0.02f);
+    var cars = BenchScene.Build(vehicles, hull);
+    host.Step(WarmUpSteps);
+    var start = cars.Select(c => c.Position).ToArray();
+    double median = Median(count, () => host.Step());
+    return (median, cars.Select((c, i) => Vector3.Distance(c.Position, start[i])).Average(), cars.Min(c => c.Position.Y));
+}
+
+double RunBare(int vehicles, int count)
+{
+    using var anchor = new BareScene(vehicles, hull);
+    for (int i = 0; i < WarmUpSteps; i++) anchor.Step();
+    return Median(count, anchor.Step);
 }
 
 static double Median(int steps, Action step)
@@ -121,11 +142,10 @@ internal static class BenchScene
     public static Vector3 WheelMount(int wheel) => new(wheel % 2 == 0 ? -1.4f : 1.4f, -0.125f, -1.5f + (wheel / 2) * 1f);
 
     /// <summary>
-    /// The corners of 300 blocks laid out as a craft is, not as a box: a rounded, stepped body,
-    /// filled from the bottom layer up. Its hull has many corners where a box has eight, so it keeps
-    /// as many points as the engine keeps of any hull it reduces.
+    /// The corners of 300 blocks laid out as a craft is, not as a box: a rounded, stepped body, filled
+    /// from the bottom layer up, 24 corners a block as a block's mesh has them (six faces of four).
     /// </summary>
-    public static Vector3[] HullPoints()
+    public static Vector3[] BlockCorners()
     {
         var blocks = new List<Vector3>();
         for (int y = -3; y <= 3 && blocks.Count < 300; y++)
@@ -145,15 +165,23 @@ internal static class BenchScene
         {
             for (int c = 0; c < 24; c++)
             {
-                // Six faces of four corners each, as a block's mesh has them.
                 var corner = new Vector3(((c >> 0) & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
                 corners.Add(centre + corner * Cell);
             }
         }
 
-        var centreOfAll = corners.Aggregate(Vector3.Zero, (a, p) => a + p) / corners.Count;
+        return [.. corners];
+    }
+
+    /// <summary>
+    /// The hull the engine makes of the corners: it reduces every vertex set of more than 300 points to
+    /// the points met from its sampled directions. The game's crafts get their hulls this way too (a
+    /// 300-block craft's mesh has thousands of vertices), so the bench's hull is one a craft really has.
+    /// </summary>
+    public static Vector3[] HullPoints(Vector3[] corners)
+    {
+        var centreOfAll = corners.Aggregate(Vector3.Zero, (a, p) => a + p) / corners.Length;
         var local = corners.Select(p => new JVector(p.X - centreOfAll.X, p.Y - centreOfAll.Y, p.Z - centreOfAll.Z)).ToArray();
-        // The engine reduces every large vertex set the same way before it makes the hull.
         return ShapeHelper.SampleHull(local, 3).Select(p => new Vector3(p.X, p.Y, p.Z) + centreOfAll).ToArray();
     }
 
