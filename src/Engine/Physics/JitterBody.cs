@@ -54,6 +54,9 @@ internal sealed class JitterBody
 
     public float Mass { get; private set; } = 1f;
 
+    /// <summary>One over the mass for a body that moves by force; zero for the others.</summary>
+    public float InverseMass => motion == BodyMotion.Dynamic ? inverseMass : 0f;
+
     public bool IsRemoved { get; private set; }
 
     public BodyMotion Motion
@@ -252,16 +255,6 @@ internal sealed class JitterBody
             worldInverseInertiaValid = true;
         }
         return worldInverseInertia;
-    }
-
-    /// <summary>Mass that resists an impulse along <paramref name="direction"/> (unit) at a world point.</summary>
-    public float EffectiveMass(Vector3 point, Vector3 direction)
-    {
-        if (motion != BodyMotion.Dynamic) return float.PositiveInfinity;
-        var r = point - WorldCentreOfMass;
-        var rn = Vector3.Cross(r, direction);
-        float k = inverseMass + Vector3.Dot(rn, ApplyInverseInertia(rn));
-        return k > 0f ? 1f / k : float.PositiveInfinity;
     }
 
     public void Remove()

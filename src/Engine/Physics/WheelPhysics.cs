@@ -25,13 +25,12 @@ internal sealed class WheelPhysics
     // Contact of the current step.
     private JitterBody? ground;
     private Collider? groundCollider;
-    private Vector3 point, normal, up, fwd, side, apply, arm;
-    private float massUp, massForward, massSide;
+    private Vector3 point, normal, up, fwd, side, apply;
+    private WheelSolver.Axis upAxis, forwardAxis, sideAxis;
     private float springTerm, softness, forwardGrip, sideGrip, forwardSlip, sidewaysSlip;
 
     // What the passes of the solve share: fixed for the step once the contact is measured.
     private float suspensionDivisor, stopSpeed, sidePeak, forwardPeak, rimRadius, wheelInertia, coupling, brakeLimit;
-    private Vector3 groundVelocity;
 
     // Accumulated impulses of the current step.
     private float suspensionImpulse, stopImpulse, forwardImpulse, sideImpulse, brakeImpulse;
@@ -116,14 +115,14 @@ internal sealed class WheelPhysics
         Travel = Math.Clamp(distance, 0f, SuspensionDistance);
         float compression = SuspensionDistance - Travel;
         apply = hitPoint + axis * ForceAppPointDistance;
-        arm = apply - body.WorldCentreOfMass;
+        var arm = apply - body.WorldCentreOfMass;
 
         fwd = Unit(rolling - hitNormal * Vector3.Dot(rolling, hitNormal), rolling);
         side = Unit(Vector3.Cross(hitNormal, fwd), Vector3.Cross(axis, rolling));
 
-        massUp = Finite(body.EffectiveMass(apply, up));
-        massForward = Finite(body.EffectiveMass(apply, fwd));
-        massSide = Finite(body.EffectiveMass(apply, side));
+        upAxis = new WheelSolver.Axis(body, arm, up);
+        forwardAxis = new WheelSolver.Axis(body, arm, fwd);
+        sideAxis = new WheelSolver.Axis(body, arm, side);
 
         // Implicit spring-damper: impulse = dt·k·x − s·(speed at the end of the step), s = dt²·k + dt·c.
         float k = MathF.Max(0f, Suspension.Spring);
@@ -144,7 +143,7 @@ internal sealed class WheelPhysics
         forwardGrip = ForwardFriction.Evaluate(forwardSlip);
         sideGrip = SidewaysFriction.Evaluate(sidewaysSlip);
 
-        suspensionDivisor = 1f + softness / massUp;
+        suspensionDivisor = 1f + softness / upAxis.Mass;
         // The hard stop: the wheel may close the gap to it within this step but not pass it, and a
         // wheel already past it is pushed back a share of the way.
         stopSpeed = distance >= 0f ? -distance / dt : -distance * BumpStopCorrection / dt;
@@ -152,37 +151,40 @@ internal sealed class WheelPhysics
         forwardPeak = ForwardFriction.Peak;
         rimRadius = RimRadius;
         wheelInertia = inertia;
-        coupling = 1f / (rimRadius * rimRadius / inertia + 1f / massForward);
+        coupling = 1f / (rimRadius * rimRadius / inertia + 1f / forwardAxis.Mass);
         brakeLimit = MathF.Max(0f, BrakeTorque) * dt;
 
         suspensionImpulse = stopImpulse = forwardImpulse = sideImpulse = brakeImpulse = 0f;
     }
 
     /// <summary>Reads the velocity of what is under the wheel, which holds while the wheels of a body are solved.</summary>
-    public void BeginSolve() => groundVelocity = GroundVelocity();
+    public void BeginSolve()
+    {
+        var groundVelocity = GroundVelocity();
+        upAxis.GroundSpeed = Vector3.Dot(groundVelocity, up);
+        forwardAxis.GroundSpeed = Vector3.Dot(groundVelocity, fwd);
+        sideAxis.GroundSpeed = Vector3.Dot(groundVelocity, side);
+    }
 
     /// <summary>One pass of the solve against the body's velocities as they stand in the solver.</summary>
     public void Solve(ref WheelSolver.Motion motion)
     {
         // Suspension, never pulling.
-        float speed = Vector3.Dot(motion.PointVelocity(arm) - groundVelocity, up);
-        float total = MathF.Max(0f, suspensionImpulse + (springTerm - softness * speed - suspensionImpulse) / suspensionDivisor);
-        motion.Push(arm, up * (total - suspensionImpulse));
+        float total = MathF.Max(0f, suspensionImpulse + (springTerm - softness * motion.Speed(upAxis) - suspensionImpulse) / suspensionDivisor);
+        motion.Push(upAxis, total - suspensionImpulse);
         suspensionImpulse = total;
 
         // Hard stop at full compression.
-        speed = Vector3.Dot(motion.PointVelocity(arm) - groundVelocity, up);
-        float stop = MathF.Max(0f, stopImpulse + (stopSpeed - speed) * massUp);
-        motion.Push(arm, up * (stop - stopImpulse));
+        float stop = MathF.Max(0f, stopImpulse + (stopSpeed - motion.Speed(upAxis)) * upAxis.Mass);
+        motion.Push(upAxis, stop - stopImpulse);
         stopImpulse = stop;
 
         float load = suspensionImpulse + stopImpulse;
 
         // Sideways: stop the slide, within the curve's grip.
-        var relative = motion.PointVelocity(arm) - groundVelocity;
         float sideLimit = sideGrip * load;
-        float sideTotal = Math.Clamp(sideImpulse - Vector3.Dot(relative, side) * massSide, -sideLimit, sideLimit);
-        motion.Push(arm, side * (sideTotal - sideImpulse));
+        float sideTotal = Math.Clamp(sideImpulse - motion.Speed(sideAxis) * sideAxis.Mass, -sideLimit, sideLimit);
+        motion.Push(sideAxis, sideTotal - sideImpulse);
         sideImpulse = sideTotal;
 
         // Rolling: pull rim and ground to one speed within what grip is left after the sideways push;
@@ -190,13 +192,11 @@ internal sealed class WheelPhysics
         float sidePeakLoad = sidePeak * load;
         float sideUse = sidePeakLoad > 0f ? MathF.Min(1f, MathF.Abs(sideImpulse) / sidePeakLoad) : 1f;
         float forwardLimit = MathF.Min(forwardGrip, forwardPeak * MathF.Sqrt(1f - sideUse * sideUse)) * load;
-        relative = motion.PointVelocity(arm) - groundVelocity;
-        float vLong = Vector3.Dot(relative, fwd);
-        float forwardTotal = Math.Clamp(forwardImpulse + (spin * rimRadius - vLong) * coupling, -forwardLimit, forwardLimit);
+        float forwardTotal = Math.Clamp(forwardImpulse + (spin * rimRadius - motion.Speed(forwardAxis)) * coupling, -forwardLimit, forwardLimit);
         float delta = forwardTotal - forwardImpulse;
         forwardImpulse = forwardTotal;
         spin -= delta * rimRadius / wheelInertia;
-        motion.Push(arm, fwd * delta);
+        motion.Push(forwardAxis, delta);
 
         if (brakeLimit > 0f)
         {
@@ -253,8 +253,6 @@ internal sealed class WheelPhysics
     private Vector3 GroundVelocity() => ground?.PointVelocity(point) ?? Vector3.Zero;
 
     private static float WrapAngle(float a) => MathF.IEEERemainder(a, 2f * MathF.PI);
-
-    private static float Finite(float m) => float.IsFinite(m) ? m : 1e9f;
 
     private static Vector3 Unit(Vector3 v, Vector3 fallback) =>
         Vector3.Normalize(v.LengthSquared() > 1e-12f ? v : fallback);

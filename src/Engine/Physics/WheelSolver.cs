@@ -11,10 +11,10 @@ internal static class WheelSolver
 {
     public const int Iterations = 8;
 
-    public static void Solve(JitterBody body, IReadOnlyList<WheelPhysics> grounded, Vector3 gravity, float dt)
+    public static void Solve(JitterBody body, List<WheelPhysics> grounded, Vector3 gravity, float dt)
     {
         if (grounded.Count == 0) return;
-        var motion = new Motion(body, body.Velocity + gravity * dt, body.AngularVelocity);
+        var motion = new Motion(body.Velocity + gravity * dt, body.AngularVelocity);
         // What is under the wheels does not move while they are solved: its velocities are read once.
         for (int i = 0; i < grounded.Count; i++) grounded[i].BeginSolve();
         for (int pass = 0; pass < Iterations; pass++)
@@ -26,32 +26,57 @@ internal static class WheelSolver
     }
 
     /// <summary>The body's velocities as the solve changes them.</summary>
-    public struct Motion
+    public struct Motion(Vector3 linear, Vector3 angular)
     {
-        private readonly float inverseMass;
-        private readonly bool dynamic;
+        private Vector3 linear = linear;
+        private Vector3 angular = angular;
 
-        // The body does not turn during the solve, so its world inverse inertia is taken once.
-        private readonly Matrix4x4 inverseInertia;
-        private Vector3 linear;
-        private Vector3 angular;
+        /// <summary>Speed along the axis of the body's point at the contact, less the ground's.</summary>
+        public readonly float Speed(in Axis axis) =>
+            Vector3.Dot(linear, axis.Direction) + Vector3.Dot(angular, axis.Lever) - axis.GroundSpeed;
 
-        public Motion(JitterBody body, Vector3 linear, Vector3 angular)
+        public void Push(in Axis axis, float impulse)
         {
-            dynamic = body.Motion == BodyMotion.Dynamic;
-            inverseMass = dynamic ? 1f / body.Mass : 0f;
-            inverseInertia = dynamic ? body.WorldInverseInertia() : default;
-            this.linear = linear;
-            this.angular = angular;
+            linear += axis.Move * impulse;
+            angular += axis.Turn * impulse;
         }
+    }
 
-        /// <summary>Velocity of the body's point at <paramref name="arm"/> from the centre of mass.</summary>
-        public readonly Vector3 PointVelocity(Vector3 arm) => linear + Vector3.Cross(angular, arm);
+    /// <summary>
+    /// A unit direction the wheel pushes along at its contact, with what a unit impulse there does to the
+    /// body: worked out once a step, as the body does not turn while its wheels are solved.
+    /// </summary>
+    public struct Axis
+    {
+        public Vector3 Direction;
 
-        public void Push(Vector3 arm, Vector3 impulse)
+        /// <summary>Arm × direction: the body's spin along it adds that much to the contact's speed along the direction.</summary>
+        public Vector3 Lever;
+
+        /// <summary>Change of the body's velocity per unit impulse.</summary>
+        public Vector3 Move;
+
+        /// <summary>Change of the body's spin per unit impulse.</summary>
+        public Vector3 Turn;
+
+        /// <summary>The mass that resists the impulse; very large, not infinite, against what does not move by force.</summary>
+        public float Mass;
+
+        /// <summary>The ground's own speed along the direction at the contact.</summary>
+        public float GroundSpeed;
+
+        /// <param name="arm">From the body's centre of mass to where the wheel pushes.</param>
+        public Axis(JitterBody body, Vector3 arm, Vector3 direction)
         {
-            linear += impulse * inverseMass;
-            angular += dynamic ? Vector3.TransformNormal(Vector3.Cross(arm, impulse), inverseInertia) : Vector3.Zero;
+            Direction = direction;
+            Lever = Vector3.Cross(arm, direction);
+            float inverseMass = body.InverseMass;
+            Move = direction * inverseMass;
+            Turn = body.ApplyInverseInertia(Lever);
+            float k = inverseMass + Vector3.Dot(Lever, Turn);
+            float mass = k > 0f ? 1f / k : float.PositiveInfinity;
+            Mass = float.IsFinite(mass) ? mass : 1e9f;
+            GroundSpeed = 0f;
         }
     }
 }

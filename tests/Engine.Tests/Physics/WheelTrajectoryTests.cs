@@ -12,11 +12,12 @@ namespace Engine.Tests.Physics;
 public class WheelTrajectoryTests
 {
     /// <summary>
-    /// Recorded from the code as it stood when the test was written: the FNV-1a digest of every reading
-    /// of every step (body pose and velocities, each wheel's spin, ground contact, load and slips, the
-    /// plank's pose).
+    /// The FNV-1a digest of every reading of every step (body pose and velocities, each wheel's spin,
+    /// ground contact, load and slips, the plank's pose), recorded from the code by running this test.
+    /// Last recorded when the wheel solve came to work its impulses per axis, which rounds differently;
+    /// <see cref="WheelStepTableTests"/> holds its figures to the ones before.
     /// </summary>
-    private const ulong RecordedDigest = 16046195214561198786UL;
+    private const ulong RecordedDigest = 14387074675707236574UL;
 
     [Fact]
     public void ADriveOverAPlankAndARampGivesTheRecordedReadingsStepForStep()
