@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 /// <summary>
 /// What every enabled camera of the scene sees, frozen: its viewport and matrices, and the triangles of every
-/// mesh renderer in its culling mask in world space, coloured by material and vertex colour, packed into
+/// mesh renderer in its culling mask (also those drawn merged by another renderer) in world space, coloured by material and vertex colour, packed into
 /// meshes of at most 65,535 vertices each.
 /// </summary>
 internal sealed class SceneSnapshot
@@ -32,6 +32,11 @@ internal sealed class SceneSnapshot
     {
         var snapshot = new SceneSnapshot();
         var renderers = GameObject.FindObjectsOfType<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
+        // The parts a merged renderer draws count as drawn, each at its own pose.
+        foreach (var merged in GameObject.FindObjectsOfType<DynamicBatchRenderer>())
+        {
+            if (merged.IsActiveAndEnabled) renderers.AddRange(merged.Sources.Where(r => r.GameObject.ActiveInHierarchy));
+        }
         foreach (var camera in Camera.AllCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
         {
             var chunks = new List<Chunk> { new() };

@@ -33,6 +33,12 @@ public sealed class Mesh
     /// <summary>Changes with every edit, so the renderer knows when to upload again.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Changes with every edit but a move of the vertices or normals in place (<see cref="SetVertices"/>,
+    /// <see cref="SetNormals"/>): while it stays, the renderer writes over its copy instead of making it anew.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
     public int VertexCount => vertices.Length;
 
     /// <summary>The box around the vertices, in the mesh's own space.</summary>
@@ -92,7 +98,7 @@ public sealed class Mesh
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
             while (subMeshes.Count > value) subMeshes.RemoveAt(subMeshes.Count - 1);
             while (subMeshes.Count < value) subMeshes.Add([]);
-            Version++;
+            Changed();
         }
     }
 
@@ -105,7 +111,7 @@ public sealed class Mesh
             Check(value);
             subMeshes.Clear();
             subMeshes.Add((int[])value.Clone());
-            Version++;
+            Changed();
         }
     }
 
@@ -116,7 +122,7 @@ public sealed class Mesh
         CheckSubMesh(subMesh);
         Check(triangles);
         subMeshes[subMesh] = (int[])triangles.Clone();
-        Version++;
+        Changed();
     }
 
     /// <summary>Read-only views for the renderer and the physics: no copies.</summary>
@@ -139,7 +145,7 @@ public sealed class Mesh
         uv = texCoords;
         subMeshes.Clear();
         subMeshes.Add(triangles);
-        Version++;
+        Changed();
     }
 
     /// <summary>Removes all geometry; the mesh keeps its name and one empty sub-mesh.</summary>
@@ -152,12 +158,45 @@ public sealed class Mesh
         subMeshes.Clear();
         subMeshes.Add([]);
         Bounds = default;
-        Version++;
+        Changed();
     }
 
     public void RecalculateBounds()
     {
+        Changed();
+        ComputeBounds();
+    }
+
+    /// <summary>
+    /// Moves the vertices: with as many as the mesh has, they are copied over the old ones and only the
+    /// bounds follow; otherwise this is the same as setting <see cref="Vertices"/>.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length != vertices.Length)
+        {
+            Vertices = positions.ToArray();
+            return;
+        }
+        positions.CopyTo(vertices);
         Version++;
+        ComputeBounds();
+    }
+
+    /// <summary>Turns the normals: one per vertex over normals already there are copied in place; otherwise as setting <see cref="Normals"/>.</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> values)
+    {
+        if (values.Length != vertices.Length || normals.Length != vertices.Length)
+        {
+            Normals = values.ToArray();
+            return;
+        }
+        values.CopyTo(normals);
+        Version++;
+    }
+
+    private void ComputeBounds()
+    {
         if (vertices.Length == 0)
         {
             Bounds = default;
@@ -197,7 +236,7 @@ public sealed class Mesh
         for (int i = 0; i < sum.Length; i++)
             sum[i] = sum[i].LengthSquared() > 0 ? Vector3.Normalize(sum[i]) : Vector3.UnitY;
         normals = sum;
-        Version++;
+        Changed();
     }
 
     /// <summary>
@@ -295,12 +334,18 @@ public sealed class Mesh
 
     public override string ToString() => Name;
 
+    private void Changed()
+    {
+        Version++;
+        LayoutVersion++;
+    }
+
     private T[] PerVertex<T>(T[] value, string what)
     {
         ArgumentNullException.ThrowIfNull(value);
         if (value.Length != 0 && value.Length != vertices.Length)
             throw new ArgumentException($"The mesh \"{Name}\" has {vertices.Length} vertices but {value.Length} {what}.", nameof(value));
-        Version++;
+        Changed();
         return (T[])value.Clone();
     }
 

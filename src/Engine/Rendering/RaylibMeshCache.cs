@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// The GPU copies of meshes for the Raylib renderer. Each sub-mesh is uploaded as one or more
 /// Raylib meshes of at most 65,535 vertices (Raylib indexes with 16 bits), made again when the
-/// mesh changes and released when the mesh is gone.
+/// mesh changes and released when the mesh is gone. A mesh whose vertices or normals only moved
+/// in place has them written over its copies' buffers instead.
 /// </summary>
 internal sealed unsafe class RaylibMeshCache : IDisposable
 {
@@ -15,8 +16,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     {
         public readonly WeakReference<Mesh> Owner = new(mesh);
         public int Version = -1;
+        public int LayoutVersion = -1;
         public readonly List<List<Raylib_cs.Mesh>> SubMeshes = [];
+
+        /// <summary>For each chunk of <see cref="SubMeshes"/>, the mesh's vertex behind each of its vertices.</summary>
+        public readonly List<List<int[]>> Sources = [];
     }
+
+    // Raylib's buffer numbers of a mesh's positions and normals.
+    private const int PositionBuffer = 0, NormalBuffer = 2;
 
     private const int SweepInterval = 300;
 
@@ -33,8 +41,21 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
-            Release(entry);
-            for (int s = 0; s < mesh.SubMeshCount; s++) entry.SubMeshes.Add(Upload(mesh, s));
+            if (entry.LayoutVersion == mesh.LayoutVersion)
+            {
+                Rewrite(entry, mesh);
+            }
+            else
+            {
+                Release(entry);
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                {
+                    var (chunks, sources) = Upload(mesh, s);
+                    entry.SubMeshes.Add(chunks);
+                    entry.Sources.Add(sources);
+                }
+                entry.LayoutVersion = mesh.LayoutVersion;
+            }
             entry.Version = mesh.Version;
         }
         return entry.SubMeshes[subMesh];
@@ -62,9 +83,10 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         entries.Clear();
     }
 
-    private static List<Raylib_cs.Mesh> Upload(Mesh mesh, int subMesh)
+    private static (List<Raylib_cs.Mesh> Chunks, List<int[]> Sources) Upload(Mesh mesh, int subMesh)
     {
         var result = new List<Raylib_cs.Mesh>();
+        var sources = new List<int[]>();
         var positions = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var colors = mesh.ColorSpan;
@@ -97,8 +119,34 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
             Raylib.UploadMesh(ref gpu, false);
             result.Add(gpu);
+            sources.Add(chunk.SourceVertices);
         }
-        return result;
+        return (result, sources);
+    }
+
+    // The same vertices in the same chunks: only the positions and normals are copied and sent again.
+    private static void Rewrite(Entry entry, Mesh mesh)
+    {
+        var positions = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        for (int s = 0; s < entry.SubMeshes.Count; s++)
+        {
+            for (int c = 0; c < entry.SubMeshes[s].Count; c++)
+            {
+                var gpu = entry.SubMeshes[s][c];
+                var source = entry.Sources[s][c];
+                var v = gpu.VerticesAs<Vector3>();
+                var n = gpu.NormalsAs<Vector3>();
+                for (int i = 0; i < source.Length; i++)
+                {
+                    v[i] = positions[source[i]];
+                    n[i] = normals.Length > 0 ? normals[source[i]] : Vector3.UnitY;
+                }
+                int bytes = source.Length * sizeof(Vector3);
+                Raylib.UpdateMeshBuffer(gpu, PositionBuffer, gpu.Vertices, bytes, 0);
+                Raylib.UpdateMeshBuffer(gpu, NormalBuffer, gpu.Normals, bytes, 0);
+            }
+        }
     }
 
     private static void Release(Entry entry)
@@ -106,6 +154,8 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         foreach (var chunks in entry.SubMeshes)
             foreach (var gpu in chunks) Raylib.UnloadMesh(gpu);
         entry.SubMeshes.Clear();
+        entry.Sources.Clear();
         entry.Version = -1;
+        entry.LayoutVersion = -1;
     }
 }

@@ -17,6 +17,7 @@ public partial class TrackAssembler
 {
     public const string TrackRootName = "TrackRoot";
     public const string TracksControllerName = "TankTracksController";
+    public const string TrackLinksName = "Links";
 
     public Transform carBody;
     public CarManager? carManager;
@@ -73,8 +74,19 @@ public partial class TrackAssembler
             tracksController.RoadWheelColliders = controller.SetupRoadWheelColliders(roadWheels);
             tracksController.Transform.SetParent(trackRoot.Transform, worldPositionStays: false);
             tracksController.Setup();
+            MergeLinks(tracksController);
         }
         return trackRoot;
+    }
+
+    // A running track's links are drawn as one mesh, rebuilt each frame from their poses, by a "Links" object on
+    // the track, in place of a renderer per link part; the link objects themselves stay as they are.
+    private static void MergeLinks(TankTracksController track)
+    {
+        var links = track.tracks ?? [];
+        var merged = new GameObject(TrackLinksName) { Layer = links.Length > 0 ? links[0].GameObject.Layer : track.GameObject.Layer };
+        merged.Transform.SetParent(track.Transform, worldPositionStays: false);
+        merged.AddComponent<DynamicBatchRenderer>().Take(links.SelectMany(link => link.GetComponentsInChildren<MeshRenderer>(includeInactive: true)));
     }
 
     /// <summary>Removes the stand-in boxes at once, before the body's blocks are merged into one mesh.</summary>

@@ -88,6 +88,29 @@ public class MeshTests
         Assert.Equal([0, 1, 2], mesh.Triangles);
     }
 
+    [Fact]
+    public void VerticesAndNormalsMovedInPlaceKeepTheLayoutAndTheBoundsFollow()
+    {
+        var mesh = Triangle();
+        mesh.RecalculateNormals();
+        int layout = mesh.LayoutVersion, version = mesh.Version;
+
+        mesh.SetVertices([new Vector3(0, 0, 2), new Vector3(0, 3, 2), new Vector3(1, 0, 2)]);
+        mesh.SetNormals([Vector3.UnitX, Vector3.UnitX, Vector3.UnitX]);
+
+        Assert.Equal(layout, mesh.LayoutVersion);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(new Vector3(0.5f, 1.5f, 2), mesh.Bounds.center);
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitX, n));
+
+        // Another number of vertices is a new layout, as setting them is.
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Vector3.One]);
+        Assert.NotEqual(layout, mesh.LayoutVersion);
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Empty(mesh.Normals);
+        Assert.Throws<ArgumentException>(() => mesh.SetVertices([Vector3.Zero]));
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

@@ -96,20 +96,54 @@ public class WindowDrawingTests
         var combined = Render(() => PaintedCubes(shareMaterial: true));
         var single = Render(() => PaintedCubes(shareMaterial: false));
 
+        AssertSamePicture(combined, single);
+    }
+
+    [Fact]
+    public void MovingMeshesDrawnMergedDrawAsTheyDoOneByOne()
+    {
+        // Cubes turning in every frame, once drawn as one mesh written over in every frame and once each with a
+        // material of its own; both pictures are of the third frame.
+        using var host = HeadlessHost.Start();
+        var merged = Render(() => TurningCubes(merged: true));
+        var single = Render(() => TurningCubes(merged: false));
+
+        AssertSamePicture(merged, single);
+    }
+
+    private static void AssertSamePicture(ImageResult a, ImageResult b)
+    {
         int differing = 0, lit = 0;
-        for (int i = 0; i < combined.Data.Length; i += 3)
+        for (int i = 0; i < a.Data.Length; i += 3)
         {
-            int d = Math.Max(Math.Abs(combined.Data[i] - single.Data[i]),
-                Math.Max(Math.Abs(combined.Data[i + 1] - single.Data[i + 1]), Math.Abs(combined.Data[i + 2] - single.Data[i + 2])));
+            int d = Math.Max(Math.Abs(a.Data[i] - b.Data[i]), Math.Max(Math.Abs(a.Data[i + 1] - b.Data[i + 1]), Math.Abs(a.Data[i + 2] - b.Data[i + 2])));
             if (d > 6) differing++;
-            if (single.Data[i] + single.Data[i + 1] + single.Data[i + 2] > 60) lit++;
+            if (b.Data[i] + b.Data[i + 1] + b.Data[i + 2] > 60) lit++;
         }
         Assert.True(lit > Width * Height / 10, $"only {lit} pixels show cubes");
         // Only pixels on the cubes' edges may round the other way.
         Assert.True(differing < Width * Height / 500, $"{differing} pixels differ");
     }
 
-    private static void PaintedCubes(bool shareMaterial)
+    private static void TurningCubes(bool merged)
+    {
+        PaintedCubes(shareMaterial: merged, turning: true);
+        if (!merged) return;
+        var batch = new GameObject("merged").AddComponent<DynamicBatchRenderer>();
+        batch.Transform.Position = new Vector3(0.5f, -0.25f, 0);
+        batch.Take(GameObject.FindObjectsOfType<MeshRenderer>());
+    }
+
+    /// <summary>Turns its object about y a further 9 degrees in every frame.</summary>
+    private sealed class Turner : MonoBehaviour
+    {
+        public Quaternion From;
+        private int frames;
+
+        protected override void Update() => Transform.Rotation = From * Quat.Euler(0, ++frames * 9f, 0);
+    }
+
+    private static void PaintedCubes(bool shareMaterial, bool turning = false)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 4, -24);
@@ -130,6 +164,7 @@ public class WindowDrawingTests
             go.Transform.LocalScale = new Vector3(1f, 0.6f + i % 3 * 0.3f, 1.2f);
             go.AddComponent<MeshFilter>().SharedMesh = mesh;
             go.AddComponent<MeshRenderer>().SharedMaterial = shareMaterial ? shared : new Material(Shader.Lit) { Color = shared.Color };
+            if (turning) go.AddComponent<Turner>().From = go.Transform.Rotation;
         }
     }
 }
