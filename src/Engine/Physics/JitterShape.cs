@@ -107,6 +107,23 @@ internal sealed class JitterShape : TransformedShape
         }
     }
 
+    /// <summary>
+    /// A ray in the body's frame. Boxes and spheres answer it exactly in their own frame; left to the
+    /// placement it would take the general iterative test, which costs the wheels' rays several times as
+    /// much and stops within a tolerance of the surface.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (OriginalShape is not (BoxShape or SphereShape)) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // The placement is a rotation and a translation, so the ray keeps its parameter in the shape's frame.
+        var matrix = Transformation;
+        var localOrigin = JVector.TransposedTransform(origin - Translation, matrix);
+        var localDirection = JVector.TransposedTransform(direction, matrix);
+        bool hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
+        normal = hit ? JVector.Transform(localNormal, matrix) : JVector.Zero;
+        return hit;
+    }
+
     /// <summary>Places the shape against a centre of mass given in the pivot frame.</summary>
     public void PlaceAgainst(Vector3 centreOfMass) => Translation = (PivotPosition - centreOfMass).ToJ();
 

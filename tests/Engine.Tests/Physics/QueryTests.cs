@@ -26,6 +26,55 @@ public class QueryTests
         Assert.DoesNotContain(Physics.RaycastAll(Vector3.Zero, Vec3.Forward), h => h.Collider == own);
     }
 
+    /// <summary>
+    /// Rays from around a turned box and a ball on a turned body whose centre of mass lies off its origin
+    /// meet them where their surfaces are: the box's as its own frame sees it, the ball's at its radius.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 20f, 0f)]
+    [InlineData(-45f, 10f, 60f)]
+    public void ARayMeetsATurnedBoxAndABallOnABodyAtTheirSurfaces(float yaw, float pitch, float roll)
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var root = new GameObject("Body");
+        root.Transform.Position = new Vector3(2f, 1f, 3f);
+        root.Transform.Rotation = Quat.Euler(pitch, yaw, roll);
+        var box = new GameObject("Box");
+        box.Transform.SetParent(root.Transform, worldPositionStays: false);
+        box.Transform.LocalPosition = new Vector3(0.5f, 0f, -1f);
+        box.Transform.LocalRotation = Quat.Euler(0f, 15f, 5f);
+        var boxCollider = box.AddComponent<BoxCollider>();
+        boxCollider.Size = new Vector3(1f, 0.6f, 2f);
+        var ball = new GameObject("Ball");
+        ball.Transform.SetParent(root.Transform, worldPositionStays: false);
+        ball.Transform.LocalPosition = new Vector3(-1.5f, 0.2f, 1f);
+        var ballCollider = ball.AddComponent<SphereCollider>();
+        ballCollider.Radius = 0.4f;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.CenterOfMass = new Vector3(0.3f, -0.2f, 0.1f);
+
+        var directions = new[] { Vec3.Down, Vec3.Forward, Vector3.Normalize(new Vector3(-1f, -0.5f, 0.3f)), Vector3.Normalize(new Vector3(0.2f, 1f, -0.7f)) };
+        foreach (var direction in directions)
+        {
+            // Aimed a little off the box's centre, from 5 m away.
+            var target = box.Transform.TransformPoint(new Vector3(0.1f, -0.05f, 0.2f));
+            Assert.True(Physics.Raycast(target - direction * 5f, direction, out var hit), $"the box from {direction}");
+            Assert.Same(boxCollider, hit.Collider);
+            var local = new Ray(box.Transform.InverseTransformPoint(target - direction * 5f), box.Transform.InverseTransformDirection(direction));
+            Assert.True(new Bounds(Vector3.Zero, boxCollider.Size).IntersectRay(local, out float distance, out var normal));
+            Assert.Equal(distance, hit.Distance, 4);
+            Assert.True(Vector3.Distance(box.Transform.TransformDirection(normal), hit.Normal) < 1e-4f, $"the face's normal, not {hit.Normal}");
+
+            var centre = ball.Transform.Position;
+            Assert.True(Physics.Raycast(centre - direction * 5f, direction, out hit), $"the ball from {direction}");
+            Assert.Same(ballCollider, hit.Collider);
+            Assert.Equal(5f - 0.4f, hit.Distance, 4);
+            Assert.True(Vector3.Distance(-direction, hit.Normal) < 1e-4f, $"the ball's normal, not {hit.Normal}");
+        }
+    }
+
     [Fact]
     public void AllHitsComeNearestFirstWithinTheDistance()
     {

@@ -14,10 +14,11 @@ public class WheelTrajectoryTests
     /// <summary>
     /// The FNV-1a digest of every reading of every step (body pose and velocities, each wheel's spin,
     /// ground contact, load and slips, the plank's pose), recorded from the code by running this test.
-    /// Last recorded when the wheel solve came to work its impulses per axis, which rounds differently;
-    /// <see cref="WheelStepTableTests"/> holds its figures to the ones before.
+    /// Re-recorded only for changes that round differently on purpose: when the wheel solve came to work
+    /// its impulses per axis, and when rays came to meet boxes and balls exactly rather than within the
+    /// iterative test's tolerance. <see cref="WheelStepTableTests"/> holds the figures to the ones before.
     /// </summary>
-    private const ulong RecordedDigest = 14387074675707236574UL;
+    private const ulong RecordedDigest = 5142267423032306888UL;
 
     [Fact]
     public void ADriveOverAPlankAndARampGivesTheRecordedReadingsStepForStep()
