@@ -57,6 +57,9 @@ internal sealed class JitterWorld : IDisposable
 
     public const int RelaxationIterations = 4;
 
+    // Metres a shape's box may seem to start beyond where a ray really meets the shape, by rounding.
+    private const float BoxMargin = 0.01f;
+
     public Vector3 Gravity
     {
         get => world.Gravity.ToV();
@@ -103,9 +106,13 @@ internal sealed class JitterWorld : IDisposable
         var o = origin.ToJ();
         var d = direction.ToJ();
         world.DynamicTree.Query(candidates, in o, in d);
+        // The tree gives every shape along the whole ray: one whose box the ray only enters past the distance
+        // (with room for rounding) cannot be hit within it, and costs no test of the shape itself.
+        float beyond = maxDistance + BoxMargin;
         foreach (var proxy in candidates)
         {
             if (proxy is not JitterShape shape || !filter.Accepts(shape.Owner)) continue;
+            if (shape.WorldBoundingBox.RayIntersect(in o, in d, out float enter) && enter > beyond) continue;
             if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
             if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
             results.Add(new RaycastHit(shape.Owner, origin + direction * lambda, normal.ToV(), lambda));

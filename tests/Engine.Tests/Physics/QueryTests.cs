@@ -94,6 +94,38 @@ public class QueryTests
         Assert.Same(near, one[0].Collider);
     }
 
+    // Turned boxes strewn round a line of rays, some grazed at an edge: a ray cut short finds exactly the hits
+    // of the whole ray up to its distance, also when the distance falls on a hit.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ARayCutShortFindsTheWholeRaysHitsUpToItsDistance(int seed)
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var random = new Random(seed);
+        float Next(float range) => (random.NextSingle() - 0.5f) * range;
+        for (int i = 0; i < 40; i++)
+        {
+            var box = PhysicsTestScene.StaticBox("Box" + i, new Vector3(Next(6f), Next(6f), 60f + Next(120f)), new Vector3(1f + Next(1f), 1f + Next(1f), 1f + Next(1f)));
+            box.Transform.Rotation = Quat.Euler(Next(90f), Next(90f), Next(90f));
+        }
+        for (int r = 0; r < 40; r++)
+        {
+            var origin = new Vector3(Next(4f), Next(4f), Next(10f));
+            var direction = Vector3.Normalize(new Vector3(Next(0.1f), Next(0.1f), 1f));
+            var whole = Physics.RaycastAll(origin, direction);
+            foreach (float cut in whole.Select(h => h.Distance).Concat([0.5f, 30f, 61.25f, 119f]))
+            {
+                foreach (float distance in new[] { cut, MathF.BitDecrement(cut), MathF.BitIncrement(cut) })
+                {
+                    var expected = whole.Where(h => h.Distance <= distance).Select(h => (h.Collider, h.Distance));
+                    Assert.Equal(expected, Physics.RaycastAll(origin, direction, distance).Select(h => (h.Collider, h.Distance)));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void MasksAndTriggersChooseWhatARaySees()
     {
