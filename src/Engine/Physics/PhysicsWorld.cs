@@ -32,6 +32,7 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
     private readonly Func<ContactTracker.Pair, bool> resting;
     /// <summary>Bodies or joints came or went: joints without a hinge try to make one.</summary>
     private bool structureChanged;
+    private bool massesChanged;
     private bool syncing;
     private bool stepping;
 
@@ -86,7 +87,7 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
         rb.body = body;
         rb.writtenPosition = t.Position;
         rb.writtenRotation = t.Rotation;
-        rb.massChanged = true;
+        MarkMassChanged(rb);
         // Colliders below it that moved with an ancestor (or stood still) now move with it.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>()) MarkColliderDirty(c);
         structureChanged = true;
@@ -198,6 +199,13 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
 
     public void MarkStructureChanged() => structureChanged = true;
 
+    /// <summary>The body's mass, centre of mass or shapes changed: the next sync sets its mass properties again.</summary>
+    internal void MarkMassChanged(Rigidbody rb)
+    {
+        rb.massChanged = true;
+        massesChanged = true;
+    }
+
     /// <summary>
     /// Brings the world up to date with the components: attachments, shapes, moved transforms, masses
     /// and joints. Runs before every step and every query.
@@ -233,11 +241,16 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
 
             movedBodies.Clear();
 
-            foreach (var rb in bodies)
+            // Every query syncs first: the bodies are looked through only after a mass or a shape changed.
+            if (massesChanged)
             {
-                if (!rb.massChanged || rb.body is null) continue;
-                rb.massChanged = false;
-                rb.body.SetMassProperties(rb.Mass, rb.ExplicitCenterOfMass);
+                massesChanged = false;
+                foreach (var rb in bodies)
+                {
+                    if (!rb.massChanged || rb.body is null) continue;
+                    rb.massChanged = false;
+                    rb.body.SetMassProperties(rb.Mass, rb.ExplicitCenterOfMass);
+                }
             }
 
             foreach (var joint in joints)
@@ -325,7 +338,7 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
                 c.shape = shape;
                 var target = rb?.body ?? c.staticBody!;
                 target.AddShape(shape);
-                if (rb is not null) rb.massChanged = true;
+                if (rb is not null) MarkMassChanged(rb);
             }
         }
 
@@ -355,7 +368,7 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
         if (shape.Body is { } owner)
         {
             owner.RemoveShape(shape);
-            if (owner.Owner is Rigidbody rb) rb.massChanged = true;
+            if (owner.Owner is Rigidbody rb) MarkMassChanged(rb);
         }
 
         contacts.Remove(c);

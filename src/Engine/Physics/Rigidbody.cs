@@ -41,7 +41,7 @@ public class Rigidbody : Component
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be above zero.");
             mass = value;
-            massChanged = true;
+            MassChanged();
         }
     }
 
@@ -147,7 +147,7 @@ public class Rigidbody : Component
         {
             centerOfMass = value;
             hasCenterOfMass = true;
-            massChanged = true;
+            MassChanged();
         }
     }
 
@@ -170,7 +170,7 @@ public class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         hasCenterOfMass = false;
-        massChanged = true;
+        MassChanged();
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -289,6 +289,12 @@ public class Rigidbody : Component
     {
         if (onMoved is not null) Transform.Changed -= onMoved;
         PhysicsWorld.Current?.Unregister(this);
+    }
+
+    private void MassChanged()
+    {
+        massChanged = true;
+        if (registered) PhysicsWorld.Current?.MarkMassChanged(this);
     }
 
     private bool Accepts(Vector3 v) =>

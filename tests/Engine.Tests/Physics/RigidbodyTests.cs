@@ -88,6 +88,20 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AMassSetOnABodyAlreadyInTheWorldCountsFromTheNextStep()
+    {
+        using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
+        var box = PhysicsTestScene.Box("Box", Vector3.Zero, Vector3.One, mass: 2f);
+        box.UseGravity = false;
+        host.Step();
+        box.Mass = 8f;
+        box.AddForce(new Vector3(40f, 0f, 0f));
+        host.Step();
+        // 40 N on 8 kg for one step of 0.02 s.
+        Assert.Equal(0.1f, box.Velocity.X, 4);
+    }
+
+    [Fact]
     public void CentreOfMassFollowsTheCollidersUnlessSetAndKeepsThePivot()
     {
         using var host = HeadlessHost.Start(PhysicsTestScene.FrameTime);
