@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvaro.Builder;
@@ -26,8 +27,12 @@ BlockCatalogue.Load();
 Kelvaro.Vehicle.CarTemplateCatalogue.Load();
 
 var game = new double[rounds];
+var gameCpu = new double[rounds];
 var perCube = new double[rounds];
 var merged = new double[rounds];
+var mergedCpu = new double[rounds];
+var nativePerBlock = new double[rounds];
+var managedPerBlock = new double[rounds];
 for (int round = 0; round < rounds; round++)
 {
     var probe = new BuilderFrameProbe(Blocks, WarmUpFrames);
@@ -39,14 +44,17 @@ for (int round = 0; round < rounds; round++)
     new WindowHost(options, "RenderBench").Run(BuildScene.SceneName);
     GameLoop.RemoveSystem(probe);
     game[round] = Median(probe.FrameTimes);
-    (perCube[round], merged[round]) = BareRaylib.Run(Blocks, WarmUpFrames, frames, Width, Height);
+    gameCpu[round] = Median(probe.CpuTimes);
+    (nativePerBlock[round], managedPerBlock[round]) = (probe.ProcessBytesPerBlock, probe.ManagedBytesPerBlock);
+    (perCube[round], (merged[round], mergedCpu[round])) = BareRaylib.Run(Blocks, WarmUpFrames, frames, Width, Height);
     Console.WriteLine($"round {round}: game {game[round]:F2} ms, bare per cube {perCube[round]:F2} ms, bare merged {merged[round]:F2} ms");
 }
 double g = Median(game), c = Median(perCube), m = Median(merged);
 Console.WriteLine($"builder frame, {Blocks} blocks at {Width}x{Height}, median of {rounds} rounds of {frames} frames");
-Console.WriteLine($"game builder frame        {g,7:F2} ms  ({1000 / g:F0} fps)");
+Console.WriteLine($"game builder frame        {g,7:F2} ms  ({1000 / g:F0} fps)  main thread busy {Median(gameCpu),5:F2} ms");
 Console.WriteLine($"bare, one draw per cube   {c,7:F2} ms  game / bare {g / c:F2}x");
-Console.WriteLine($"bare, one merged mesh     {m,7:F2} ms  game / bare {g / m:F2}x");
+Console.WriteLine($"bare, one merged mesh     {m,7:F2} ms  game / bare {g / m:F2}x  main thread busy {Median(mergedCpu),5:F2} ms");
+Console.WriteLine($"memory per block: process {Median(nativePerBlock) / 1024:F1} KB, of it managed {Median(managedPerBlock) / 1024:F1} KB");
 
 static double Median(IReadOnlyList<double> values)
 {
@@ -55,22 +63,34 @@ static double Median(IReadOnlyList<double> values)
     return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
 }
 
-/// <summary>Lifts the frame cap, fills the builder with a slab of cubes and times each frame after the warm-up.</summary>
+/// <summary>
+/// Lifts the frame cap, fills the builder with a slab of cubes and times each frame after the warm-up, on
+/// the clock and in the main thread's own processor time. It also takes the process's resident memory and
+/// the managed heap before the craft is built and at the end of the warm-up, after its first frames drew.
+/// </summary>
 internal sealed class BuilderFrameProbe(int blocks, int warmUpFrames) : IEngineSystem
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private double last;
+    private double last, lastCpu;
     private int frame;
+    private long processBefore, managedBefore;
 
     public List<double> FrameTimes { get; } = [];
+
+    public List<double> CpuTimes { get; } = [];
+
+    public double ProcessBytesPerBlock { get; private set; }
+
+    public double ManagedBytesPerBlock { get; private set; }
 
     public int Order => int.MinValue + 1;
 
     public void FrameStart()
     {
-        double now = clock.Elapsed.TotalMilliseconds;
+        double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadClock.Milliseconds();
         if (frame == 1)
         {
+            (processBefore, managedBefore) = Memory.Now();
             Raylib.SetTargetFPS(0);
             var builder = BlockBuilder.Instance!;
             const float Cell = BlockHelper.ATOMICITY;
@@ -79,16 +99,56 @@ internal sealed class BuilderFrameProbe(int blocks, int warmUpFrames) : IEngineS
             builder.AdjustArtifactPositionByDistance(true);
             builder.IsDirty = true;
         }
-        if (frame > warmUpFrames) FrameTimes.Add(now - last);
+        if (frame == warmUpFrames - 1)
+        {
+            var (process, managed) = Memory.Now();
+            ProcessBytesPerBlock = (double)(process - processBefore) / blocks;
+            ManagedBytesPerBlock = (double)(managed - managedBefore) / blocks;
+        }
+        if (frame > warmUpFrames)
+        {
+            FrameTimes.Add(now - last);
+            CpuTimes.Add(cpu - lastCpu);
+        }
         last = now;
+        lastCpu = cpu;
         frame++;
+    }
+}
+
+/// <summary>The processor time the calling thread has used, which a busy machine's other work does not add to.</summary>
+internal static partial class ThreadClock
+{
+    private const int ThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out Timespec time);
+
+    public static double Milliseconds() => ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+}
+
+/// <summary>The process's resident memory and the live managed heap, after a full collection.</summary>
+internal static class Memory
+{
+    public static (long Process, long Managed) Now()
+    {
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = Process.GetCurrentProcess();
+        return (self.WorkingSet64, managed);
     }
 }
 
 /// <summary>The same cubes drawn by plain Raylib-cs with its default material and shader.</summary>
 internal static unsafe class BareRaylib
 {
-    public static (double PerCube, double Merged) Run(int blocks, int warmUp, int frames, int width, int height)
+    public static (double PerCube, (double Frame, double Cpu) Merged) Run(int blocks, int warmUp, int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -101,19 +161,20 @@ internal static unsafe class BareRaylib
             transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 30 - 15) * 0.25f, (i / 900) * 0.25f, (i / 30 % 30 - 15) * 0.25f));
         var mergedMesh = Merge(cube, transforms);
         var camera = new Camera3D(new Vector3(6f, 5f, 6f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-        double perCube = Time(warmUp, frames, () => { foreach (var t in transforms) Raylib.DrawMesh(cube, material, t); }, camera);
-        double merged = Time(warmUp, frames, () => Raylib.DrawMesh(mergedMesh, material, Matrix4x4.Identity), camera);
+        double perCube = Time(warmUp, frames, () => { foreach (var t in transforms) Raylib.DrawMesh(cube, material, t); }, camera).Frame;
+        var merged = Time(warmUp, frames, () => Raylib.DrawMesh(mergedMesh, material, Matrix4x4.Identity), camera);
         Raylib.UnloadMesh(mergedMesh);
         Raylib.UnloadMesh(cube);
         Raylib.CloseWindow();
         return (perCube, merged);
     }
 
-    private static double Time(int warmUp, int frames, Action draw, Camera3D camera)
+    private static (double Frame, double Cpu) Time(int warmUp, int frames, Action draw, Camera3D camera)
     {
         var times = new List<double>();
+        var cpuTimes = new List<double>();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastCpu = ThreadClock.Milliseconds();
         for (int f = 0; f < warmUp + frames; f++)
         {
             Raylib.BeginDrawing();
@@ -122,12 +183,18 @@ internal static unsafe class BareRaylib
             draw();
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (f >= warmUp) times.Add(now - last);
+            double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadClock.Milliseconds();
+            if (f >= warmUp)
+            {
+                times.Add(now - last);
+                cpuTimes.Add(cpu - lastCpu);
+            }
             last = now;
+            lastCpu = cpu;
         }
         times.Sort();
-        return times[times.Count / 2];
+        cpuTimes.Sort();
+        return (times[times.Count / 2], cpuTimes[cpuTimes.Count / 2]);
     }
 
     private static Mesh Merge(Mesh cube, Matrix4x4[] transforms)

@@ -128,16 +128,14 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector2 position) => ScreenPointToRay(new Vector3(position, 0));
 
-    /// <summary>True when a world point is inside the view volume.</summary>
-    internal bool SeesSphere(Vector3 centre, float radius)
+    /// <summary>The view volume as the camera stands now, for testing what it sees.</summary>
+    internal CameraCulling Culling
     {
-        var c = Vector3.Transform(centre, WorldToCameraMatrix);
-        if (c.Z + radius < NearClipPlane || c.Z - radius > FarClipPlane) return false;
-        var (tanX, tanY) = HalfTangents();
-        // Distance outside each side plane of the view, measured along the plane's normal.
-        float sideX = (MathF.Abs(c.X) - c.Z * tanX) / MathF.Sqrt(1 + tanX * tanX);
-        float sideY = (MathF.Abs(c.Y) - c.Z * tanY) / MathF.Sqrt(1 + tanY * tanY);
-        return sideX <= radius && sideY <= radius;
+        get
+        {
+            var (tanX, tanY) = HalfTangents();
+            return new CameraCulling(WorldToCameraMatrix, tanX, tanY, NearClipPlane, FarClipPlane);
+        }
     }
 
     private Vector3 CameraDirection(float screenX, float screenY)

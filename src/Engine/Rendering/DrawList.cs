@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -21,21 +22,30 @@ internal sealed class DrawList
         public int Sequence;
     }
 
-    private readonly List<Item> solid = [];
+    /// <summary>A solid item's place in the drawing order: its render queue and material, then the order it came in.</summary>
+    private readonly record struct SolidKey(long Material, int Index);
+
+    private List<Item> solid = [];
+    private List<Item> sortedSolid = [];
+    private SolidKey[] solidKeys = new SolidKey[256];
     private readonly List<Item> transparent = [];
     private DynamicVertex[] vertices = new DynamicVertex[1024];
     private int vertexCount;
     private Vector3 eye;
     private int sequence;
 
-    public IReadOnlyList<Item> Solid => solid;
+    /// <summary>The view volume of the camera the list is gathered for.</summary>
+    public CameraCulling Culling { get; private set; }
 
-    public IReadOnlyList<Item> Transparent => transparent;
+    public ReadOnlySpan<Item> Solid => CollectionsMarshal.AsSpan(solid);
+
+    public ReadOnlySpan<Item> Transparent => CollectionsMarshal.AsSpan(transparent);
 
     public ReadOnlySpan<DynamicVertex> Vertices(in Item item) => vertices.AsSpan(item.FirstVertex, item.VertexCount);
 
-    public void Begin(Vector3 cameraPosition)
+    public void Begin(Vector3 cameraPosition, CameraCulling culling)
     {
+        Culling = culling;
         solid.Clear();
         transparent.Clear();
         vertexCount = 0;
@@ -60,13 +70,7 @@ internal sealed class DrawList
     /// <summary>Puts the items in drawing order.</summary>
     public void Sort()
     {
-        solid.Sort(static (a, b) =>
-        {
-            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (q != 0) return q;
-            int m = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
-            return m != 0 ? m : a.Sequence.CompareTo(b.Sequence);
-        });
+        SortSolid();
         transparent.Sort(static (a, b) =>
         {
             int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -74,6 +78,27 @@ internal sealed class DrawList
             int d = b.Distance.CompareTo(a.Distance);
             return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
         });
+    }
+
+    // By render queue, then grouped by material, each in the order it came; the keys are worked out
+    // once per item and the items are moved only when they are not in order already.
+    private void SortSolid()
+    {
+        int count = solid.Count;
+        if (solidKeys.Length < count) solidKeys = new SolidKey[Math.Max(count, solidKeys.Length * 2)];
+        var keys = solidKeys.AsSpan(0, count);
+        bool ordered = true;
+        for (int i = 0; i < count; i++)
+        {
+            var material = solid[i].Material;
+            keys[i] = new SolidKey(((long)material.RenderQueue << 32) + (uint)(material.GetHashCode() ^ int.MinValue), i);
+            if (i > 0 && keys[i].Material < keys[i - 1].Material) ordered = false;
+        }
+        if (ordered) return;
+        keys.Sort(static (a, b) => a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Index.CompareTo(b.Index));
+        sortedSolid.Clear();
+        foreach (var key in keys) sortedSolid.Add(solid[key.Index]);
+        (solid, sortedSolid) = (sortedSolid, solid);
     }
 
     private void Add(Item item, Vector3 centre)

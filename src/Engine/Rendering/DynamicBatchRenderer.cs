@@ -50,7 +50,7 @@ public sealed class DynamicBatchRenderer : Renderer
         if (Build() is not { VertexCount: > 0 } built) return;
         var world = Transform.LocalToWorldMatrix;
         var bounds = MeshRenderer.TransformBounds(built.Bounds, world);
-        if (!camera.SeesSphere(bounds.center, bounds.extents.Length())) return;
+        if (!list.Culling.SeesSphere(bounds.center, bounds.extents.Length())) return;
         for (int i = 0; i < built.SubMeshCount; i++)
             list.AddMesh(built, i, MaterialAt(i) ?? MeshRenderer.FallbackMaterial, world, bounds.center);
     }

@@ -30,7 +30,7 @@ public sealed class MeshRenderer : Renderer
         if (mesh is null || mesh.VertexCount == 0) return;
         var world = Transform.LocalToWorldMatrix;
         var bounds = TransformBounds(mesh.Bounds, world);
-        if (!camera.SeesSphere(bounds.center, bounds.extents.Length())) return;
+        if (!list.Culling.SeesSphere(bounds.center, bounds.extents.Length())) return;
         for (int i = 0; i < mesh.SubMeshCount; i++)
             list.AddMesh(mesh, i, MaterialAt(i) ?? FallbackMaterial, world, bounds.center);
     }

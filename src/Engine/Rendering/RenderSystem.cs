@@ -121,7 +121,7 @@ public sealed class RenderSystem : IEngineSystem
 
     private void DrawRenderers(Camera camera, in Lighting lighting, Vector3 eye)
     {
-        list.Begin(eye);
+        list.Begin(eye, camera.Culling);
         int mask = camera.CullingMask;
         foreach (var renderer in renderers)
         {
@@ -131,8 +131,8 @@ public sealed class RenderSystem : IEngineSystem
         }
         AddGlows(camera, mask);
         list.Sort();
-        foreach (var item in list.Solid) Draw(item, lighting);
-        foreach (var item in list.Transparent) Draw(item, lighting);
+        foreach (ref readonly var item in list.Solid) Draw(item, lighting);
+        foreach (ref readonly var item in list.Transparent) Draw(item, lighting);
     }
 
     private void Draw(in DrawList.Item item, in Lighting lighting)
@@ -152,7 +152,7 @@ public sealed class RenderSystem : IEngineSystem
             float strength = Math.Clamp(light.Intensity, 0f, 1f);
             if (strength <= 0 || light.GlowRadius <= 0) continue;
             var centre = light.Transform.Position;
-            if (!camera.SeesSphere(centre, light.GlowRadius)) continue;
+            if (!list.Culling.SeesSphere(centre, light.GlowRadius)) continue;
             glowScratch.Clear();
             var color = light.Color;
             StripBuilder.AddSprite(glowScratch, centre, light.GlowRadius, color with { a = color.a * strength }, right, up);

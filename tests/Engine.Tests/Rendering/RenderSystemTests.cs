@@ -85,6 +85,28 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void SolidItemsComeByQueueThenGroupedByMaterialEachGroupInTheOrderItCame()
+    {
+        using var host = HeadlessHost.Start();
+        var recorder = RecordingRenderBackend.Install();
+        MakeCamera("main", 0);
+        var first = new Material(Shader.Lit);
+        var second = new Material(Shader.Lit);
+        var early = new Material(Shader.Lit) { RenderQueue = 1000 };
+        var late = new Material(Shader.Lit) { RenderQueue = 2400 };
+        Material[] made = [late, first, second, first, early, second, first, late];
+        for (int i = 0; i < made.Length; i++) MakeCube("cube" + i, new Vector3(i, 0, 0), made[i]);
+
+        host.Step();
+
+        // The same order written out plainly: a stable sort by queue, then by material.
+        var expected = made.Select((material, i) => (material, x: (float)i))
+            .OrderBy(d => d.material.RenderQueue).ThenBy(d => d.material.GetHashCode());
+        Assert.Equal(expected.Select(d => (d.material, d.x)), recorder.Meshes.Select(m => (m.Material, m.World.Translation.X)));
+        Assert.Equal([1000, 2000, 2000, 2000, 2000, 2000, 2400, 2400], recorder.Meshes.Select(m => m.Material.RenderQueue));
+    }
+
+    [Fact]
     public void HiddenOrDisabledRenderersAndMissingMaterialsBehaveAsExpected()
     {
         using var host = HeadlessHost.Start();
