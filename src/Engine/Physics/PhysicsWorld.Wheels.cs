@@ -29,7 +29,7 @@ internal partial class PhysicsWorld
             if (Jitter.RayCast(anchor + up * r, -up, wheel.SuspensionDistance + 2f * r, wheelFilter, out var hit) && hit.Collider is { } ground)
             {
                 var groundBody = ground.attached is { IsKinematic: false, body: { } gb } ? gb : null;
-                physics.BeginGrounded(body, groundBody, ground, up, wheel.RollingDirection(), hit.Distance - 2f * r, hit.Point, hit.Normal, dt);
+                physics.BeginGrounded(body, groundBody, ground, up, wheel.RollingDirection(up), hit.Distance - 2f * r, hit.Point, hit.Normal, dt);
                 GroupOf(rb).Add(physics);
             }
             else

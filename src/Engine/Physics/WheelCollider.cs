@@ -27,6 +27,7 @@ public sealed class WheelCollider : Collider
 
     // The wheel's simulation state; never copied with the object.
     [NonSerialized] internal readonly WheelPhysics physics = new();
+    [NonSerialized] private float steeredAngle, steerSine, steerCosine = 1f;
 
     /// <summary>The wheel's centre at full compression, in the object's local space.</summary>
     public Vector3 Center
@@ -153,11 +154,17 @@ public sealed class WheelCollider : Collider
         return physics;
     }
 
-    /// <summary>Rolling direction in world space, turned by the steering.</summary>
-    internal Vector3 RollingDirection()
+    /// <summary>Rolling direction in world space, turned by the steering about the object's <paramref name="up"/> axis.</summary>
+    internal Vector3 RollingDirection(Vector3 up)
     {
-        var t = Transform;
-        return Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(t.Up, steerAngle * Mathf.Deg2Rad));
+        // The half-angle's sine and cosine, as a turn about an axis takes them, kept while the steering holds.
+        if (steerAngle != steeredAngle)
+        {
+            (steerSine, steerCosine) = float.SinCos(steerAngle * Mathf.Deg2Rad * 0.5f);
+            steeredAngle = steerAngle;
+        }
+
+        return Vector3.Transform(Transform.Forward, new Quaternion(up * steerSine, steerCosine));
     }
 
     internal override JitterShape? BuildShape(Matrix4x4 toPivot, out string? error)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -120,9 +121,11 @@ internal sealed class WheelPhysics
         fwd = Unit(rolling - hitNormal * Vector3.Dot(rolling, hitNormal), rolling);
         side = Unit(Vector3.Cross(hitNormal, fwd), Vector3.Cross(axis, rolling));
 
-        upAxis = new WheelSolver.Axis(body, arm, up);
-        forwardAxis = new WheelSolver.Axis(body, arm, fwd);
-        sideAxis = new WheelSolver.Axis(body, arm, side);
+        float inverseMass = body.InverseMass;
+        var inverseInertia = body.WorldInverseInertia();
+        upAxis = new WheelSolver.Axis(arm, up, inverseMass, inverseInertia);
+        forwardAxis = new WheelSolver.Axis(arm, fwd, inverseMass, inverseInertia);
+        sideAxis = new WheelSolver.Axis(arm, side, inverseMass, inverseInertia);
 
         // Implicit spring-damper: impulse = dt·k·x − s·(speed at the end of the step), s = dt²·k + dt·c.
         float k = MathF.Max(0f, Suspension.Spring);
@@ -167,6 +170,8 @@ internal sealed class WheelPhysics
     }
 
     /// <summary>One pass of the solve against the body's velocities as they stand in the solver.</summary>
+    /// <remarks>Inlined into the solver's loop, so that the body's velocities stay in registers across the wheels and passes.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Solve(ref WheelSolver.Motion motion)
     {
         // Suspension, never pulling.

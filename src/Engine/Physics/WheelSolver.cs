@@ -66,13 +66,14 @@ internal static class WheelSolver
         public float GroundSpeed;
 
         /// <param name="arm">From the body's centre of mass to where the wheel pushes.</param>
-        public Axis(JitterBody body, Vector3 arm, Vector3 direction)
+        /// <param name="inverseMass">The body's; zero for one that does not move by force.</param>
+        /// <param name="inverseInertia">The body's world inverse inertia (row vectors).</param>
+        public Axis(Vector3 arm, Vector3 direction, float inverseMass, in Matrix4x4 inverseInertia)
         {
             Direction = direction;
             Lever = Vector3.Cross(arm, direction);
-            float inverseMass = body.InverseMass;
             Move = direction * inverseMass;
-            Turn = body.ApplyInverseInertia(Lever);
+            Turn = inverseMass > 0f ? Vector3.TransformNormal(Lever, inverseInertia) : Vector3.Zero;
             float k = inverseMass + Vector3.Dot(Lever, Turn);
             float mass = k > 0f ? 1f / k : float.PositiveInfinity;
             Mass = float.IsFinite(mass) ? mass : 1e9f;
