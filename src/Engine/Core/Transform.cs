@@ -445,11 +445,17 @@ public class Transform : Component
         inverseDirty = true;
         hasChanged = true;
         if (notifySelf) changed?.Invoke(this);
+        // Only a listener runs code that could read a pose meanwhile, and a transform with one never turns quiet:
+        // when every child is quiet afterwards, none ran here and everything below is still marked.
+        bool settled = changed is null;
         var list = children;
-        for (int i = 0; i < list.Count; i++) list[i].MarkChanged(true);
-        // Listeners below may have read a pose meanwhile: quiet only if everything is still marked.
-        bool settled = changed is null && worldDirty && inverseDirty && hasChanged;
-        for (int i = 0; settled && i < list.Count; i++) settled = list[i].quiet;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var child = list[i];
+            if (child.quiet) continue;
+            child.MarkChanged(true);
+            settled &= child.quiet;
+        }
         quiet = settled;
     }
 
