@@ -28,6 +28,7 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
     private readonly List<(Rigidbody Body, List<WheelPhysics> Wheels)> wheelGroups = new();
     private readonly List<List<WheelPhysics>> spareWheelLists = new();
     private readonly List<(int Depth, Rigidbody Body)> writeOrder = new();
+    private readonly List<(int Depth, Rigidbody Body)> nestedWriteOrder = new();
     private readonly List<Component> receivers = new();
     private readonly Func<ContactTracker.Pair, bool> resting;
     /// <summary>Bodies or joints came or went: joints without a hinge try to make one.</summary>
@@ -527,16 +528,23 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
     /// </summary>
     private void WriteBack()
     {
+        // Parents before children. Bodies at the top of the hierarchy (nearly all) need no sorting: no two of the
+        // same depth are parent and child, so they go first in any order and only the nested ones are sorted.
         writeOrder.Clear();
+        nestedWriteOrder.Clear();
         foreach (var rb in bodies)
         {
             if (rb.body is null || rb.IsKinematic && !rb.steppedKinematic) continue;
             int depth = 0;
             for (var t = rb.Transform.Parent; t is not null; t = t.Parent) depth++;
-            writeOrder.Add((depth, rb));
+            (depth == 0 ? writeOrder : nestedWriteOrder).Add((depth, rb));
         }
 
-        writeOrder.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+        if (nestedWriteOrder.Count > 0)
+        {
+            nestedWriteOrder.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+            writeOrder.AddRange(nestedWriteOrder);
+        }
         foreach (var (_, rb) in writeOrder)
         {
             var body = rb.body!;
