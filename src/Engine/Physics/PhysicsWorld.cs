@@ -98,7 +98,8 @@ internal sealed partial class PhysicsWorld : IContactListener, IDisposable
     {
         if (!rb.registered) return;
         rb.registered = false;
-        bodies.Remove(rb);
+        // Short-lived bodies (projectiles) leave soon after they came, near the end of the list.
+        bodies.RemoveSearchingFromEnd(rb);
         rb.moveQueued = false;
         if (rb.body is { } body)
         {

@@ -97,6 +97,7 @@ public abstract class Renderer : Behaviour
     {
         if (!registered) return;
         registered = false;
-        Active.Remove(this);
+        // Short-lived renderers (a shot, a flash) leave soon after they came, near the end of the list.
+        Active.RemoveSearchingFromEnd(this);
     }
 }
