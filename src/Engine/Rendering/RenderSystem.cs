@@ -22,6 +22,7 @@ public sealed class RenderSystem : IEngineSystem
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<DynamicVertex> glowScratch = [];
+    private readonly List<DynamicVertex> triangleRun = [];
     private bool frameOpen;
 
     internal RenderSystem(IRenderBackend backend) => this.backend = backend;
@@ -131,14 +132,34 @@ public sealed class RenderSystem : IEngineSystem
         }
         AddGlows(camera, mask);
         list.Sort();
-        foreach (ref readonly var item in list.Solid) Draw(item, lighting);
-        foreach (ref readonly var item in list.Transparent) Draw(item, lighting);
+        Draw(list.Solid, lighting);
+        Draw(list.Transparent, lighting);
     }
 
-    private void Draw(in DrawList.Item item, in Lighting lighting)
+    // Triangles of one material that follow each other in the drawing order go to the backend in one call, in
+    // the same order, so a frame full of particles and trails does not pay for a call each.
+    private void Draw(ReadOnlySpan<DrawList.Item> items, in Lighting lighting)
     {
-        if (item.Mesh is { } mesh) backend.DrawMesh(mesh, item.SubMesh, item.Material, item.World, lighting);
-        else backend.DrawTriangles(list.Vertices(item), item.Material);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Mesh is { } mesh)
+            {
+                backend.DrawMesh(mesh, item.SubMesh, item.Material, item.World, lighting);
+                continue;
+            }
+            int end = i + 1;
+            while (end < items.Length && items[end].Mesh is null && ReferenceEquals(items[end].Material, item.Material)) end++;
+            if (end == i + 1)
+            {
+                backend.DrawTriangles(list.Vertices(item), item.Material);
+                continue;
+            }
+            triangleRun.Clear();
+            for (int k = i; k < end; k++) triangleRun.AddRange(list.Vertices(items[k]));
+            backend.DrawTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangleRun), item.Material);
+            i = end - 1;
+        }
     }
 
     private void AddGlows(Camera camera, int mask)

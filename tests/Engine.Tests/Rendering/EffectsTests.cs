@@ -110,4 +110,26 @@ public class EffectsTests
         // Two segments of two triangles, and one glow sprite of two triangles.
         Assert.Equal([12, 6], recorder.Triangles.Select(t => t.Vertices).OrderDescending());
     }
+
+    [Fact]
+    public void TrianglesOfOneMaterialThatFollowEachOtherGoToTheBackendInOneCall()
+    {
+        using var host = HeadlessHost.Start();
+        var recorder = RecordingRenderBackend.Install();
+        new GameObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var smoke = new Material(Shader.ParticlesAlpha) { Name = "smoke" };
+        var spark = new Material(Shader.ParticlesAlpha) { Name = "spark" };
+        // From far to near: two smoke lines, a spark line between them and the last smoke line.
+        foreach (var (z, material) in new[] { (8f, smoke), (6f, smoke), (4f, spark), (2f, smoke) })
+        {
+            var line = new GameObject("line").AddComponent<LineRenderer>();
+            line.SharedMaterial = material;
+            line.SetPositions([new Vector3(-1, 0, z), new Vector3(1, 0, z)]);
+        }
+
+        host.Step();
+
+        // The far two smoke lines in one call of both their triangles; the spark keeps its place between the smoke.
+        Assert.Equal([(12, smoke), (6, spark), (6, smoke)], recorder.Triangles.Select(t => (t.Vertices, t.Material)));
+    }
 }

@@ -111,6 +111,17 @@ public class WindowDrawingTests
         AssertSamePicture(merged, single);
     }
 
+    [Fact]
+    public void OverlappingTranslucentLinesSharingAMaterialDrawAsTheyDoOneByOne()
+    {
+        // Sharing one material, the lines go to the backend in one call; with a material each, in a call each.
+        using var host = HeadlessHost.Start();
+        var shared = Render(() => CrossingLines(shareMaterial: true));
+        var single = Render(() => CrossingLines(shareMaterial: false));
+
+        AssertSamePicture(shared, single);
+    }
+
     private static void AssertSamePicture(ImageResult a, ImageResult b)
     {
         int differing = 0, lit = 0;
@@ -120,9 +131,30 @@ public class WindowDrawingTests
             if (d > 6) differing++;
             if (b.Data[i] + b.Data[i + 1] + b.Data[i + 2] > 60) lit++;
         }
-        Assert.True(lit > Width * Height / 10, $"only {lit} pixels show cubes");
+        Assert.True(lit > Width * Height / 10, $"only {lit} pixels show what was drawn");
         // Only pixels on the cubes' edges may round the other way.
         Assert.True(differing < Width * Height / 500, $"{differing} pixels differ");
+    }
+
+    // Wide half-transparent lines of many colours crossing each other at different depths, where the order of
+    // blending shows.
+    private static void CrossingLines(bool shareMaterial)
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -24);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var shared = new Material(Shader.ParticlesAlpha);
+        for (int i = 0; i < 40; i++)
+        {
+            var line = new GameObject("line" + i).AddComponent<LineRenderer>();
+            line.SharedMaterial = shareMaterial ? shared : new Material(Shader.ParticlesAlpha);
+            float angle = i * 0.37f, z = i % 7;
+            var across = new Vector3(MathF.Cos(angle) * 14f, MathF.Sin(angle) * 8f, 0);
+            line.SetPositions([new Vector3(0, 0, z) - across, new Vector3(0, 0, z) + across]);
+            line.StartWidth = line.EndWidth = 4f;
+            line.StartColor = line.EndColor = new Color(0.3f + i * 37 % 70 / 100f, 0.2f + i * 53 % 80 / 100f, 0.9f - i * 29 % 60 / 100f, 0.5f);
+        }
     }
 
     private static void TurningCubes(bool merged)
