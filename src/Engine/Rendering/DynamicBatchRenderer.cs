@@ -5,10 +5,11 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a fixed set of moving mesh renderers (the links of a track, say) as one mesh in its own object's
-/// space, one sub-mesh per material, instead of each on its own. The renderers it takes are switched off while
+/// space, instead of each on its own: one sub-mesh for each set of materials that draw alike. The renderers it takes are switched off while
 /// it is on and back on when it is switched off. In every frame a camera draws it, the vertices and normals of
 /// each part are written again from the part's pose, so the GPU's copy is only written over; a part whose
-/// object is inactive shrinks to this object's origin and shows nothing. Without a window nothing is built.
+/// object is inactive shrinks to this object's origin and shows nothing, and a destroyed part is dropped.
+/// Without a window nothing is built.
 /// </summary>
 public sealed class DynamicBatchRenderer : Renderer
 {
@@ -67,18 +68,22 @@ public sealed class DynamicBatchRenderer : Renderer
         Release();
     }
 
-    // Once a frame: the layout when there is none yet, then every part's vertices at its pose.
+    // Once a frame: the layout when there is none yet or a part is gone, then every part's vertices at its pose.
     private Mesh? Build()
     {
-        mesh ??= Lay();
-        if (builtFrame == Time.FrameCount || parts.Length == 0) return mesh;
+        if (mesh is not null && builtFrame == Time.FrameCount) return mesh;
+        if (mesh is null || LostAPart())
+        {
+            sources = [.. sources.Where(s => s.IsAlive())];
+            mesh = Lay();
+        }
         builtFrame = Time.FrameCount;
         var toLocal = Transform.WorldToLocalMatrix;
         foreach (var part in parts)
         {
             var source = part.Mesh.VertexSpan;
             int first = part.FirstVertex;
-            if (!part.Renderer.IsAlive() || !part.Renderer.GameObject.ActiveInHierarchy)
+            if (!part.Renderer.GameObject.ActiveInHierarchy)
             {
                 Array.Fill(positions, Vector3.Zero, first, source.Length);
                 continue;
@@ -97,6 +102,13 @@ public sealed class DynamicBatchRenderer : Renderer
         return mesh;
     }
 
+    private bool LostAPart()
+    {
+        foreach (var part in parts)
+            if (!part.Renderer.IsAlive()) return true;
+        return false;
+    }
+
     // Every part's triangles, in the sub-mesh of its material; colours and texture coordinates a part lacks
     // take the values its own upload would give it (white, mid-square).
     private Mesh Lay()
@@ -107,12 +119,12 @@ public sealed class DynamicBatchRenderer : Renderer
         int vertexTotal = 0;
         foreach (var renderer in sources)
         {
-            if (!renderer.IsAlive() || renderer.GetComponent<MeshFilter>()?.SharedMesh is not { VertexCount: > 0 } partMesh) continue;
+            if (renderer.GetComponent<MeshFilter>()?.SharedMesh is not { VertexCount: > 0 } partMesh) continue;
             list.Add(new Part(renderer, partMesh, vertexTotal));
             for (int s = 0; s < partMesh.SubMeshCount; s++)
             {
                 var material = renderer.MaterialAt(s);
-                int slot = materials.FindIndex(m => ReferenceEquals(m, material));
+                int slot = materials.FindIndex(m => m is null ? material is null : material is not null && m.DrawsLike(material));
                 if (slot < 0)
                 {
                     slot = materials.Count;
@@ -142,7 +154,6 @@ public sealed class DynamicBatchRenderer : Renderer
         laid.SubMeshCount = Math.Max(1, materials.Count);
         for (int s = 0; s < triangles.Count; s++) laid.SetTriangles([.. triangles[s]], s);
         SharedMaterials = [.. materials];
-        builtFrame = -1;
         return laid;
     }
 

@@ -93,5 +93,19 @@ public sealed class Material
         return true;
     }
 
+    /// <summary>Whether the other material draws exactly as this one: the same shader, queue and property values.</summary>
+    internal bool DrawsLike(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (Shader != other.Shader || RenderQueue != other.RenderQueue) return false;
+        foreach (var key in floats.Keys.Concat(other.floats.Keys))
+            if (GetFloat(key) != other.GetFloat(key)) return false;
+        foreach (var key in colors.Keys.Concat(other.colors.Keys))
+            if (GetColor(key) != other.GetColor(key)) return false;
+        foreach (var key in textures.Keys.Concat(other.textures.Keys))
+            if (!ReferenceEquals(GetTexture(key), other.GetTexture(key))) return false;
+        return true;
+    }
+
     public override string ToString() => Name;
 }

@@ -111,6 +111,7 @@ public static partial class CarAssembler
         controller.Setup();
         hub.SetupAll();
         rigidbody.IsKinematic = false;
+        root.AddComponent<VehiclePartsBatch>();
         return root;
     }
 

@@ -10,8 +10,8 @@ public sealed class DynamicBatchRendererTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly RecordingRenderBackend recorder;
-    private readonly Material red = new(Shader.Lit) { Name = "red" };
-    private readonly Material blue = new(Shader.Lit) { Name = "blue" };
+    private readonly Material red = new(Shader.Lit) { Name = "red", Color = Color.Red };
+    private readonly Material blue = new(Shader.Lit) { Name = "blue", Color = Color.Blue };
     private readonly GameObject holder = new("holder");
     private readonly List<MeshRenderer> parts = [];
     private readonly DynamicBatchRenderer batch;
@@ -21,8 +21,9 @@ public sealed class DynamicBatchRendererTests : IDisposable
         recorder = RecordingRenderBackend.Install();
         new GameObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -20);
         holder.Transform.Position = new Vector3(1, 0, 0);
-        // Two red cubes and a blue one, each on its own link under the holder, as a track's links are.
-        foreach (var (x, material) in new[] { (-3f, red), (0f, blue), (3f, red) })
+        // Two red cubes (the second with a copy of the red material) and a blue one, each on its own link under
+        // the holder, as a track's links are.
+        foreach (var (x, material) in new[] { (-3f, red), (0f, blue), (3f, new Material(red)) })
         {
             var link = new GameObject("link");
             link.Transform.SetParent(holder.Transform, worldPositionStays: false);
@@ -57,7 +58,7 @@ public sealed class DynamicBatchRendererTests : IDisposable
         [.. part.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(v => Vector3.Transform(v, part.Transform.LocalToWorldMatrix))];
 
     [Fact]
-    public void ThePartsAreDrawnAsOneMeshWithASubMeshPerMaterialWhileTheirOwnRenderersAreOff()
+    public void ThePartsAreDrawnAsOneMeshWithASubMeshPerLookWhileTheirOwnRenderersAreOff()
     {
         batch.Take(parts);
         var draws = NextFrame();
@@ -99,6 +100,22 @@ public sealed class DynamicBatchRendererTests : IDisposable
         // Only the vertices moved: the renderer writes over its copy of the mesh instead of making a new one.
         Assert.Equal(layout, mesh.LayoutVersion);
         Assert.Equal(new Vector3(0, 5, 0), batch.Bounds.center - mesh.Bounds.center);
+    }
+
+    [Fact]
+    public void ADestroyedPartIsDroppedFromTheMesh()
+    {
+        batch.Take(parts);
+        NextFrame();
+
+        EngineObject.Destroy(parts[1].GameObject);
+        NextFrame();
+        var draws = NextFrame();
+
+        Assert.Equal([red], draws.Select(d => d.Material));
+        Assert.Equal(48, draws[0].Mesh.VertexCount);
+        Assert.Equal(WorldVertices(parts[2]), WorldVertices(draws[0].Mesh, 1), new Vector3Comparer());
+        Assert.Equal(2, batch.Sources.Count);
     }
 
     [Fact]

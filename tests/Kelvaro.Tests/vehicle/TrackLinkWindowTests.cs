@@ -11,8 +11,8 @@ namespace Kelvaro.Tests.Vehicle;
 
 /// <summary>
 /// The shipped tracked craft standing in a window under Xvfb, seen from its right: its running tracks' links,
-/// drawn as one mesh a track, look as they do drawn link part by link part. Set KELVARO_TEST_SHOTS to a folder
-/// to keep the pictures.
+/// drawn as one mesh a track, and its other small parts, drawn as one mesh, look as they do drawn part by part.
+/// Set KELVARO_TEST_SHOTS to a folder to keep the pictures.
 /// </summary>
 public sealed class TrackLinkWindowTests : IDisposable
 {
@@ -20,11 +20,12 @@ public sealed class TrackLinkWindowTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Lets the tank settle, stops time and the tracks, and takes them merged, one by one and without links.</summary>
+    /// <summary>Lets the tank settle, stops time and the tracks, and takes it merged, part by part and without links.</summary>
     private sealed class Looker : PlayerScript
     {
         public int MergedTracks;
         public int LinkParts;
+        public int OtherParts;
         public bool PartsOffWhileMerged;
         public bool PartsOnAfter;
 
@@ -35,16 +36,19 @@ public sealed class TrackLinkWindowTests : IDisposable
             foreach (var track in GameObject.FindObjectsOfType<TankTracksController>()) track.Enabled = false;
             yield return Frames(3);
             var merged = GameObject.FindObjectsOfType<DynamicBatchRenderer>();
+            var tracks = merged.Where(m => m.GameObject.Name == TrackAssembler.TrackLinksName).ToList();
             var parts = merged.SelectMany(m => m.Sources).ToList();
-            MergedTracks = merged.Length;
-            LinkParts = parts.Count;
+            var links = tracks.SelectMany(m => m.Sources).ToList();
+            MergedTracks = tracks.Count;
+            LinkParts = links.Count;
+            OtherParts = parts.Count - links.Count;
             PartsOffWhileMerged = parts.All(p => !p.Enabled);
             yield return Shot("merged");
             foreach (var m in merged) m.Enabled = false;
             PartsOnAfter = parts.All(p => p.Enabled);
             yield return Frames(1);
             yield return Shot("one-by-one");
-            foreach (var p in parts) p.Enabled = false;
+            foreach (var p in links) p.Enabled = false;
             yield return Frames(1);
             yield return Shot("no-links");
             Time.TimeScale = 1f;
@@ -78,7 +82,7 @@ public sealed class TrackLinkWindowTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void TheLinksOfARunningTrackDrawnMergedLookAsTheyDoPartByPart(int width, int height)
+    public void TheLinksAndPartsOfAVehicleDrawnMergedLookAsTheyDoPartByPart(int width, int height)
     {
         var looker = DrivenWindow.Run<Looker>("TrackLinks", "TrackLinksDriven", TankScene, frames: 400,
             "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
@@ -88,13 +92,14 @@ public sealed class TrackLinkWindowTests : IDisposable
         Assert.Empty(looker.Problems);
         Assert.Equal(2, looker.MergedTracks);
         Assert.True(looker.LinkParts > 200, $"{looker.LinkParts} link parts drawn merged");
+        Assert.True(looker.OtherParts > 20, $"{looker.OtherParts} other parts drawn merged");
         Assert.True(looker.PartsOffWhileMerged, "a link part drew on its own beside its merged track");
         Assert.True(looker.PartsOnAfter, "the link parts did not draw again once their track stopped drawing them merged");
         var merged = looker.Pictures["merged"];
         var single = looker.Pictures["one-by-one"];
         var bare = looker.Pictures["no-links"];
         var screen = new Rect(0, 0, width, height);
-        // The links cover a good part of the view, and merging moves only pixels on their edges.
+        // The links cover a good part of the view, and merging moves only pixels on the edges of what it draws.
         float links = DrivenWindow.ChangedFraction(single, bare, screen, step: 1);
         float moved = DrivenWindow.ChangedFraction(merged, single, screen, step: 1);
         Assert.True(links > 0.05f, $"the links cover only {links:P2} of the view");

@@ -30,7 +30,8 @@ public sealed class VehicleAssemblyTests : IDisposable
 
         Assert.Equal("PlayerCar", car.Name);
         Assert.Equal(("Player", "Player"), (car.Tag, LayerOf(car.Transform)));
-        Assert.Equal(["CenterOfCar", "CenterOfMass", "Body", "CarAudio(Clone)"], car.Transform.Children.Select(c => c.Name));
+        // From its first frame the vehicle draws its small parts merged, from a "Parts" object of its own.
+        Assert.Equal(["CenterOfCar", "CenterOfMass", "Body", "CarAudio(Clone)", VehiclePartsBatch.PartsName], car.Transform.Children.Select(c => c.Name));
         Transform body = car.Transform.Find("Body")!;
         Assert.Equal("Player", LayerOf(body));
         Assert.Equal(["CarBody", "WheelRoot", "TrackRoot", "AccessoriesRoot", "WeaponRoot", "BodyChunk"], body.Children.Select(c => c.Name));
