@@ -26,11 +26,9 @@ Kelvaro.GameLayers.Define();
 BlockCatalogue.Load();
 Kelvaro.Vehicle.CarTemplateCatalogue.Load();
 
-var game = new double[rounds];
-var gameCpu = new double[rounds];
-var perCube = new double[rounds];
-var merged = new double[rounds];
-var mergedCpu = new double[rounds];
+var game = new FrameFigures[rounds];
+var perCube = new FrameFigures[rounds];
+var merged = new FrameFigures[rounds];
 var nativePerBlock = new double[rounds];
 var managedPerBlock = new double[rounds];
 for (int round = 0; round < rounds; round++)
@@ -43,41 +41,88 @@ for (int round = 0; round < rounds; round++)
         "--data-dir", Path.Combine(Path.GetTempPath(), "kelvaro-render-bench"), .. shot]);
     new WindowHost(options, "RenderBench").Run(BuildScene.SceneName);
     GameLoop.RemoveSystem(probe);
-    game[round] = Median(probe.FrameTimes);
-    gameCpu[round] = Median(probe.CpuTimes);
+    game[round] = probe.Clock.Figures();
     (nativePerBlock[round], managedPerBlock[round]) = (probe.ProcessBytesPerBlock, probe.ManagedBytesPerBlock);
-    (perCube[round], (merged[round], mergedCpu[round])) = BareRaylib.Run(Blocks, WarmUpFrames, frames, Width, Height);
-    Console.WriteLine($"round {round}: game {game[round]:F2} ms, bare per cube {perCube[round]:F2} ms, bare merged {merged[round]:F2} ms");
+    (perCube[round], merged[round]) = BareRaylib.Run(Blocks, WarmUpFrames, frames, Width, Height);
+    Console.WriteLine($"round {round}: game {game[round].Frame:F2} ms, bare per cube {perCube[round].Frame:F2} ms, bare merged {merged[round].Frame:F2} ms");
 }
-double g = Median(game), c = Median(perCube), m = Median(merged);
-Console.WriteLine($"builder frame, {Blocks} blocks at {Width}x{Height}, median of {rounds} rounds of {frames} frames");
-Console.WriteLine($"game builder frame        {g,7:F2} ms  ({1000 / g:F0} fps)  main thread busy {Median(gameCpu),5:F2} ms");
-Console.WriteLine($"bare, one draw per cube   {c,7:F2} ms  game / bare {g / c:F2}x");
-Console.WriteLine($"bare, one merged mesh     {m,7:F2} ms  game / bare {g / m:F2}x  main thread busy {Median(mergedCpu),5:F2} ms");
-Console.WriteLine($"memory per block: process {Median(nativePerBlock) / 1024:F1} KB, of it managed {Median(managedPerBlock) / 1024:F1} KB");
+var g = FrameFigures.Median(game);
+var c = FrameFigures.Median(perCube);
+var m = FrameFigures.Median(merged);
+Console.WriteLine($"builder frame, {Blocks} blocks at {Width}x{Height}, median of {rounds} rounds of {frames} frames; busy: main thread / whole process");
+Console.WriteLine($"game builder frame        {g.Frame,7:F2} ms  ({1000 / g.Frame:F0} fps)            busy {g.MainThread,5:F2} / {g.Process,6:F2} ms");
+Console.WriteLine($"bare, one draw per cube   {c.Frame,7:F2} ms  game / bare {g.Frame / c.Frame:F2}x  busy {c.MainThread,5:F2} / {c.Process,6:F2} ms");
+Console.WriteLine($"bare, one merged mesh     {m.Frame,7:F2} ms  game / bare {g.Frame / m.Frame:F2}x  busy {m.MainThread,5:F2} / {m.Process,6:F2} ms  game / bare {g.Process / m.Process:F2}x");
+Console.WriteLine($"memory per block: process {Stats.Median(nativePerBlock) / 1024:F1} KB, of it managed {Stats.Median(managedPerBlock) / 1024:F1} KB");
 
-static double Median(IReadOnlyList<double> values)
+/// <summary>The middle of a set of figures, which a few frames or rounds disturbed by the machine do not move.</summary>
+internal static class Stats
 {
-    var sorted = values.ToArray();
-    Array.Sort(sorted);
-    return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+}
+
+/// <summary>Medians of a run of frames: on the clock, and busy in the main thread and in the whole process.</summary>
+internal readonly record struct FrameFigures(double Frame, double MainThread, double Process)
+{
+    public static FrameFigures Median(FrameFigures[] rounds)
+        => new(Stats.Median(rounds.Select(r => r.Frame)), Stats.Median(rounds.Select(r => r.MainThread)), Stats.Median(rounds.Select(r => r.Process)));
 }
 
 /// <summary>
-/// Lifts the frame cap, fills the builder with a slab of cubes and times each frame after the warm-up, on
-/// the clock and in the main thread's own processor time. It also takes the process's resident memory and
+/// Times frames on the clock and in processor time: the main thread's own, and the whole process's, which
+/// takes in llvmpipe's drawing threads. Other programs on a busy machine stretch the clock, not the work.
+/// </summary>
+internal sealed partial class FrameClock
+{
+    private const int ProcessTime = 2, ThreadTime = 3;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<double> frames = [], mainThread = [], process = [];
+    private (double Clock, double Thread, double Process) last;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out Timespec time);
+
+    private static double Milliseconds(int which) => ClockGetTime(which, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+
+    /// <summary>Marks a frame's end; <paramref name="keep"/> adds the frame since the last mark to the figures.</summary>
+    public void Tick(bool keep)
+    {
+        var now = (clock.Elapsed.TotalMilliseconds, Milliseconds(ThreadTime), Milliseconds(ProcessTime));
+        if (keep)
+        {
+            frames.Add(now.Item1 - last.Clock);
+            mainThread.Add(now.Item2 - last.Thread);
+            process.Add(now.Item3 - last.Process);
+        }
+        last = now;
+    }
+
+    public FrameFigures Figures() => new(Stats.Median(frames), Stats.Median(mainThread), Stats.Median(process));
+}
+
+/// <summary>
+/// Lifts the frame cap, fills the builder with a slab of cubes and times each frame after the warm-up. It also takes the process's resident memory and
 /// the managed heap before the craft is built and at the end of the warm-up, after its first frames drew.
 /// </summary>
 internal sealed class BuilderFrameProbe(int blocks, int warmUpFrames) : IEngineSystem
 {
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private double last, lastCpu;
     private int frame;
     private long processBefore, managedBefore;
 
-    public List<double> FrameTimes { get; } = [];
-
-    public List<double> CpuTimes { get; } = [];
+    public FrameClock Clock { get; } = new();
 
     public double ProcessBytesPerBlock { get; private set; }
 
@@ -87,7 +132,7 @@ internal sealed class BuilderFrameProbe(int blocks, int warmUpFrames) : IEngineS
 
     public void FrameStart()
     {
-        double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadClock.Milliseconds();
+        Clock.Tick(keep: frame > warmUpFrames);
         if (frame == 1)
         {
             (processBefore, managedBefore) = Memory.Now();
@@ -105,33 +150,8 @@ internal sealed class BuilderFrameProbe(int blocks, int warmUpFrames) : IEngineS
             ProcessBytesPerBlock = (double)(process - processBefore) / blocks;
             ManagedBytesPerBlock = (double)(managed - managedBefore) / blocks;
         }
-        if (frame > warmUpFrames)
-        {
-            FrameTimes.Add(now - last);
-            CpuTimes.Add(cpu - lastCpu);
-        }
-        last = now;
-        lastCpu = cpu;
         frame++;
     }
-}
-
-/// <summary>The processor time the calling thread has used, which a busy machine's other work does not add to.</summary>
-internal static partial class ThreadClock
-{
-    private const int ThreadCpuTime = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Timespec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out Timespec time);
-
-    public static double Milliseconds() => ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
 }
 
 /// <summary>The process's resident memory and the live managed heap, after a full collection.</summary>
@@ -148,7 +168,7 @@ internal static class Memory
 /// <summary>The same cubes drawn by plain Raylib-cs with its default material and shader.</summary>
 internal static unsafe class BareRaylib
 {
-    public static (double PerCube, (double Frame, double Cpu) Merged) Run(int blocks, int warmUp, int frames, int width, int height)
+    public static (FrameFigures PerCube, FrameFigures Merged) Run(int blocks, int warmUp, int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -161,7 +181,7 @@ internal static unsafe class BareRaylib
             transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 30 - 15) * 0.25f, (i / 900) * 0.25f, (i / 30 % 30 - 15) * 0.25f));
         var mergedMesh = Merge(cube, transforms);
         var camera = new Camera3D(new Vector3(6f, 5f, 6f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-        double perCube = Time(warmUp, frames, () => { foreach (var t in transforms) Raylib.DrawMesh(cube, material, t); }, camera).Frame;
+        var perCube = Time(warmUp, frames, () => { foreach (var t in transforms) Raylib.DrawMesh(cube, material, t); }, camera);
         var merged = Time(warmUp, frames, () => Raylib.DrawMesh(mergedMesh, material, Matrix4x4.Identity), camera);
         Raylib.UnloadMesh(mergedMesh);
         Raylib.UnloadMesh(cube);
@@ -169,12 +189,10 @@ internal static unsafe class BareRaylib
         return (perCube, merged);
     }
 
-    private static (double Frame, double Cpu) Time(int warmUp, int frames, Action draw, Camera3D camera)
+    private static FrameFigures Time(int warmUp, int frames, Action draw, Camera3D camera)
     {
-        var times = new List<double>();
-        var cpuTimes = new List<double>();
-        var clock = Stopwatch.StartNew();
-        double last = 0, lastCpu = ThreadClock.Milliseconds();
+        var clock = new FrameClock();
+        clock.Tick(keep: false);
         for (int f = 0; f < warmUp + frames; f++)
         {
             Raylib.BeginDrawing();
@@ -183,18 +201,9 @@ internal static unsafe class BareRaylib
             draw();
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-            double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadClock.Milliseconds();
-            if (f >= warmUp)
-            {
-                times.Add(now - last);
-                cpuTimes.Add(cpu - lastCpu);
-            }
-            last = now;
-            lastCpu = cpu;
+            clock.Tick(keep: f >= warmUp);
         }
-        times.Sort();
-        cpuTimes.Sort();
-        return (times[times.Count / 2], cpuTimes[cpuTimes.Count / 2]);
+        return clock.Figures();
     }
 
     private static Mesh Merge(Mesh cube, Matrix4x4[] transforms)

@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly RaylibMeshCache meshes = new();
     private readonly RaylibFontCache fonts = new();
+    private readonly RaylibSkyPicture skyPicture = new();
     private readonly System.Text.StringBuilder runText = new();
     private readonly Dictionary<int, (WeakReference<Texture2D> Owner, int Version, RlTexture Gpu)> textures = [];
     private readonly List<(Vector3 Position, Color Color)> immediate = [];
@@ -124,17 +125,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         float tanY = MathF.Tan(view.FieldOfView * Mathf.Deg2Rad / 2);
-        var rotation = Matrix4x4.CreateFromQuaternion(view.Rotation);
-        Raylib.SetShaderValueMatrix(skyShader, skyRotation, Matrix4x4.Transpose(rotation));
-        Raylib.SetShaderValue(skyShader, skyTangents, new Vector2(tanY * view.Aspect, tanY), ShaderUniformDataType.Vec2);
-        SetColor(skyShader, skyTop, sky.GetColor("_TopColor"));
-        SetColor(skyShader, skyHorizon, sky.GetColor("_HorizonColor"));
-        SetColor(skyShader, skyBottom, sky.GetColor("_BottomColor"));
-        SetColor(skyShader, skySun, sky.GetColor("_SunColor"));
-        Raylib.SetShaderValue(skyShader, skySunDirection, lighting.Direction, ShaderUniformDataType.Vec3);
+        var r = view.PixelRect;
+        int x = (int)r.x, y = (int)r.y, w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
         bool sunShines = lighting.Color.r + lighting.Color.g + lighting.Color.b > 0;
-        Raylib.SetShaderValue(skyShader, skySunSize, sunShines ? sky.GetFloat("_SunSize") : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(skyShader, skyExposure, sky.GetFloat("_Exposure"), ShaderUniformDataType.Float);
+        var look = new RaylibSkyPicture.Look(w, h, Matrix4x4.CreateFromQuaternion(view.Rotation), new Vector2(tanY * view.Aspect, tanY),
+            sky.GetColor("_TopColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_BottomColor"), sky.GetColor("_SunColor"),
+            lighting.Direction, sunShines ? sky.GetFloat("_SunSize") : 0f, sky.GetFloat("_Exposure"));
 
         // A quad over the whole viewport straight in clip space, behind everything. The matrices are
         // loaded directly: pushing the model-view matrix would only move rlgl's extra vertex transform.
@@ -142,6 +138,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var plan = skyPicture.PlanFor(look);
+        if (plan != RaylibSkyPicture.Plan.Reuse)
+        {
+            if (plan == RaylibSkyPicture.Plan.Keep) skyPicture.BeginKeeping(look);
+            DrawSkyQuad(look);
+            if (plan == RaylibSkyPicture.Plan.Keep) RaylibSkyPicture.EndKeeping(x, y, w, h);
+        }
+        if (plan != RaylibSkyPicture.Plan.Direct) skyPicture.Show();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        SetMatrices(cameraProjection, cameraView);
+    }
+
+    private void DrawSkyQuad(in RaylibSkyPicture.Look look)
+    {
+        Raylib.SetShaderValueMatrix(skyShader, skyRotation, Matrix4x4.Transpose(look.Rotation));
+        Raylib.SetShaderValue(skyShader, skyTangents, look.HalfTangents, ShaderUniformDataType.Vec2);
+        SetColor(skyShader, skyTop, look.Top);
+        SetColor(skyShader, skyHorizon, look.Horizon);
+        SetColor(skyShader, skyBottom, look.Bottom);
+        SetColor(skyShader, skySun, look.Sun);
+        Raylib.SetShaderValue(skyShader, skySunDirection, look.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skySunSize, look.SunSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(skyShader, skyExposure, look.Exposure, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(skyShader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -152,10 +173,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        SetMatrices(cameraProjection, cameraView);
     }
 
     /// <summary>
@@ -480,6 +497,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         disposed = true;
         meshes.Dispose();
         fonts.Dispose();
+        skyPicture.Dispose();
         foreach (var entry in textures.Values) Raylib.UnloadTexture(entry.Gpu);
         textures.Clear();
         Raylib.UnloadShader(litShader);

@@ -12,15 +12,15 @@ public class WindowDrawingTests
     private const int Width = 640, Height = 360, Columns = 60, Rows = 50;
     private const float Spacing = 1.2f, CameraDistance = 60f;
 
-    /// <summary>Runs a scene in the window for a few frames and returns the last frame, top row first.</summary>
-    private static ImageResult Render(Action build)
+    /// <summary>Runs a scene in the window for a few frames (three unless told) and returns the last frame, top row first.</summary>
+    private static ImageResult Render(Action build, int frames = 3)
     {
         var folder = Directory.CreateTempSubdirectory("window-drawing").FullName;
         try
         {
             var path = Path.Combine(folder, "frame.png");
             SceneManager.Register("WindowDrawing", build);
-            var options = HostOptions.Parse(["--frames", "3", "--screenshot", path, "--width", $"{Width}", "--height", $"{Height}"]);
+            var options = HostOptions.Parse(["--frames", $"{frames}", "--screenshot", path, "--width", $"{Width}", "--height", $"{Height}"]);
             Assert.Equal(0, new WindowHost(options, "window drawing").Run("WindowDrawing"));
             return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
         }
@@ -173,6 +173,37 @@ public class WindowDrawingTests
         private int frames;
 
         protected override void Update() => Transform.Rotation = From * Quat.Euler(0, ++frames * 9f, 0);
+    }
+
+    [Fact]
+    public void ASkySeenTheSameWayFramesRunningIsDrawnToTheSameBytes()
+    {
+        // The first frame works the sky out on the screen, the second keeps it as a picture, later frames
+        // copy the picture: each must show the same bytes, the cubes in front of the sky included.
+        using var host = HeadlessHost.Start();
+        var frames = new[] { 1, 2, 4 }.Select(n => Render(SkyOverCubes, n)).ToArray();
+
+        Assert.NotEqual(frames[0].Data[0], frames[0].Data[frames[0].Data.Length / 2]);
+        Assert.Equal(frames[0].Data, frames[1].Data);
+        Assert.Equal(frames[0].Data, frames[2].Data);
+    }
+
+    private static void SkyOverCubes()
+    {
+        RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "sky" };
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 1, -12);
+        camera.Transform.Rotation = Quat.Euler(-8, 20, 0);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quat.Euler(-20, 10, 0);
+        RenderSettings.Sun = sun;
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject("cube" + i);
+            go.Transform.Position = new Vector3(i * 2.5f - 5f, 0, 0);
+            go.AddComponent<MeshFilter>().SharedMesh = PrimitiveMesh.Cube();
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Color = new Color(0.8f, 0.3f, 0.2f, 1f) };
+        }
     }
 
     private static void PaintedCubes(bool shareMaterial, bool turning = false)
