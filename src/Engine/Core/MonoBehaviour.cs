@@ -18,6 +18,7 @@ public abstract class MonoBehaviour : Behaviour
     internal bool started;
     internal List<Coroutine>? routines;
     internal int invokeCount;
+    private FrameMessages handled;
 
     protected virtual void Awake()
     {
@@ -153,4 +154,11 @@ public abstract class MonoBehaviour : Behaviour
     internal void InvokePostRender() => OnPostRender();
     internal void InvokeRenderObject() => OnRenderObject();
     internal void InvokeGUI() => OnGUI();
+
+    /// <summary>Whether this behaviour's type overrides the per-frame callback; the others are not sent.</summary>
+    internal bool Handles(FrameMessages message)
+    {
+        if (handled == FrameMessages.None) handled = FrameMessageTable.Of(GetType());
+        return (handled & message) != 0;
+    }
 }

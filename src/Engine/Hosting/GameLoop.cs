@@ -125,7 +125,7 @@ public static class GameLoop
                 CallStart(b);
                 if (!b.enableCalled) continue;
             }
-            Deliver(b, Message.FixedUpdate);
+            if (b.Handles(FrameMessages.FixedUpdate)) Deliver(b, Message.FixedUpdate);
         }
     }
 
@@ -169,9 +169,18 @@ public static class GameLoop
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is not null && Receives(b, message)) Deliver(b, message);
+            if (b is not null && Receives(b, message) && Overrides(b, message)) Deliver(b, message);
         }
     }
+
+    private static bool Overrides(MonoBehaviour b, Message message) => message switch
+    {
+        Message.Update => b.Handles(FrameMessages.Update),
+        Message.LateUpdate => b.Handles(FrameMessages.LateUpdate),
+        Message.GUI => b.Handles(FrameMessages.GUI),
+        Message.RenderObject => b.Handles(FrameMessages.RenderObject),
+        _ => true,
+    };
 
     private static bool Receives(MonoBehaviour b, Message message) => message switch
     {

@@ -28,6 +28,38 @@ public class CallbackOrderTests
         Assert.Equal(["r:OnDisable", "r:OnDestroy"], CallbackRecorder.Calls);
     }
 
+    // A callback written on a base type reaches its subtypes; one written only on a subtype reaches just it.
+    [Fact]
+    public void EveryCallbackATypeOrItsBaseWroteIsSentEachFrame()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.02f);
+        CallbackRecorder.Clear();
+        new GameObject("base").AddComponent<UpdateOnly>().Label = "base";
+        new GameObject("inherits").AddComponent<InheritsUpdate>().Label = "inherits";
+        new GameObject("adds").AddComponent<AddsLateUpdate>().Label = "adds";
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["base:Update", "inherits:Update", "adds:Update", "adds:LateUpdate",
+            "base:Update", "inherits:Update", "adds:Update", "adds:LateUpdate"], CallbackRecorder.Calls);
+    }
+
+    private class UpdateOnly : MonoBehaviour
+    {
+        public string Label = "";
+
+        protected override void Update() => CallbackRecorder.Calls.Add(Label + ":Update");
+    }
+
+    private sealed class InheritsUpdate : UpdateOnly
+    {
+    }
+
+    private sealed class AddsLateUpdate : UpdateOnly
+    {
+        protected override void LateUpdate() => CallbackRecorder.Calls.Add(Label + ":LateUpdate");
+    }
+
     [Fact]
     public void InactiveObjectWakesAtFirstActivationAndStartWaitsForAFrame()
     {
