@@ -105,6 +105,17 @@ public sealed class AnimationCurve
 
     public float Evaluate(float t)
     {
+        int segment = 1;
+        return Evaluate(t, ref segment);
+    }
+
+    /// <summary>
+    /// As <see cref="Evaluate(float)"/>, with the search for the keys around t starting at the key that ended
+    /// the last search through <paramref name="segment"/> when that key is not past t: a caller walking along
+    /// the curve keeps one such variable and skips the keys it has passed. The value is the same either way.
+    /// </summary>
+    public float Evaluate(float t, ref int segment)
+    {
         var k = keyframes;
         if (k.Length == 0) return 0f;
         float first = k[0].time;
@@ -113,8 +124,9 @@ public sealed class AnimationCurve
         else if (t > last) t = Wrap(t, first, last, postWrapMode);
         if (t <= first) return k[0].value;
         if (t >= last) return k[^1].value;
-        int i = 1;
+        int i = segment >= 1 && segment < k.Length && k[segment - 1].time < t ? segment : 1;
         while (k[i].time < t) i++;
+        segment = i;
         var a = k[i - 1];
         var b = k[i];
         float span = b.time - a.time;

@@ -29,6 +29,11 @@ public class AnimationCurve3D
     private Keyframe[] bufferZ = [];
     private Vector3[] nodePoints = [];
 
+    // Where each curve's last evaluation found its keys: the links are placed along the curve in order.
+    private int segmentX = 1;
+    private int segmentY = 1;
+    private int segmentZ = 1;
+
     public AnimationCurve3D()
     {
         _curveX = new AnimationCurve();
@@ -200,7 +205,7 @@ public class AnimationCurve3D
     public Vector3 Evaluate(float time) =>
         _curveX is null || _curveY is null || _curveZ is null
             ? Vector3.Zero
-            : new Vector3(_curveX.Evaluate(time), _curveY.Evaluate(time), _curveZ.Evaluate(time));
+            : new Vector3(_curveX.Evaluate(time, ref segmentX), _curveY.Evaluate(time, ref segmentY), _curveZ.Evaluate(time, ref segmentZ));
 
     /// <summary>The forward difference of the curve over <paramref name="kaeficient"/> units of time.</summary>
     public Vector3 GetTangentsVector(float time, float kaeficient) =>

@@ -4,6 +4,32 @@ namespace Engine.Tests.Core;
 
 public class AnimationCurveTests
 {
+    // Keys of equal time and wrapping both ways, read at times walking forwards, jumping back and leaving the
+    // ends, with one search start kept throughout: every value is the one a fresh search gives.
+    [Theory]
+    [InlineData(WrapMode.Clamp)]
+    [InlineData(WrapMode.Loop)]
+    [InlineData(WrapMode.PingPong)]
+    public void ASearchThatStartsWhereTheLastEndedGivesTheSameValues(WrapMode wrap)
+    {
+        var random = new Random(5);
+        var keys = new Keyframe[12];
+        float time = 0f;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            time += i == 4 ? 0f : random.NextSingle() * 2f;
+            keys[i] = new Keyframe(time, random.NextSingle() * 10f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+        }
+        var curve = new AnimationCurve(keys) { preWrapMode = wrap, postWrapMode = wrap };
+        for (int i = 0; i < keys.Length; i++) curve.SmoothTangents(i, 0f);
+        int segment = 1;
+        for (int n = 0; n < 2000; n++)
+        {
+            float t = n % 97 == 0 ? random.NextSingle() * 40f - 10f : n * 0.013f % (time + 3f) - 1f;
+            Assert.Equal(curve.Evaluate(t), curve.Evaluate(t, ref segment));
+        }
+    }
+
     [Fact]
     public void SmoothingAnInnerKeyGivesItTheChordSlopeOfItsNeighboursOnBothSides()
     {
