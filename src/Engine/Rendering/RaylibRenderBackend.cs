@@ -134,25 +134,30 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // A quad over the whole viewport straight in clip space, behind everything. The matrices are
         // loaded directly: pushing the model-view matrix would only move rlgl's extra vertex transform.
+        // The sky is opaque, so blending it would give the same bytes at the cost of reading every pixel.
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         var plan = skyPicture.PlanFor(look);
         if (plan != RaylibSkyPicture.Plan.Reuse)
         {
             if (plan == RaylibSkyPicture.Plan.Keep) skyPicture.BeginKeeping(look);
-            DrawSkyQuad(look);
+            DrawSkyQuad(look, upsideDown: plan == RaylibSkyPicture.Plan.Keep);
             if (plan == RaylibSkyPicture.Plan.Keep) RaylibSkyPicture.EndKeeping(x, y, w, h);
         }
         if (plan != RaylibSkyPicture.Plan.Direct) skyPicture.Show();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         SetMatrices(cameraProjection, cameraView);
     }
 
-    private void DrawSkyQuad(in RaylibSkyPicture.Look look)
+    // The window's rows run top down while a picture's run bottom up, so the picture gets the quad upside
+    // down: each pixel then lies where it lies on the window and is worked out to the same bytes.
+    private void DrawSkyQuad(in RaylibSkyPicture.Look look, bool upsideDown)
     {
         Raylib.SetShaderValueMatrix(skyShader, skyRotation, Matrix4x4.Transpose(look.Rotation));
         Raylib.SetShaderValue(skyShader, skyTangents, look.HalfTangents, ShaderUniformDataType.Vec2);
@@ -166,10 +171,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.BeginShaderMode(skyShader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(-1, 1); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.TexCoord2f(-1, -1); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, -1); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        float up = upsideDown ? -1 : 1;
+        Rlgl.TexCoord2f(-1, 1); Rlgl.Vertex3f(-1, up, 0);
+        Rlgl.TexCoord2f(-1, -1); Rlgl.Vertex3f(-1, -up, 0);
+        Rlgl.TexCoord2f(1, -1); Rlgl.Vertex3f(1, -up, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, up, 0);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();

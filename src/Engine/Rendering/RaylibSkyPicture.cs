@@ -66,18 +66,19 @@ internal sealed class RaylibSkyPicture : IDisposable
     }
 
     /// <summary>
-    /// The picture over the whole viewport, with clip-space matrices loaded: texel (i, j) lands on the
-    /// viewport's pixel (i, j), sampled at its centre without filtering, so the screen gets the very bytes.
+    /// The picture over the whole viewport, with clip-space matrices loaded: it was drawn upside down, so its
+    /// row j from the bottom lands on the viewport's row j from the top, each texel sampled at its centre
+    /// without filtering, and the screen gets the very bytes.
     /// </summary>
     public void Show()
     {
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 0);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);

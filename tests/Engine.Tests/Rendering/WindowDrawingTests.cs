@@ -13,14 +13,14 @@ public class WindowDrawingTests
     private const float Spacing = 1.2f, CameraDistance = 60f;
 
     /// <summary>Runs a scene in the window for a few frames (three unless told) and returns the last frame, top row first.</summary>
-    private static ImageResult Render(Action build, int frames = 3)
+    private static ImageResult Render(Action build, int frames = 3, int width = Width, int height = Height)
     {
         var folder = Directory.CreateTempSubdirectory("window-drawing").FullName;
         try
         {
             var path = Path.Combine(folder, "frame.png");
             SceneManager.Register("WindowDrawing", build);
-            var options = HostOptions.Parse(["--frames", $"{frames}", "--screenshot", path, "--width", $"{Width}", "--height", $"{Height}"]);
+            var options = HostOptions.Parse(["--frames", $"{frames}", "--screenshot", path, "--width", $"{width}", "--height", $"{height}"]);
             Assert.Equal(0, new WindowHost(options, "window drawing").Run("WindowDrawing"));
             return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
         }
@@ -175,13 +175,15 @@ public class WindowDrawingTests
         protected override void Update() => Transform.Rotation = From * Quat.Euler(0, ++frames * 9f, 0);
     }
 
-    [Fact]
-    public void ASkySeenTheSameWayFramesRunningIsDrawnToTheSameBytes()
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    public void ASkySeenTheSameWayFramesRunningIsDrawnToTheSameBytes(int width, int height)
     {
         // The first frame works the sky out on the screen, the second keeps it as a picture, later frames
         // copy the picture: each must show the same bytes, the cubes in front of the sky included.
         using var host = HeadlessHost.Start();
-        var frames = new[] { 1, 2, 4 }.Select(n => Render(SkyOverCubes, n)).ToArray();
+        var frames = new[] { 1, 2, 4 }.Select(n => Render(SkyOverCubes, n, width, height)).ToArray();
 
         Assert.NotEqual(frames[0].Data[0], frames[0].Data[frames[0].Data.Length / 2]);
         Assert.Equal(frames[0].Data, frames[1].Data);
