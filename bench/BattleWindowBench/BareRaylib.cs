@@ -11,7 +11,8 @@ internal static unsafe class BareRaylib
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    public static double Run(SceneSnapshot scene, int warmUp, int frames, int width, int height, string? screenshot)
+    /// <summary>The median frame and the median of the process's processor time a frame, in milliseconds.</summary>
+    public static (double Frame, double Cpu) Run(SceneSnapshot scene, int warmUp, int frames, int width, int height, string? screenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -20,8 +21,9 @@ internal static unsafe class BareRaylib
         var material = Raylib.LoadMaterialDefault();
         var meshes = scene.Views.Select(v => v.Chunks.Where(c => c.Indices.Count > 0).Select(Upload).ToArray()).ToArray();
         var times = new List<double>();
+        var cpuTimes = new List<double>();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
         for (int f = 0; f < warmUp + frames; f++)
         {
             Raylib.BeginDrawing();
@@ -34,15 +36,20 @@ internal static unsafe class BareRaylib
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (f >= warmUp) times.Add(now - last);
-            last = now;
+            double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+            if (f >= warmUp)
+            {
+                times.Add(now - last);
+                cpuTimes.Add(cpu - lastCpu);
+            }
+            (last, lastCpu) = (now, cpu);
         }
         foreach (var view in meshes)
             foreach (var mesh in view) Raylib.UnloadMesh(mesh);
         Raylib.CloseWindow();
         times.Sort();
-        return times[times.Count / 2];
+        cpuTimes.Sort();
+        return (times[times.Count / 2], cpuTimes[cpuTimes.Count / 2]);
     }
 
     private static void Draw(SceneSnapshot.View view, Mesh[] meshes, Material material)

@@ -29,12 +29,15 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
     private readonly double[] marks = new double[PhaseNames.Length];
     private readonly List<double[]> phaseTimes = [];
     private readonly List<IEngineSystem> markers = [];
-    private double last;
+    private double last, lastCpu;
     private int frame;
     private int battleFrames;
     private bool extraPlaced;
 
     public List<double> FrameTimes { get; } = [];
+
+    /// <summary>The process's processor time in each timed frame, the rasteriser's threads included.</summary>
+    public List<double> CpuTimes { get; } = [];
 
     /// <summary>What the cameras saw in the last timed frame; null until then.</summary>
     public SceneSnapshot? Scene { get; private set; }
@@ -64,7 +67,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
 
     public void FrameStart()
     {
-        double now = clock.Elapsed.TotalMilliseconds;
+        double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
         if (frame == 1)
         {
             Raylib.SetTargetFPS(0);
@@ -78,7 +81,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
         if (battle is not { step: BattleSceneController.STEP.INBATTLE })
         {
             if (battleFrames > 0) Finish(battle is null ? "the battle scene closed" : $"the battle ended in step {battle.step}");
-            last = now;
+            (last, lastCpu) = (now, cpu);
             return;
         }
         if (battleFrames++ == 0)
@@ -88,10 +91,11 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
         if (battleFrames > warmUpFrames + 1)
         {
             FrameTimes.Add(now - last);
+            CpuTimes.Add(cpu - lastCpu);
             phaseTimes.Add(Phases(now));
         }
         if (FrameTimes.Count >= frames) Finish("timed to the end, the battle still running");
-        last = now;
+        (last, lastCpu) = (now, cpu);
         Array.Fill(marks, double.NaN);
         marks[0] = now;
     }

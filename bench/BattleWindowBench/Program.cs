@@ -10,7 +10,7 @@ using Kelvaro.Vehicle;
 // opponents on their start points and two more the bench adds on safe points beside the player). Against it,
 // in the same round, a bare Raylib-cs program drawing the same triangles from the same cameras, merged into
 // as few meshes as 16-bit indices allow. Each round runs a fresh game window and then the bare one; the
-// figures are medians of the per-round medians.
+// figures are medians of the per-round medians, of the frame and of the process's processor time in it.
 // Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" dotnet BattleWindowBench.dll [rounds=5] [frames=300] [PNG prefix]
 // With a PNG prefix the last round's last frames are kept as PREFIX-game.png and PREFIX-bare.png.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -22,6 +22,8 @@ const int Width = 1280, Height = 720;
 
 var game = new double[rounds];
 var bare = new double[rounds];
+var gameCpu = new double[rounds];
+var bareCpu = new double[rounds];
 var phases = new double[rounds][];
 BattleFrameProbe? last = null;
 for (int round = 0; round < rounds; round++)
@@ -44,8 +46,9 @@ for (int round = 0; round < rounds; round++)
     if (probe.FrameTimes.Count < frames || probe.Scene is null)
         throw new InvalidOperationException($"round {round}: the battle gave {probe.FrameTimes.Count} of {frames} timed frames ({probe.Ending})");
     game[round] = BattleFrameProbe.Median(probe.FrameTimes);
+    gameCpu[round] = BattleFrameProbe.Median(probe.CpuTimes);
     phases[round] = probe.PhaseMedians();
-    bare[round] = BareRaylib.Run(probe.Scene, WarmUpFrames, frames, Width, Height, lastRound && pictures is not null ? pictures + "-bare.png" : null);
+    (bare[round], bareCpu[round]) = BareRaylib.Run(probe.Scene, WarmUpFrames, frames, Width, Height, lastRound && pictures is not null ? pictures + "-bare.png" : null);
     Console.WriteLine($"round {round}: game {game[round]:F2} ms, bare {bare[round]:F2} ms");
     last = probe;
 }
@@ -54,8 +57,9 @@ double g = BattleFrameProbe.Median(game), b = BattleFrameProbe.Median(bare);
 var scene = last!.Scene!;
 Console.WriteLine($"battle frame at {Width}x{Height}, player and 5 opponents, median of {rounds} rounds of {frames} frames after {WarmUpFrames} in battle");
 Console.WriteLine($"scene: {scene.Renderers} mesh renderers ({last.TrackLinkRenderers} of them track link parts), {scene.Triangles} triangles, {scene.Views.Count} cameras");
-Console.WriteLine($"game battle frame         {g,7:F2} ms  ({1000 / g:F0} fps)");
-Console.WriteLine($"bare, same triangles      {b,7:F2} ms  game / bare {g / b:F2}x");
+double gc = BattleFrameProbe.Median(gameCpu), bc = BattleFrameProbe.Median(bareCpu);
+Console.WriteLine($"game battle frame         {g,7:F2} ms  ({1000 / g:F0} fps)  process busy {gc,5:F2} ms");
+Console.WriteLine($"bare, same triangles      {b,7:F2} ms  game / bare {g / b:F2}x  process busy {bc,5:F2} ms, game / bare {gc / bc:F2}x");
 Console.Write("game frame by phase, ms: ");
 for (int p = 0; p < BattleFrameProbe.PhaseNames.Length; p++)
     Console.Write($"{BattleFrameProbe.PhaseNames[p]} {BattleFrameProbe.Median(phases.Select(r => r[p]).ToArray()):F2}  ");
