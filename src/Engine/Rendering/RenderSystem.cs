@@ -136,8 +136,8 @@ public sealed class RenderSystem : IEngineSystem
         Draw(list.Transparent, lighting);
     }
 
-    // Triangles of one material that follow each other in the drawing order go to the backend in one call, in
-    // the same order, so a frame full of particles and trails does not pay for a call each.
+    // Triangles of materials that draw alike that follow each other in the drawing order go to the backend in one
+    // call, in the same order, so a frame full of particles and trails does not pay for a call each.
     private void Draw(ReadOnlySpan<DrawList.Item> items, in Lighting lighting)
     {
         for (int i = 0; i < items.Length; i++)
@@ -149,7 +149,7 @@ public sealed class RenderSystem : IEngineSystem
                 continue;
             }
             int end = i + 1;
-            while (end < items.Length && items[end].Mesh is null && ReferenceEquals(items[end].Material, item.Material)) end++;
+            while (end < items.Length && items[end].Mesh is null && items[end].Material.DrawsLike(item.Material)) end++;
             if (end == i + 1)
             {
                 backend.DrawTriangles(list.Vertices(item), item.Material);

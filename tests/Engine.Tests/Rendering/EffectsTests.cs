@@ -112,15 +112,16 @@ public class EffectsTests
     }
 
     [Fact]
-    public void TrianglesOfOneMaterialThatFollowEachOtherGoToTheBackendInOneCall()
+    public void TrianglesOfMaterialsThatDrawAlikeThatFollowEachOtherGoToTheBackendInOneCall()
     {
         using var host = HeadlessHost.Start();
         var recorder = RecordingRenderBackend.Install();
         new GameObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
         var smoke = new Material(Shader.ParticlesAlpha) { Name = "smoke" };
-        var spark = new Material(Shader.ParticlesAlpha) { Name = "spark" };
-        // From far to near: two smoke lines, a spark line between them and the last smoke line.
-        foreach (var (z, material) in new[] { (8f, smoke), (6f, smoke), (4f, spark), (2f, smoke) })
+        var spark = new Material(Shader.ParticlesAlpha) { Name = "spark", Color = new Color(1f, 0.8f, 0.3f, 1f) };
+        // From far to near: two smoke lines (the second with a copy of the smoke), a spark line between them and
+        // the last smoke line.
+        foreach (var (z, material) in new[] { (8f, smoke), (6f, new Material(smoke)), (4f, spark), (2f, smoke) })
         {
             var line = new GameObject("line").AddComponent<LineRenderer>();
             line.SharedMaterial = material;

@@ -114,7 +114,8 @@ public class WindowDrawingTests
     [Fact]
     public void OverlappingTranslucentLinesSharingAMaterialDrawAsTheyDoOneByOne()
     {
-        // Sharing one material, the lines go to the backend in one call; with a material each, in a call each.
+        // Sharing one material, the lines go to the backend in one call; with a material each, told apart by a
+        // value the shader does not read, in a call each.
         using var host = HeadlessHost.Start();
         var shared = Render(() => CrossingLines(shareMaterial: true));
         var single = Render(() => CrossingLines(shareMaterial: false));
@@ -148,7 +149,9 @@ public class WindowDrawingTests
         for (int i = 0; i < 40; i++)
         {
             var line = new GameObject("line" + i).AddComponent<LineRenderer>();
-            line.SharedMaterial = shareMaterial ? shared : new Material(Shader.ParticlesAlpha);
+            var own = new Material(Shader.ParticlesAlpha);
+            own.SetFloat("_Unread", i);
+            line.SharedMaterial = shareMaterial ? shared : own;
             float angle = i * 0.37f, z = i % 7;
             var across = new Vector3(MathF.Cos(angle) * 14f, MathF.Sin(angle) * 8f, 0);
             line.SetPositions([new Vector3(0, 0, z) - across, new Vector3(0, 0, z) + across]);
