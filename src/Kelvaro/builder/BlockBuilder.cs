@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -306,11 +307,8 @@ public partial class BlockBuilder : MonoInstance<BlockBuilder>
     }
 
     // A key stays in the map at 0 once entered; only clearing removes keys.
-    private void Count(Vector3Int key, int delta)
-    {
-        usedUnitPositions.TryGetValue(key, out int count);
-        usedUnitPositions[key] = count + delta;
-    }
+    private void Count(Vector3Int key, int delta) =>
+        CollectionsMarshal.GetValueRefOrAddDefault(usedUnitPositions, key, out _) += delta;
 
     /// <summary>Registers every child of the root at its world position; see <see cref="AddBlockEntities(IReadOnlyList{Transform})"/>.</summary>
     public void AddBlockEntities(Transform root) => AddBlockEntities(root.Children);
