@@ -10,10 +10,14 @@ using Kelvaro.Vehicle;
 // "Build" scene: the 51 placements with their build checks, undo records and the orbit centre, as the
 // drag handler makes them. The anchor, in the same rounds, is the same craft's figures, size and centre
 // recomputed in full once per placed block, which is what each placement cost before the figures were
-// kept. Then the row is undone for the next round. Figures are medians over the rounds.
-// Usage: BuilderBench [rounds, default 15]
+// kept. Then the row is undone for the next round. Figures are medians over the rounds: the first ones
+// after two untimed rounds, as a fresh process meets them while the runtime still runs its first, quick
+// compilation of the code, and the same number again after untimed rounds, once it has compiled the hot
+// code in its final form.
+// Usage: BuilderBench [rounds, default 15] [untimed rounds before the steady ones, default 60]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
+int untimedRounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
 const int CraftBlocks = 1450;
 const int RowBlocks = 51;
 
@@ -38,10 +42,8 @@ for (int i = 0; i < RowBlocks; i++) row.Add(GridManager.Instance.WorldToGrid(new
 _ = builder.ArtifactParameter;
 host.Step();
 
-var drag = new double[rounds];
-var anchor = new double[rounds];
 var watch = new Stopwatch();
-for (int round = -2; round < rounds; round++)
+(double Drag, double Anchor) Round()
 {
     var undo = BuilderOperationManager.Instance;
     undo.StartGrouping();
@@ -70,16 +72,30 @@ for (int round = -2; round < rounds; round++)
     undo.PerformUndo();
     _ = builder.ArtifactParameter;
     host.Step();
-    if (round < 0 || sink < 0f) continue;
-    drag[round] = dragMs;
-    anchor[round] = anchorMs;
+    if (sink < 0f) throw new InvalidOperationException("negative weight");
+    return (dragMs, anchorMs);
 }
 
-Array.Sort(drag);
-Array.Sort(anchor);
-double d = drag[rounds / 2], a = anchor[rounds / 2];
-Console.WriteLine($"builder drag, {RowBlocks} blocks beside a {CraftBlocks}-block craft, median of {rounds} rounds");
-Console.WriteLine($"drag event                      {d,8:F3} ms");
-Console.WriteLine($"anchor (full figures per block) {a,8:F3} ms");
-Console.WriteLine($"anchor / drag                   {a / d,8:F2}x");
+(double Drag, double Anchor) Medians()
+{
+    var drag = new double[rounds];
+    var anchor = new double[rounds];
+    for (int round = 0; round < rounds; round++) (drag[round], anchor[round]) = Round();
+    Array.Sort(drag);
+    Array.Sort(anchor);
+    return (drag[rounds / 2], anchor[rounds / 2]);
+}
+
+Round();
+Round();
+var (freshDrag, freshAnchor) = Medians();
+for (int round = 0; round < untimedRounds; round++) Round();
+var (steadyDrag, steadyAnchor) = Medians();
+
+Console.WriteLine($"builder drag, {RowBlocks} blocks beside a {CraftBlocks}-block craft, medians of {rounds} rounds");
+Console.WriteLine("                                   fresh    steady");
+Console.WriteLine($"drag event                      {freshDrag,8:F3} {steadyDrag,9:F3} ms");
+Console.WriteLine($"anchor (full figures per block) {freshAnchor,8:F3} {steadyAnchor,9:F3} ms");
+Console.WriteLine($"anchor / drag                   {freshAnchor / freshDrag,8:F2}x {steadyAnchor / steadyDrag,8:F2}x");
 Console.WriteLine($"managed memory per block        {kilobytesPerBlock,8:F1} KB");
+Console.WriteLine($"(steady: after {untimedRounds} more untimed rounds)");
