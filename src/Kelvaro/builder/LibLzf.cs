@@ -4,28 +4,21 @@ using System.Runtime.InteropServices;
 namespace Kelvaro.Builder;
 
 /// <summary>
-/// Raw LZF blocks (no header, no stored length) through the system's liblzf, the compression of
-/// every craft body. Both directions start from an output buffer of twice the input and double it
-/// while the library says the output does not fit; decompression stops at a hard size cap, because
-/// bodies come from the craft store and may be hostile.
+/// Raw LZF blocks (no header, no stored length), the compression of every craft body: compressed
+/// through the system's liblzf, decoded by <see cref="LzfDecoder"/>. Both directions start from an
+/// output buffer of twice the input and double it while the output does not fit; decompression
+/// stops at a hard size cap, because bodies come from the craft store and may be hostile.
 /// </summary>
 internal static class LibLzf
 {
     private const string Library = "liblzf.so.1";
     private const string Package = "liblzf1";
 
-    // errno values liblzf reports with a result of 0.
-    private const int E2BIG = 7;
-    private const int EINVAL = 22;
-
     /// <summary>The largest decompressed body accepted: the longest stream a craft can be.</summary>
     public const int MaxDecompressedBytes = BinarySerializer.MaxStreamBytes;
 
     [DllImport(Library, EntryPoint = "lzf_compress")]
     private static extern unsafe uint NativeCompress(byte* input, uint inputLength, byte* output, uint outputLength);
-
-    [DllImport(Library, EntryPoint = "lzf_decompress", SetLastError = true)]
-    private static extern unsafe uint NativeDecompress(byte* input, uint inputLength, byte* output, uint outputLength);
 
     public static byte[] Compress(ReadOnlySpan<byte> input)
     {
@@ -65,7 +58,8 @@ internal static class LibLzf
 
     /// <summary>
     /// As <see cref="Decompress"/>, into a buffer borrowed from the shared pool for the caller to
-    /// read and give back; large bodies then cost no fresh large-object allocations.
+    /// read and give back; large bodies then cost no fresh large-object allocations. When the output
+    /// outgrows its buffer, decoding goes on where it stopped in one of twice the size.
     /// </summary>
     public static PooledBytes DecompressPooled(ReadOnlySpan<byte> input, int maxOutputBytes = MaxDecompressedBytes,
         List<long>? bufferSizes = null)
@@ -73,20 +67,31 @@ internal static class LibLzf
         if (input.IsEmpty) throw new LzfException("The compressed data is empty.");
         if (input.Length > maxOutputBytes) throw new LzfException("The compressed data is larger than any body.");
         long size = 2L * input.Length;
-        while (true)
+        int capped = (int)Math.Min(size, maxOutputBytes);
+        bufferSizes?.Add(capped);
+        var output = ArrayPool<byte>.Shared.Rent(capped);
+        int read = 0, written = 0;
+        try
         {
-            int capped = (int)Math.Min(size, maxOutputBytes);
-            bufferSizes?.Add(capped);
-            var output = ArrayPool<byte>.Shared.Rent(capped);
-            uint written = DecompressInto(input, output.AsSpan(0, capped), out int error);
-            if (written > 0) return new PooledBytes(output, (int)written);
-            ArrayPool<byte>.Shared.Return(output);
-            if (error != E2BIG)
-                throw new LzfException(error == EINVAL ? "The compressed data is malformed." : $"Decompression failed (error {error}).");
-            if (capped >= maxOutputBytes)
-                throw new LzfException($"The data decompresses to more than {maxOutputBytes} bytes.");
-            size *= 2;
+            while (!LzfDecoder.Decode(input, ref read, output.AsSpan(0, capped), ref written))
+            {
+                if (capped >= maxOutputBytes)
+                    throw new LzfException($"The data decompresses to more than {maxOutputBytes} bytes.");
+                size *= 2;
+                capped = (int)Math.Min(size, maxOutputBytes);
+                bufferSizes?.Add(capped);
+                var larger = ArrayPool<byte>.Shared.Rent(capped);
+                output.AsSpan(0, written).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(output);
+                output = larger;
+            }
         }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(output);
+            throw;
+        }
+        return new PooledBytes(output, written);
     }
 
     private static unsafe uint CompressInto(ReadOnlySpan<byte> input, Span<byte> output)
@@ -96,23 +101,6 @@ internal static class LibLzf
             fixed (byte* i = input)
             fixed (byte* o = output)
                 return NativeCompress(i, (uint)input.Length, o, (uint)output.Length);
-        }
-        catch (DllNotFoundException e)
-        {
-            throw Missing(e);
-        }
-    }
-
-    private static unsafe uint DecompressInto(ReadOnlySpan<byte> input, Span<byte> output, out int error)
-    {
-        try
-        {
-            uint written;
-            fixed (byte* i = input)
-            fixed (byte* o = output)
-                written = NativeDecompress(i, (uint)input.Length, o, (uint)output.Length);
-            error = written == 0 ? Marshal.GetLastPInvokeError() : 0;
-            return written;
         }
         catch (DllNotFoundException e)
         {
