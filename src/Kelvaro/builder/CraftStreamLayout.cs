@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using static Kelvaro.Builder.NrbfRecordWriter;
 
@@ -191,6 +192,7 @@ internal static class CraftStreamLayout
             new Color(SingleAt(c, 0), SingleAt(c, 1), SingleAt(c, 2), SingleAt(c, 3)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ClassWithId(Span<byte> span, int id, int metadataId)
     {
         span[0] = ClassWithIdCode[0];
@@ -198,16 +200,19 @@ internal static class CraftStreamLayout
         BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsClassWithId(ReadOnlySpan<byte> span, int id, int metadataId) =>
         span[0] == ClassWithIdCode[0]
         && BinaryPrimitives.ReadInt32LittleEndian(span[1..]) == id
         && BinaryPrimitives.ReadInt32LittleEndian(span[5..]) == metadataId;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void WriteSingles(Span<byte> span, params ReadOnlySpan<float> values)
     {
         for (int i = 0; i < values.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(span[(i * 4)..], values[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float SingleAt(ReadOnlySpan<byte> span, int index) => BinaryPrimitives.ReadSingleLittleEndian(span[(index * 4)..]);
 
     /// <summary>The header, the libraries the type names refer to and the list's record up to its fields; the array's id.</summary>
