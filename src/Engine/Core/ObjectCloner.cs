@@ -13,7 +13,7 @@ namespace Engine.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> componentFields = new();
+    private static readonly Dictionary<Type, (FieldInfo Field, bool Taken)[]> componentFields = new();
     private static readonly Dictionary<Type, FieldInfo[]> plainFields = new();
     private static readonly Dictionary<Type, CopyKind> copyKinds = new();
     private static readonly HashSet<Type> engineBases =
@@ -72,8 +72,11 @@ internal static class ObjectCloner
 
     private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> serializableCopies)
     {
-        foreach (var field in ComponentFields(source.GetType()))
-            field.SetValue(copy, CopyValue(field.GetValue(source), map, serializableCopies));
+        foreach (var (field, taken) in ComponentFields(source.GetType()))
+        {
+            var value = field.GetValue(source);
+            field.SetValue(copy, taken ? value : CopyValue(value, map, serializableCopies));
+        }
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> serializableCopies)
@@ -151,16 +154,22 @@ internal static class ObjectCloner
         && type.Assembly != typeof(object).Assembly
         && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
 
-    private static FieldInfo[] ComponentFields(Type type)
+    private static (FieldInfo Field, bool Taken)[] ComponentFields(Type type)
     {
         if (componentFields.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && !engineBases.Contains(t); t = t.BaseType)
             AddCopyable(t, fields);
-        var result = fields.ToArray();
+        var result = fields.Select(field => (field, IsTakenAsItIs(field.FieldType))).ToArray();
         componentFields[type] = result;
         return result;
     }
+
+    // A field whose every value is shared as it is (a text, or a value type that holds nothing to copy
+    // deeply) needs no look at the value: the boxed value read from the original is already the copy.
+    private static bool IsTakenAsItIs(Type fieldType) =>
+        fieldType == typeof(string)
+        || (fieldType.IsValueType && Nullable.GetUnderlyingType(fieldType) is null && KindOf(fieldType) == CopyKind.Shared);
 
     private static FieldInfo[] PlainFields(Type type)
     {

@@ -31,6 +31,23 @@ public class InstantiateTests
         protected override void Awake() => WasAwakeWithInner = Inner is not null;
     }
 
+    [Serializable]
+    public struct Mount
+    {
+        public Transform? Point;
+        public float Angle;
+    }
+
+    public class Mounting : MonoBehaviour
+    {
+        public Mount Main;
+        public Mount? Spare;
+        public Vector3 Offset;
+        public DayOfWeek Day;
+        public string Label = "";
+        public int? Slot;
+    }
+
     private static (GameObject root, Rig rig, Transform inner, GameObject outside) BuildRig()
     {
         var outside = new GameObject("outside");
@@ -85,6 +102,36 @@ public class InstantiateTests
         // The original is untouched.
         Assert.Same(inner, rig.Inner);
         Assert.Same(inner, rig.Settings.Target);
+    }
+
+    [Fact]
+    public void ValueFieldsAreCopiedAndSerializableStructsPointIntoTheCopy()
+    {
+        using var host = HeadlessHost.Start();
+        var root = new GameObject("root");
+        var inner = new GameObject("inner").Transform;
+        inner.SetParent(root.Transform);
+        var mounting = root.AddComponent<Mounting>();
+        mounting.Main = new Mount { Point = inner, Angle = 90f };
+        mounting.Spare = new Mount { Point = inner, Angle = -0f };
+        mounting.Offset = new Vector3(1f, float.NaN, -2.5f);
+        mounting.Day = DayOfWeek.Friday;
+        mounting.Label = "front";
+        mounting.Slot = 4;
+
+        var copy = EngineObject.Instantiate(mounting);
+        var copyInner = copy.Transform.Find("inner");
+
+        Assert.Same(copyInner, copy.Main.Point);
+        Assert.Equal(90f, copy.Main.Angle);
+        Assert.Same(copyInner, copy.Spare!.Value.Point);
+        Assert.True(float.IsNegative(copy.Spare.Value.Angle));
+        Assert.Equal(BitConverter.SingleToInt32Bits(float.NaN), BitConverter.SingleToInt32Bits(copy.Offset.Y));
+        Assert.Equal(new Vector3(1f, 0f, -2.5f), copy.Offset with { Y = 0f });
+        Assert.Equal(DayOfWeek.Friday, copy.Day);
+        Assert.Equal("front", copy.Label);
+        Assert.Equal(4, copy.Slot);
+        Assert.Same(inner, mounting.Main.Point);
     }
 
     [Fact]
