@@ -80,7 +80,13 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called on every component of an object whose layer has just changed.</summary>
+    private protected virtual void OnLayerChanged()
+    {
+    }
+
     internal void InvokeEngineAwake() => OnEngineAwake();
+    internal void InvokeLayerChanged() => OnLayerChanged();
     internal void InvokeEngineEnable() => OnEngineEnable();
     internal void InvokeEngineDisable() => OnEngineDisable();
     internal void InvokeEngineDestroy() => OnEngineDestroy();

@@ -62,7 +62,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is an index from 0 to 31.");
+            if (layer == value) return;
             layer = value;
+            foreach (var component in components) component.InvokeLayerChanged();
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class RenderSystem : IEngineSystem
     private readonly DrawList list = new();
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
+    // Each renderer's layer bit beside it in a flat array: turning a renderer away by layer reads no object.
+    private int[] layerBits = [];
+    private int layerBitsChanges;
     private readonly List<DynamicVertex> glowScratch = [];
     private readonly List<DynamicVertex> triangleRun = [];
     private bool frameOpen;
@@ -45,6 +48,7 @@ public sealed class RenderSystem : IEngineSystem
         renderers.AddRange(Renderer.Active);
         float dt = Time.DeltaTime;
         foreach (var renderer in renderers) renderer.Advance(dt);
+        ReadLayerBits();
 
         cameras.Clear();
         cameras.AddRange(Camera.All);
@@ -124,16 +128,26 @@ public sealed class RenderSystem : IEngineSystem
     {
         list.Begin(eye, camera.Culling);
         int mask = camera.CullingMask;
-        foreach (var renderer in renderers)
+        // A script drawing after an earlier camera may have moved an object to another layer.
+        if (layerBitsChanges != Renderer.LayerChanges) ReadLayerBits();
+        for (int i = 0; i < renderers.Count; i++)
         {
+            if ((mask & layerBits[i]) == 0) continue;
+            var renderer = renderers[i];
             if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
-            if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
             renderer.Collect(list, camera);
         }
         AddGlows(camera, mask);
         list.Sort();
         Draw(list.Solid, lighting);
         Draw(list.Transparent, lighting);
+    }
+
+    private void ReadLayerBits()
+    {
+        layerBitsChanges = Renderer.LayerChanges;
+        if (layerBits.Length < renderers.Count) layerBits = new int[Math.Max(renderers.Count, layerBits.Length * 2)];
+        for (int i = 0; i < renderers.Count; i++) layerBits[i] = renderers[i].LayerBit;
     }
 
     // Triangles of materials that draw alike that follow each other in the drawing order go to the backend in one

@@ -13,8 +13,18 @@ public abstract class Renderer : Behaviour
     private Material?[] materials = [];
     [NonSerialized] private bool ownsMaterials;
     [NonSerialized] private bool registered;
+    [NonSerialized] private int layerBit;
 
     internal static List<Renderer> Active { get; } = [];
+
+    /// <summary>Counts changes of any drawn renderer's layer, so a copy of the layers taken earlier can tell it is stale.</summary>
+    internal static int LayerChanges { get; private set; }
+
+    /// <summary>
+    /// The bit of its object's layer in a culling mask, kept here so that a camera can turn the renderer
+    /// away without reading its object. Up to date while the renderer draws.
+    /// </summary>
+    internal int LayerBit => layerBit;
 
     public Material? SharedMaterial
     {
@@ -90,7 +100,18 @@ public abstract class Renderer : Behaviour
     {
         if (registered) return;
         registered = true;
+        ReadLayer();
         Active.Add(this);
+    }
+
+    private protected override void OnLayerChanged() => ReadLayer();
+
+    private void ReadLayer()
+    {
+        int bit = 1 << GameObject.Layer;
+        if (bit == layerBit) return;
+        layerBit = bit;
+        LayerChanges++;
     }
 
     private protected override void OnEngineDisable()

@@ -106,6 +106,118 @@ public class RenderSystemTests
         Assert.Equal([1000, 2000, 2000, 2000, 2000, 2000, 2400, 2400], recorder.Meshes.Select(m => m.Material.RenderQueue));
     }
 
+    /// <summary>Moves its object to the preview layer after the camera it sits on has drawn.</summary>
+    private sealed class LayerMover : MonoBehaviour
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void OnPostRender()
+        {
+            if (Target is { } target) target.Layer = 8;
+        }
+    }
+
+    [Theory]
+    [InlineData("layer set before the renderer is added", "overlay")]
+    [InlineData("layer set after the renderer has drawn", "overlay")]
+    [InlineData("layer set and set back", "main")]
+    [InlineData("parent's layer set, the child's kept", "main")]
+    [InlineData("child's layer set under its parent", "overlay")]
+    [InlineData("layer set while the object is inactive, then activated", "overlay")]
+    [InlineData("layer set while the parent is inactive, then activated", "overlay")]
+    [InlineData("layer set while the renderer is disabled, then enabled", "overlay")]
+    [InlineData("copy of an object on the layer", "overlay")]
+    [InlineData("layer set after the main camera drew, before the overlay draws", "main overlay")]
+    public void ARendererIsDrawnByTheCamerasWhoseMaskHoldsItsObjectsLayerAsItStandsWhenEachDraws(string change, string expected)
+    {
+        using var host = HeadlessHost.Start();
+        var recorder = RecordingRenderBackend.Install();
+        var main = MakeCamera("main", depth: 0, mask: ~(1 << 8));
+        MakeCamera("overlay", depth: 1, mask: 1 << 8);
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        void Draw(GameObject go)
+        {
+            go.AddComponent<MeshFilter>().SharedMesh = PrimitiveMesh.Cube();
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit);
+        }
+        var drawn = child;
+        switch (change)
+        {
+            case "layer set before the renderer is added":
+                child.Layer = 8;
+                Draw(child);
+                break;
+            case "layer set after the renderer has drawn":
+                Draw(child);
+                host.Step();
+                child.Layer = 8;
+                break;
+            case "layer set and set back":
+                Draw(child);
+                host.Step();
+                child.Layer = 8;
+                host.Step();
+                child.Layer = 0;
+                break;
+            case "parent's layer set, the child's kept":
+                Draw(child);
+                host.Step();
+                parent.Layer = 8;
+                break;
+            case "child's layer set under its parent":
+                Draw(parent);
+                Draw(child);
+                host.Step();
+                child.Layer = 8;
+                break;
+            case "layer set while the object is inactive, then activated":
+                Draw(child);
+                host.Step();
+                child.SetActive(false);
+                host.Step();
+                child.Layer = 8;
+                child.SetActive(true);
+                break;
+            case "layer set while the parent is inactive, then activated":
+                Draw(child);
+                host.Step();
+                parent.SetActive(false);
+                host.Step();
+                child.Layer = 8;
+                parent.SetActive(true);
+                break;
+            case "layer set while the renderer is disabled, then enabled":
+                Draw(child);
+                host.Step();
+                child.GetComponent<MeshRenderer>()!.Enabled = false;
+                host.Step();
+                child.Layer = 8;
+                child.GetComponent<MeshRenderer>()!.Enabled = true;
+                break;
+            case "copy of an object on the layer":
+                child.Layer = 8;
+                child.SetActive(false);
+                Draw(child);
+                drawn = EngineObject.Instantiate(child);
+                drawn.SetActive(true);
+                break;
+            case "layer set after the main camera drew, before the overlay draws":
+                Draw(child);
+                host.Step();
+                main.GameObject.AddComponent<LayerMover>().Target = child;
+                break;
+        }
+        var mesh = drawn.GetComponent<MeshFilter>()!.SharedMesh;
+        recorder.Clear();
+
+        host.Step();
+
+        string[] names = ["main", "overlay"];
+        Assert.Equal(expected, string.Join(' ', recorder.Meshes.Where(m => m.Mesh == mesh).Select(m => names[m.Camera])));
+    }
+
     [Fact]
     public void HiddenOrDisabledRenderersAndMissingMaterialsBehaveAsExpected()
     {
