@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using static Kelvaro.Builder.NrbfRecordWriter;
 
@@ -43,7 +44,7 @@ internal static class CraftStreamLayout
     private static readonly byte[] ArrayStart = Bytes(w => w.ClassArrayStart(ArrayId(count: 1)));
     private static readonly byte[] ArrayElementType = Bytes(w => w.ClassArrayElementType(SerializedCar.TypeName, GameLibraryId));
     private static readonly byte[] ReferenceCode = Bytes(w => w.Reference(0))[..1];
-    private static readonly byte[] ClassWithIdCode = Bytes(w => w.ClassWithIdRecord(0, 0))[..1];
+    private static readonly byte ClassWithIdByte = Bytes(w => w.ClassWithIdRecord(0, 0))[0];
     private static readonly byte[] EndRecord = Bytes(w => w.End());
     private static readonly byte[] BlockRecord = Bytes(w => WriteBlockRecord(w, 0));
     private static readonly byte[] PositionRecord = Bytes(w => WritePositionRecord(w, 0));
@@ -162,58 +163,74 @@ internal static class CraftStreamLayout
 
     private static void WriteLaterBlock(Span<byte> span, SerializedCar item, int blockId, int firstBlockId, int valueId, int firstValueId)
     {
-        ClassWithId(span, blockId, firstBlockId);
-        BinaryPrimitives.WriteInt32LittleEndian(span[9..], item.id);
-        ClassWithId(span[PositionAt..], valueId, firstValueId);
-        WriteSingles(span[(PositionAt + 9)..], item.p.X, item.p.Y, item.p.Z);
-        ClassWithId(span[RotationAt..], valueId + 1, firstValueId + 1);
-        WriteSingles(span[(RotationAt + 9)..], item.q.X, item.q.Y, item.q.Z, item.q.W);
-        ClassWithId(span[ColorAt..], valueId + 2, firstValueId + 2);
-        WriteSingles(span[(ColorAt + 9)..], item.c.r, item.c.g, item.c.b, item.c.a);
+        if (span.Length < LaterBlockLength) throw new ArgumentException("The span is shorter than a block.", nameof(span));
+        ref byte at = ref MemoryMarshal.GetReference(span);
+        ClassWithId(ref at, 0, blockId, firstBlockId);
+        Put(ref at, 9, item.id);
+        ClassWithId(ref at, PositionAt, valueId, firstValueId);
+        Put(ref at, PositionAt + 9, item.p.X);
+        Put(ref at, PositionAt + 13, item.p.Y);
+        Put(ref at, PositionAt + 17, item.p.Z);
+        ClassWithId(ref at, RotationAt, valueId + 1, firstValueId + 1);
+        Put(ref at, RotationAt + 9, item.q.X);
+        Put(ref at, RotationAt + 13, item.q.Y);
+        Put(ref at, RotationAt + 17, item.q.Z);
+        Put(ref at, RotationAt + 21, item.q.W);
+        ClassWithId(ref at, ColorAt, valueId + 2, firstValueId + 2);
+        Put(ref at, ColorAt + 9, item.c.r);
+        Put(ref at, ColorAt + 13, item.c.g);
+        Put(ref at, ColorAt + 17, item.c.b);
+        Put(ref at, ColorAt + 21, item.c.a);
     }
 
     private static SerializedCar? ReadLaterBlock(ReadOnlySpan<byte> span, int blockId, int firstBlockId, int valueId, int firstValueId)
     {
-        if (span.Length != LaterBlockLength
-            || !IsClassWithId(span, blockId, firstBlockId)
-            || !IsClassWithId(span[PositionAt..], valueId, firstValueId)
-            || !IsClassWithId(span[RotationAt..], valueId + 1, firstValueId + 1)
-            || !IsClassWithId(span[ColorAt..], valueId + 2, firstValueId + 2))
+        if (span.Length != LaterBlockLength) return null;
+        ref byte at = ref MemoryMarshal.GetReference(span);
+        if (!IsClassWithId(ref at, 0, blockId, firstBlockId)
+            || !IsClassWithId(ref at, PositionAt, valueId, firstValueId)
+            || !IsClassWithId(ref at, RotationAt, valueId + 1, firstValueId + 1)
+            || !IsClassWithId(ref at, ColorAt, valueId + 2, firstValueId + 2))
         {
             return null;
         }
 
-        var p = span[(PositionAt + 9)..];
-        var q = span[(RotationAt + 9)..];
-        var c = span[(ColorAt + 9)..];
-        return new SerializedCar(BinaryPrimitives.ReadInt32LittleEndian(span[9..]),
-            new Vector3(SingleAt(p, 0), SingleAt(p, 1), SingleAt(p, 2)),
-            new Quaternion(SingleAt(q, 0), SingleAt(q, 1), SingleAt(q, 2), SingleAt(q, 3)),
-            new Color(SingleAt(c, 0), SingleAt(c, 1), SingleAt(c, 2), SingleAt(c, 3)));
+        return new SerializedCar(Int32At(ref at, 9),
+            new Vector3(SingleAt(ref at, PositionAt + 9), SingleAt(ref at, PositionAt + 13), SingleAt(ref at, PositionAt + 17)),
+            new Quaternion(SingleAt(ref at, RotationAt + 9), SingleAt(ref at, RotationAt + 13), SingleAt(ref at, RotationAt + 17), SingleAt(ref at, RotationAt + 21)),
+            new Color(SingleAt(ref at, ColorAt + 9), SingleAt(ref at, ColorAt + 13), SingleAt(ref at, ColorAt + 17), SingleAt(ref at, ColorAt + 21)));
     }
 
+    // Fixed offsets inside a block of LaterBlockLength bytes, whose length the callers check once.
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void ClassWithId(Span<byte> span, int id, int metadataId)
+    private static void ClassWithId(ref byte at, int offset, int id, int metadataId)
     {
-        span[0] = ClassWithIdCode[0];
-        BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
-        BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+        Unsafe.Add(ref at, offset) = ClassWithIdByte;
+        Put(ref at, offset + 1, id);
+        Put(ref at, offset + 5, metadataId);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsClassWithId(ReadOnlySpan<byte> span, int id, int metadataId) =>
-        span[0] == ClassWithIdCode[0]
-        && BinaryPrimitives.ReadInt32LittleEndian(span[1..]) == id
-        && BinaryPrimitives.ReadInt32LittleEndian(span[5..]) == metadataId;
+    private static bool IsClassWithId(ref byte at, int offset, int id, int metadataId) =>
+        Unsafe.Add(ref at, offset) == ClassWithIdByte && Int32At(ref at, offset + 1) == id && Int32At(ref at, offset + 5) == metadataId;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteSingles(Span<byte> span, params ReadOnlySpan<float> values)
+    private static void Put(ref byte at, int offset, int value) =>
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, offset), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(ref byte at, int offset, float value) => Put(ref at, offset, BitConverter.SingleToInt32Bits(value));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Int32At(ref byte at, int offset)
     {
-        for (int i = 0; i < values.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(span[(i * 4)..], values[i]);
+        int value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref at, offset));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float SingleAt(ReadOnlySpan<byte> span, int index) => BinaryPrimitives.ReadSingleLittleEndian(span[(index * 4)..]);
+    private static float SingleAt(ref byte at, int offset) => BitConverter.Int32BitsToSingle(Int32At(ref at, offset));
 
     /// <summary>The header, the libraries the type names refer to and the list's record up to its fields; the array's id.</summary>
     private static int WritePrefix(NrbfRecordWriter writer, int count)
