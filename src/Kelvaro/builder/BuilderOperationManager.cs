@@ -33,7 +33,7 @@ public class BuilderOperationManager : MonoSingleton<BuilderOperationManager>
 
     // Within an undo group the newest operation is on top; within a redo group the oldest is.
     private readonly Stack<Stack<IBuilderOperation>> operations = new();
-    private Stack<Stack<IBuilderOperation>> redoneOperations = new();
+    private readonly Stack<Stack<IBuilderOperation>> redoneOperations = new();
     private Stack<IBuilderOperation> currentGroup = new();
     private bool isOperating;
 
@@ -83,7 +83,7 @@ public class BuilderOperationManager : MonoSingleton<BuilderOperationManager>
             StartGrouping();
         }
         // Any new edit, even in the middle of a touch, makes the undone edits unreachable.
-        redoneOperations = new Stack<Stack<IBuilderOperation>>();
+        redoneOperations.Clear();
         OnRecord?.Invoke(UndoOperationCount, RedoOperationCount);
     }
 
