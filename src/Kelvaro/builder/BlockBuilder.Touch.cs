@@ -433,24 +433,7 @@ public partial class BlockBuilder
         }
         Vector3 up = Vec3.Normalized(camera.Transform.Up);
         Vector3 right = Vec3.Normalized(camera.Transform.Right);
-        float bestUp = float.PositiveInfinity;
-        float bestRight = float.PositiveInfinity;
-        foreach (Vector3 d in BlockHelper.DIRECTIONS)
-        {
-            Vector3 unit = Vec3.Normalized(d);
-            float toUp = Vector3.Distance(unit, up);
-            if (toUp <= bestUp)
-            {
-                bestUp = toUp;
-                nearSurfaceAngleUp = d;
-            }
-            float toRight = Vector3.Distance(unit, right);
-            if (toRight <= bestRight)
-            {
-                bestRight = toRight;
-                nearSurfaceAngleRight = d;
-            }
-        }
+        (nearSurfaceAngleUp, nearSurfaceAngleRight) = BlockHelper.NearestDirections(BlockHelper.DIRECTIONS, up, right);
     }
 
     // The finger's world point at the screen depth of a reference point.

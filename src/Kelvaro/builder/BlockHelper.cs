@@ -27,6 +27,34 @@ public static class BlockHelper
         new(0, 0, 1), new(0, 0, -1), new(1, 0, 0), new(-1, 0, 0), new(0, 1, 0), new(0, -1, 0),
     ];
 
+    /// <summary>
+    /// The candidates, made unit length, that lie nearest to <paramref name="up"/> and to <paramref name="right"/>;
+    /// on a tie the later one, so a drag turns about the axis the player sees as up or right.
+    /// </summary>
+    public static (Vector3 Up, Vector3 Right) NearestDirections(ReadOnlySpan<Vector3> candidates, Vector3 up, Vector3 right)
+    {
+        float bestUp = float.PositiveInfinity;
+        float bestRight = float.PositiveInfinity;
+        Vector3 nearUp = default, nearRight = default;
+        foreach (Vector3 candidate in candidates)
+        {
+            Vector3 unit = Vec3.Normalized(candidate);
+            float toUp = Vector3.Distance(unit, up);
+            if (toUp <= bestUp)
+            {
+                bestUp = toUp;
+                nearUp = unit;
+            }
+            float toRight = Vector3.Distance(unit, right);
+            if (toRight <= bestRight)
+            {
+                bestRight = toRight;
+                nearRight = unit;
+            }
+        }
+        return (nearUp, nearRight);
+    }
+
     /// <summary>The 26 offsets around a point, in grid steps.</summary>
     public static readonly Vector3[] ALL_DIRS = MakeAllDirs();
 

@@ -421,24 +421,7 @@ public class BlockHolder : MonoInstance<BlockHolder>
         Vector3 up = Vec3.Normalized(GUICamera.Transform.Up);
         Vector3 right = Vec3.Normalized(GUICamera.Transform.Right);
         Vector3[] axes = [block.Up, -block.Up, block.Right, -block.Right, block.Forward, -block.Forward];
-        float bestUp = float.PositiveInfinity;
-        float bestRight = float.PositiveInfinity;
-        foreach (Vector3 axis in axes)
-        {
-            Vector3 unit = Vec3.Normalized(axis);
-            float toUp = Vector3.Distance(unit, up);
-            if (toUp <= bestUp)
-            {
-                bestUp = toUp;
-                nearSurfaceAngleUp = unit;
-            }
-            float toRight = Vector3.Distance(unit, right);
-            if (toRight <= bestRight)
-            {
-                bestRight = toRight;
-                nearSurfaceAngleRight = unit;
-            }
-        }
+        (nearSurfaceAngleUp, nearSurfaceAngleRight) = BlockHelper.NearestDirections(axes, up, right);
     }
 
     // The holder's collider fills what the preview camera sees around the origin, so a press anywhere in

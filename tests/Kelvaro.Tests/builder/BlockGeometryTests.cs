@@ -167,4 +167,29 @@ public class BlockGeometryTests
         Assert.All(BlockHelper.ALL_DOWN, d => Assert.Equal(-2f, d.Y));
         Assert.Equal([Vec3.Forward, Vec3.Back, Vec3.Right, Vec3.Left, Vec3.Up, Vec3.Down], BlockHelper.DIRECTIONS);
     }
+
+    [Theory]
+    // A camera looking straight ahead: up and right are the grid's own.
+    [InlineData(0f, 1f, 0f, 1f, 0f, 0f, 0f, 1f, 0f, 1f, 0f, 0f)]
+    // Rolled exactly half way: each tie goes to the later direction, Up over Right and Down over Right.
+    [InlineData(0.70710677f, 0.70710677f, 0f, 0.70710677f, -0.70710677f, 0f, 0f, 1f, 0f, 0f, -1f, 0f)]
+    // Upside down: down is up and left is right.
+    [InlineData(0f, -1f, 0f, -1f, 0f, 0f, 0f, -1f, 0f, -1f, 0f, 0f)]
+    public void TheNearestGridDirectionsToACamerasUpAndRightAreFound(
+        float upX, float upY, float upZ, float rightX, float rightY, float rightZ,
+        float nearUpX, float nearUpY, float nearUpZ, float nearRightX, float nearRightY, float nearRightZ)
+    {
+        var (up, right) = BlockHelper.NearestDirections(BlockHelper.DIRECTIONS, new Vector3(upX, upY, upZ), new Vector3(rightX, rightY, rightZ));
+        Assert.Equal(new Vector3(nearUpX, nearUpY, nearUpZ), up);
+        Assert.Equal(new Vector3(nearRightX, nearRightY, nearRightZ), right);
+    }
+
+    [Fact]
+    public void ANearestDirectionComesBackUnitLongFromScaledAxes()
+    {
+        Vector3[] axes = [new(0, 3, 0), new(0, -3, 0), new(2, 0, 0), new(-2, 0, 0)];
+        var (up, right) = BlockHelper.NearestDirections(axes, Vector3.UnitY, Vector3.UnitX);
+        Assert.Equal(Vector3.UnitY, up);
+        Assert.Equal(Vector3.UnitX, right);
+    }
 }
