@@ -15,6 +15,9 @@ internal sealed class JitterShape : TransformedShape
 
     private const int HullSamplingLevel = 3;
 
+    /// <summary>Hulls of up to this many points (a ground cell's column) keep the planes of their faces.</summary>
+    private const int MostFacedHullPoints = 16;
+
     private JitterShape(Collider owner, RigidBodyShape shape, Vector3 position, Quaternion rotation)
         : base(shape, position.ToJ(), rotation.ToJMatrix())
     {
@@ -27,6 +30,12 @@ internal sealed class JitterShape : TransformedShape
 
     /// <summary>How many points the hull keeps (0 for the other shapes).</summary>
     public int HullPoints { get; private init; }
+
+    /// <summary>
+    /// For a hull of a few points: the planes of its faces in the hull's own frame, each with every point
+    /// on its inner side (n·p ≤ offset). Empty for other shapes.
+    /// </summary>
+    public (JVector Normal, float Offset)[] FacePlanes { get; private init; } = [];
 
     /// <summary>Where the shape sits in the body's pivot frame.</summary>
     public Vector3 PivotPosition { get; }
@@ -93,7 +102,11 @@ internal sealed class JitterShape : TransformedShape
                 return null;
             }
 
-            return new JitterShape(owner, cloud, centre, Quaternion.Identity) { HullPoints = hullPoints.Length };
+            return new JitterShape(owner, cloud, centre, Quaternion.Identity)
+            {
+                HullPoints = hullPoints.Length,
+                FacePlanes = hullPoints.Length <= MostFacedHullPoints ? HullFaces.Planes(hullPoints) : [],
+            };
         }
         catch (ArgumentException e)
         {

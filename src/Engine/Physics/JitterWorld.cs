@@ -17,6 +17,7 @@ internal sealed class JitterWorld : IDisposable
     private readonly World world;
     private readonly IContactListener listener;
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Stack<int> rayStack = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -32,11 +33,13 @@ internal sealed class JitterWorld : IDisposable
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
         };
-        world.BroadPhaseFilter = new PairFilter(listener);
+        world.BroadPhaseFilter = new PairFilter(this, listener);
         // Two static shapes never touch: keeping such pairs out of the tree's pair list spares a scene of
-        // thousands of standing colliders (a craft in the builder) a test per pair and step.
-        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) &&
-            !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+        // thousands of standing colliders (a craft in the builder) a test per pair and step. The tree asks
+        // again for every listed pair each step; every shape here is the engine's own (sealed) type, which
+        // is quicker to tell than Jitter2's shape base, and no other kind of shape is ever paired.
+        world.DynamicTree.Filter = static (a, b) => a is JitterShape sa && b is JitterShape sb && sa.RigidBody != sb.RigidBody &&
+            !(sa.RigidBody is { MotionType: MotionType.Static } && sb.RigidBody is { MotionType: MotionType.Static });
         world.NarrowPhaseFilter = new ContactCapture(listener);
 
         rayPre = proxy => proxy is JitterShape s && activeFilter!.Accepts(s.Owner);
@@ -59,6 +62,12 @@ internal sealed class JitterWorld : IDisposable
 
     // Metres a shape's box may seem to start beyond where a ray really meets the shape, by rounding.
     private const float BoxMargin = 0.01f;
+
+    /// <summary>
+    /// Whether pairs shown apart by <see cref="PairSeparation"/> skip Jitter2's collision test, which would
+    /// find them apart too. Off only to show that it changes nothing.
+    /// </summary>
+    internal bool PassOverApartPairs { get; set; } = true;
 
     public Vector3 Gravity
     {
@@ -102,23 +111,36 @@ internal sealed class JitterWorld : IDisposable
     /// <summary>Every accepted hit along a ray with a unit direction, appended in no particular order.</summary>
     public void RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, QueryFilter filter, List<RaycastHit> results)
     {
-        candidates.Clear();
+        var tree = world.DynamicTree;
+        if (tree.Root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
         var o = origin.ToJ();
         var d = direction.ToJ();
-        world.DynamicTree.Query(candidates, in o, in d);
-        // The tree gives every shape along the whole ray: one whose box the ray only enters past the distance
-        // (with room for rounding) cannot be hit within it, and costs no test of the shape itself.
+        // A shape whose box the ray only enters past the distance (with room for rounding) cannot be hit
+        // within it, and costs no test of the shape itself. A branch's box holds the boxes of everything
+        // below it, so a branch the ray enters past that distance holds nothing to test either: the walk
+        // goes in the tree's own order and passes over such branches, instead of taking every shape along
+        // the whole ray (a shot over the field's ground crosses the boxes of hundreds of cells).
         float beyond = maxDistance + BoxMargin;
-        foreach (var proxy in candidates)
+        rayStack.Clear();
+        rayStack.Push(tree.Root);
+        while (rayStack.Count > 0)
         {
-            if (proxy is not JitterShape shape || !filter.Accepts(shape.Owner)) continue;
-            if (shape.WorldBoundingBox.RayIntersect(in o, in d, out float enter) && enter > beyond) continue;
-            if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
-            if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
-            results.Add(new RaycastHit(shape.Owner, origin + direction * lambda, normal.ToV(), lambda));
-        }
+            ref readonly var node = ref nodes[rayStack.Pop()];
+            float enter;
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not JitterShape shape || !filter.Accepts(shape.Owner)) continue;
+                if (!shape.WorldBoundingBox.RayIntersect(in o, in d, out enter) || enter > beyond) continue;
+                if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
+                if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
+                results.Add(new RaycastHit(shape.Owner, origin + direction * lambda, normal.ToV(), lambda));
+                continue;
+            }
 
-        candidates.Clear();
+            if (nodes[node.Left].ExpandedBox.RayIntersect(in o, in d, out enter) && !(enter > beyond)) rayStack.Push(node.Left);
+            if (nodes[node.Right].ExpandedBox.RayIntersect(in o, in d, out enter) && !(enter > beyond)) rayStack.Push(node.Right);
+        }
     }
 
     /// <summary>The first accepted collider met by a sphere swept along a unit direction.</summary>
@@ -195,10 +217,17 @@ internal sealed class JitterWorld : IDisposable
     // Jitter2's ray limit excludes hits exactly at the limit; the engine's includes them.
     private static float Next(float value) => MathF.BitIncrement(value);
 
-    private sealed class PairFilter(IContactListener listener) : IBroadPhaseFilter
+    private sealed class PairFilter(JitterWorld owner, IContactListener listener) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is JitterShape a && proxyB is JitterShape b && listener.ShouldCollide(a.Owner, b.Owner);
+            proxyA is JitterShape a && proxyB is JitterShape b && listener.ShouldCollide(a.Owner, b.Owner) &&
+            !(owner.PassOverApartPairs && WouldTest(a.RigidBody, b.RigidBody) && PairSeparation.Apart(a, b));
+
+        // The pairs Jitter2 tests for contact: a moving body awake on one side at least. A body swept
+        // for continuous collision may meet a shape it is apart from now, so its pairs are all tested.
+        private static bool WouldTest(RigidBody a, RigidBody b) =>
+            (a.IsActive || b.IsActive) && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic) &&
+            !a.EnableCcd && !b.EnableCcd;
     }
 
     private sealed class ContactCapture(IContactListener listener) : INarrowPhaseFilter

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -52,15 +53,17 @@ internal static class PhysicsTestScene
 
     /// <summary>
     /// A box body of 2 × 0.5 × 4 m with four tyres at its lower corners (front pair first), placed with
-    /// its wheels just above the ground.
+    /// its wheels just above the ground. With <paramref name="hullMesh"/> the body is that mesh's convex hull
+    /// instead of the box, as a craft's is.
     /// </summary>
-    public static TestCar Car(float mass = 1000f, Vector3? position = null)
+    public static TestCar Car(float mass = 1000f, Vector3? position = null, Mesh? hullMesh = null)
     {
         var root = new GameObject("Car");
         root.Transform.Position = position ?? new Vector3(0f, 0.8f, 0f);
-        var hull = new GameObject("Hull");
-        hull.Transform.SetParent(root.Transform, worldPositionStays: false);
-        hull.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 4f);
+        var body = new GameObject("Hull");
+        body.Transform.SetParent(root.Transform, worldPositionStays: false);
+        if (hullMesh is null) body.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 4f);
+        else body.AddComponent<MeshCollider>().SharedMesh = hullMesh;
         var wheels = new WheelCollider[4];
         var corners = new[] { new Vector3(-1f, -0.25f, 1.5f), new Vector3(1f, -0.25f, 1.5f), new Vector3(-1f, -0.25f, -1.5f), new Vector3(1f, -0.25f, -1.5f) };
         for (int i = 0; i < 4; i++)

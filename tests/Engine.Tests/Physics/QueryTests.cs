@@ -94,8 +94,10 @@ public class QueryTests
         Assert.Same(near, one[0].Collider);
     }
 
-    // Turned boxes strewn round a line of rays, some grazed at an edge: a ray cut short finds exactly the hits
-    // of the whole ray up to its distance, also when the distance falls on a hit.
+    // Turned boxes strewn round a line of rays, some grazed at an edge, and bodies tumbling among them: a ray
+    // cut short finds exactly the hits of the whole ray up to its distance, also when the distance falls on a
+    // hit, and the world hands them over in the very order the whole ray found them (the sort by distance
+    // keeps ties in that order, so the order too is what game code sees).
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -110,21 +112,39 @@ public class QueryTests
             var box = PhysicsTestScene.StaticBox("Box" + i, new Vector3(Next(6f), Next(6f), 60f + Next(120f)), new Vector3(1f + Next(1f), 1f + Next(1f), 1f + Next(1f)));
             box.Transform.Rotation = Quat.Euler(Next(90f), Next(90f), Next(90f));
         }
+        for (int i = 0; i < 12; i++)
+        {
+            var body = PhysicsTestScene.Box("Body" + i, new Vector3(Next(6f), 3f + Next(4f), 60f + Next(120f)), new Vector3(1f, 0.5f, 1.5f));
+            body.AngularVelocity = new Vector3(Next(4f), Next(4f), Next(4f));
+        }
+
+        host.RunFor(0.3f);
+        var world = PhysicsWorld.Current!.Jitter;
+        var everything = new QueryFilter();
+        var wholeRay = new List<RaycastHit>();
+        var cutRay = new List<RaycastHit>();
         for (int r = 0; r < 40; r++)
         {
             var origin = new Vector3(Next(4f), Next(4f), Next(10f));
             var direction = Vector3.Normalize(new Vector3(Next(0.1f), Next(0.1f), 1f));
             var whole = Physics.RaycastAll(origin, direction);
+            wholeRay.Clear();
+            world.RayCastAll(origin, direction, float.PositiveInfinity, everything, wholeRay);
             foreach (float cut in whole.Select(h => h.Distance).Concat([0.5f, 30f, 61.25f, 119f]))
             {
                 foreach (float distance in new[] { cut, MathF.BitDecrement(cut), MathF.BitIncrement(cut) })
                 {
                     var expected = whole.Where(h => h.Distance <= distance).Select(h => (h.Collider, h.Distance));
                     Assert.Equal(expected, Physics.RaycastAll(origin, direction, distance).Select(h => (h.Collider, h.Distance)));
+                    cutRay.Clear();
+                    world.RayCastAll(origin, direction, distance, everything, cutRay);
+                    Assert.Equal(wholeRay.Where(h => h.Distance <= distance).Select(Reading), cutRay.Select(Reading));
                 }
             }
         }
     }
+
+    private static (Collider?, Vector3, Vector3, float) Reading(RaycastHit hit) => (hit.Collider, hit.Point, hit.Normal, hit.Distance);
 
     [Fact]
     public void MasksAndTriggersChooseWhatARaySees()
