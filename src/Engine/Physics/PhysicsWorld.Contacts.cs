@@ -38,19 +38,22 @@ internal partial class PhysicsWorld
             }
             else
             {
-                var impulse = phase == ContactTracker.Phase.Exit ? Vector3.Zero : Jitter.ContactImpulse(pair.A, pair.B);
-                DeliverCollision(pair, pair.A, pair.B, -pair.Normal, pair.RelativeVelocity, -impulse, phase);
-                DeliverCollision(pair, pair.B, pair.A, pair.Normal, -pair.RelativeVelocity, impulse, phase);
+                // The impulse is looked up once, and only for a pair that has someone to hear of it.
+                Vector3? impulse = null;
+                DeliverCollision(pair, pair.A, pair.B, -pair.Normal, pair.RelativeVelocity, feltByB: false, phase, ref impulse);
+                DeliverCollision(pair, pair.B, pair.A, pair.Normal, -pair.RelativeVelocity, feltByB: true, phase, ref impulse);
             }
         }
     }
 
+    /// <param name="impulse">The impulse felt by the pair's B, once known.</param>
     private void DeliverCollision(ContactTracker.Pair pair, Collider self, Collider other, Vector3 normal,
-        Vector3 relativeVelocity, Vector3 impulse, ContactTracker.Phase phase)
+        Vector3 relativeVelocity, bool feltByB, ContactTracker.Phase phase, ref Vector3? impulse)
     {
         if (!CollectReceivers(self)) return;
+        impulse ??= phase == ContactTracker.Phase.Exit ? Vector3.Zero : Jitter.ContactImpulse(pair.A, pair.B);
         var contactPoints = new[] { new ContactPoint(pair.Point, normal, self, other, -pair.Penetration) };
-        var collision = new Collision(other, contactPoints, relativeVelocity, impulse);
+        var collision = new Collision(other, contactPoints, relativeVelocity, feltByB ? impulse.Value : -impulse.Value);
         foreach (var component in receivers)
         {
             if (component is not MonoBehaviour behaviour || behaviour.IsDestroyed) continue;
