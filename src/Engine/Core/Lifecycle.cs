@@ -9,10 +9,28 @@ namespace Engine.Core;
 internal static class Lifecycle
 {
     private static readonly List<MonoBehaviour?> behaviours = new(256);
+    // Per broadcast callback, the behaviours whose types wrote it, in the order of the list above: a frame
+    // walks these instead of every behaviour. A destroyed one stays until the next compaction, marked by its index.
+    private static readonly List<MonoBehaviour>[] receivers = [new(256), new(256), new(64), new(16), new(16)];
+    private static readonly FrameMessages[] BroadcastMessages =
+        [FrameMessages.Update, FrameMessages.LateUpdate, FrameMessages.FixedUpdate, FrameMessages.GUI, FrameMessages.RenderObject];
     private static int behaviourHoles;
     private static readonly List<(EngineObject Target, double Due)> pendingDestroys = new();
 
     internal static List<MonoBehaviour?> Behaviours => behaviours;
+
+    /// <summary>The behaviours that handle the callback, registered or destroyed since the last compaction included.</summary>
+    internal static List<MonoBehaviour> ReceiversOf(FrameMessages message) => receivers[ReceiverSlot(message)];
+
+    private static int ReceiverSlot(FrameMessages message) => message switch
+    {
+        FrameMessages.Update => 0,
+        FrameMessages.LateUpdate => 1,
+        FrameMessages.FixedUpdate => 2,
+        FrameMessages.GUI => 3,
+        FrameMessages.RenderObject => 4,
+        _ => throw new ArgumentOutOfRangeException(nameof(message), message, "Not a per-frame callback."),
+    };
 
     internal static void Attach(GameObject go, Component component)
     {
@@ -39,7 +57,10 @@ internal static class Lifecycle
         if (behaviour.behaviourIndex >= 0) return;
         behaviour.behaviourIndex = behaviours.Count;
         behaviours.Add(behaviour);
+        foreach (var message in BroadcastMessages)
+            if (behaviour.Handles(message)) receivers[ReceiverSlot(message)].Add(behaviour);
     }
+
 
     private static void UnregisterBehaviour(MonoBehaviour behaviour)
     {
@@ -63,6 +84,7 @@ internal static class Lifecycle
             behaviours[write++] = b;
         }
         behaviours.RemoveRange(write, behaviours.Count - write);
+        foreach (var list in receivers) list.RemoveAll(static b => b.behaviourIndex < 0);
         behaviourHoles = 0;
     }
 
@@ -336,6 +358,7 @@ internal static class Lifecycle
         foreach (var b in behaviours)
             if (b is not null) b.behaviourIndex = -1;
         behaviours.Clear();
+        foreach (var list in receivers) list.Clear();
         behaviourHoles = 0;
     }
 }

@@ -164,29 +164,32 @@ public static class GameLoop
     /// <summary>Sends the message to the behaviours listed when it starts; those added meanwhile wait for the next one.</summary>
     private static void Broadcast(Message message)
     {
-        var list = Lifecycle.Behaviours;
+        if (message == Message.ApplicationQuit)
+        {
+            var all = Lifecycle.Behaviours;
+            int total = all.Count;
+            for (int i = 0; i < total; i++)
+                if (all[i] is { } b) Deliver(b, message);
+            return;
+        }
+        // Only the behaviours whose types wrote the callback, in the order of the whole list.
+        var list = Lifecycle.ReceiversOf(Handler(message));
         int count = list.Count;
+        bool needsStart = message is Message.Update or Message.LateUpdate;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is not null && Receives(b, message) && Overrides(b, message)) Deliver(b, message);
+            if (b.behaviourIndex >= 0 && b.enableCalled && (b.started || !needsStart)) Deliver(b, message);
         }
     }
 
-    private static bool Overrides(MonoBehaviour b, Message message) => message switch
+    private static FrameMessages Handler(Message message) => message switch
     {
-        Message.Update => b.Handles(FrameMessages.Update),
-        Message.LateUpdate => b.Handles(FrameMessages.LateUpdate),
-        Message.GUI => b.Handles(FrameMessages.GUI),
-        Message.RenderObject => b.Handles(FrameMessages.RenderObject),
-        _ => true,
-    };
-
-    private static bool Receives(MonoBehaviour b, Message message) => message switch
-    {
-        Message.Update or Message.LateUpdate => b.started && b.enableCalled,
-        Message.ApplicationQuit => true,
-        _ => b.enableCalled,
+        Message.Update => FrameMessages.Update,
+        Message.LateUpdate => FrameMessages.LateUpdate,
+        Message.GUI => FrameMessages.GUI,
+        Message.RenderObject => FrameMessages.RenderObject,
+        _ => throw new ArgumentOutOfRangeException(nameof(message), message, "Not a broadcast callback."),
     };
 
     private static void Deliver(MonoBehaviour b, Message message)

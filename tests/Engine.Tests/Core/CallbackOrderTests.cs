@@ -60,6 +60,46 @@ public class CallbackOrderTests
         protected override void LateUpdate() => CallbackRecorder.Calls.Add(Label + ":LateUpdate");
     }
 
+    // Each callback goes round the behaviours that wrote it in the order they were made, whatever lies
+    // between them; one destroyed in the frame gets nothing more, and the order holds once its place is gone.
+    [Fact]
+    public void ACallbackReachesItsWritersInTheOrderTheyWereMadeAcrossDestroyedAndSilentOnes()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.02f);
+        CallbackRecorder.Clear();
+        new GameObject("a").AddComponent<UpdateOnly>().Label = "a";
+        new GameObject("silent").AddComponent<Silent>();
+        var doomed = new GameObject("b").AddComponent<AddsLateUpdate>();
+        doomed.Label = "b";
+        new GameObject("c").AddComponent<AddsLateUpdate>().Label = "c";
+        var disabled = new GameObject("d").AddComponent<UpdateOnly>();
+        disabled.Label = "d";
+        new GameObject("killer").AddComponent<DestroysInUpdate>().Target = doomed.GameObject;
+        new GameObject("e").AddComponent<UpdateOnly>().Label = "e";
+        host.Step();
+        Assert.Equal(["a:Update", "b:Update", "c:Update", "d:Update", "e:Update", "c:LateUpdate"], CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        disabled.Enabled = false;
+        host.Step();
+        Assert.Equal(["a:Update", "c:Update", "e:Update", "c:LateUpdate"], CallbackRecorder.Calls);
+    }
+
+    private sealed class Silent : MonoBehaviour
+    {
+    }
+
+    private sealed class DestroysInUpdate : MonoBehaviour
+    {
+        public GameObject? Target;
+
+        protected override void Update()
+        {
+            if (Target is not null) EngineObject.DestroyImmediate(Target);
+            Target = null;
+        }
+    }
+
     [Fact]
     public void InactiveObjectWakesAtFirstActivationAndStartWaitsForAFrame()
     {
