@@ -123,6 +123,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawSky(Material sky, in CameraView view, in Lighting lighting)
     {
+        DrawWaiting();
         Rlgl.DrawRenderBatchActive();
         float tanY = MathF.Tan(view.FieldOfView * Mathf.Deg2Rad / 2);
         var r = view.PixelRect;
@@ -132,25 +133,30 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             sky.GetColor("_TopColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_BottomColor"), sky.GetColor("_SunColor"),
             lighting.Direction, sunShines ? sky.GetFloat("_SunSize") : 0f, sky.GetFloat("_Exposure"));
 
-        // A quad over the whole viewport straight in clip space, behind everything. The matrices are
-        // loaded directly: pushing the model-view matrix would only move rlgl's extra vertex transform.
-        // The sky is opaque, so blending it would give the same bytes at the cost of reading every pixel.
+        // A quad over the whole viewport straight in clip space, on the far plane: drawn after the solid
+        // renderers, it passes the depth test only where none of them drew. The matrices are loaded
+        // directly: pushing the model-view matrix would only move rlgl's extra vertex transform. The sky
+        // is opaque, so blending it would give the same bytes at the cost of reading every pixel.
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var plan = skyPicture.PlanFor(look);
         if (plan != RaylibSkyPicture.Plan.Reuse)
         {
-            if (plan == RaylibSkyPicture.Plan.Keep) skyPicture.BeginKeeping(look);
+            if (plan == RaylibSkyPicture.Plan.Keep)
+            {
+                // The picture holds the whole sky, whatever stands in front of it on the screen.
+                Rlgl.DisableDepthTest();
+                skyPicture.BeginKeeping(look);
+            }
             DrawSkyQuad(look, upsideDown: plan == RaylibSkyPicture.Plan.Keep);
             if (plan == RaylibSkyPicture.Plan.Keep) RaylibSkyPicture.EndKeeping(x, y, w, h);
         }
+        Rlgl.EnableDepthTest();
         if (plan != RaylibSkyPicture.Plan.Direct) skyPicture.Show();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         SetMatrices(cameraProjection, cameraView);
     }
@@ -172,10 +178,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         float up = upsideDown ? -1 : 1;
-        Rlgl.TexCoord2f(-1, 1); Rlgl.Vertex3f(-1, up, 0);
-        Rlgl.TexCoord2f(-1, -1); Rlgl.Vertex3f(-1, -up, 0);
-        Rlgl.TexCoord2f(1, -1); Rlgl.Vertex3f(1, -up, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, up, 0);
+        Rlgl.TexCoord2f(-1, 1); Rlgl.Vertex3f(-1, up, 1);
+        Rlgl.TexCoord2f(-1, -1); Rlgl.Vertex3f(-1, -up, 1);
+        Rlgl.TexCoord2f(1, -1); Rlgl.Vertex3f(1, -up, 1);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, up, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();

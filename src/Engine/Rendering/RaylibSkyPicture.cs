@@ -66,7 +66,7 @@ internal sealed class RaylibSkyPicture : IDisposable
     }
 
     /// <summary>
-    /// The picture over the whole viewport, with clip-space matrices loaded: it was drawn upside down, so its
+    /// The picture over the whole viewport on the far plane, with clip-space matrices loaded: it was drawn upside down, so its
     /// row j from the bottom lands on the viewport's row j from the top, each texel sampled at its centre
     /// without filtering, and the screen gets the very bytes.
     /// </summary>
@@ -75,10 +75,10 @@ internal sealed class RaylibSkyPicture : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);

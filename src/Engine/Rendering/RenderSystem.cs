@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -6,7 +5,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the frame: every enabled camera from the lowest depth to the highest, each clearing its
-/// viewport, drawing the sky, the solid renderers, then the transparent ones (far to near),
+/// viewport, drawing the solid renderers, the sky behind them, then the transparent ones (far to near),
 /// point-light glows, and then raising OnPostRender on its own object's behaviours for
 /// immediate-mode lines; then OnRenderObject for everyone. It leaves the frame open for flat
 /// drawing (canvases, GUI) and closes it at the end of the frame, after the screen captures.
@@ -107,12 +106,11 @@ public sealed class RenderSystem : IEngineSystem
         backend.BeginCamera(view);
         try
         {
-            if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
-                backend.DrawSky(sky, view, lighting);
-
+            var sky = camera.ClearFlags == CameraClearFlags.Skybox ? RenderSettings.Skybox : null;
             // Without a window the renderers' geometry would only be thrown away; the camera's
             // post-render step still runs, so scripts that draw lines or capture see the same frame.
-            if (backend.DrawsAnything) DrawRenderers(camera, lighting, view.Position);
+            if (backend.DrawsAnything) DrawRenderers(camera, lighting, view, sky);
+            else if (sky is not null) backend.DrawSky(sky, view, lighting);
 
             GameLoop.SendPostRender(camera.GameObject);
             GL.End();
@@ -124,9 +122,11 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
-    private void DrawRenderers(Camera camera, in Lighting lighting, Vector3 eye)
+    // The sky goes behind the solid draws, only where they left the far depth, so no pixel of it is worked
+    // out to be covered; the transparent draws then blend over it as they would over a sky drawn first.
+    private void DrawRenderers(Camera camera, in Lighting lighting, in CameraView view, Material? sky)
     {
-        list.Begin(eye, camera.Culling);
+        list.Begin(view.Position, camera.Culling);
         int mask = camera.CullingMask;
         // A script drawing after an earlier camera may have moved an object to another layer.
         if (layerBitsChanges != Renderer.LayerChanges) ReadLayerBits();
@@ -140,6 +140,7 @@ public sealed class RenderSystem : IEngineSystem
         AddGlows(camera, mask);
         list.Sort();
         Draw(list.Solid, lighting);
+        if (sky is not null) backend.DrawSky(sky, view, lighting);
         Draw(list.Transparent, lighting);
     }
 

@@ -186,23 +186,55 @@ public class WindowDrawingTests
         // The first frame works the sky out on the screen, the second keeps it as a picture, later frames
         // copy the picture: each must show the same bytes, the cubes in front of the sky included.
         using var host = HeadlessHost.Start();
-        var frames = new[] { 1, 2, 4 }.Select(n => Render(SkyOverCubes, n, width, height)).ToArray();
+        var frames = new[] { 1, 2, 4 }.Select(n => Render(() => SkyOverCubes(), n, width, height)).ToArray();
 
         Assert.NotEqual(frames[0].Data[0], frames[0].Data[frames[0].Data.Length / 2]);
         Assert.Equal(frames[0].Data, frames[1].Data);
         Assert.Equal(frames[0].Data, frames[2].Data);
     }
 
-    private static void SkyOverCubes()
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    public void TheSkyDrawnBehindTheSolidsShowsTheBytesOfTheSkyWhereNothingStandsAndOfTheSolidsWhereTheyDo(int width, int height)
+    {
+        // The cubes over two plain backgrounds tell where they cover the screen: there the frame has their
+        // bytes, and elsewhere the bytes of the sky drawn with nothing in front of it.
+        using var host = HeadlessHost.Start();
+        var frame = Render(() => SkyOverCubes(), 1, width, height);
+        var skyAlone = Render(() => SkyOverCubes(cubes: false), 1, width, height);
+        var overBlack = Render(() => SkyOverCubes(background: Color.Black), 1, width, height);
+        var overWhite = Render(() => SkyOverCubes(background: Color.White), 1, width, height);
+
+        int covered = 0, wrong = 0;
+        for (int i = 0; i < frame.Data.Length; i += 3)
+        {
+            bool cube = overBlack.Data.AsSpan(i, 3).SequenceEqual(overWhite.Data.AsSpan(i, 3));
+            if (cube) covered++;
+            var expected = cube ? overBlack : skyAlone;
+            if (!frame.Data.AsSpan(i, 3).SequenceEqual(expected.Data.AsSpan(i, 3))) wrong++;
+        }
+        int pixels = width * height;
+        Assert.True(covered > pixels / 50 && covered < pixels / 2, $"the cubes cover {covered} of {pixels} pixels");
+        Assert.Equal(0, wrong);
+    }
+
+    // The sky behind five lit cubes; with a background colour the camera clears to it instead of drawing the sky.
+    private static void SkyOverCubes(bool cubes = true, Color? background = null)
     {
         RenderSettings.Skybox = new Material(Shader.SkyGradient) { Name = "sky" };
         var camera = new GameObject("camera").AddComponent<Camera>();
+        if (background is { } clear)
+        {
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = clear;
+        }
         camera.Transform.Position = new Vector3(0, 1, -12);
         camera.Transform.Rotation = Quat.Euler(-8, 20, 0);
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Quat.Euler(-20, 10, 0);
         RenderSettings.Sun = sun;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; cubes && i < 5; i++)
         {
             var go = new GameObject("cube" + i);
             go.Transform.Position = new Vector3(i * 2.5f - 5f, 0, 0);
