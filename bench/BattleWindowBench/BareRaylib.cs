@@ -11,8 +11,8 @@ internal static unsafe class BareRaylib
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    /// <summary>The median frame and the median of the process's processor time a frame, in milliseconds.</summary>
-    public static (double Frame, double Cpu) Run(SceneSnapshot scene, int warmUp, int frames, int width, int height, string? screenshot)
+    /// <summary>The medians of the frame, of the process's processor time a frame and of the main thread's, in milliseconds.</summary>
+    public static (double Frame, double Cpu, double Main) Run(SceneSnapshot scene, int warmUp, int frames, int width, int height, string? screenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -22,8 +22,9 @@ internal static unsafe class BareRaylib
         var meshes = scene.Views.Select(v => v.Chunks.Where(c => c.Indices.Count > 0).Select(Upload).ToArray()).ToArray();
         var times = new List<double>();
         var cpuTimes = new List<double>();
+        var mainTimes = new List<double>();
         var clock = Stopwatch.StartNew();
-        double last = 0, lastCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+        double last = 0, lastCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, lastMain = MainThreadClock.Milliseconds;
         for (int f = 0; f < warmUp + frames; f++)
         {
             Raylib.BeginDrawing();
@@ -36,20 +37,22 @@ internal static unsafe class BareRaylib
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
-            double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+            double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = MainThreadClock.Milliseconds;
             if (f >= warmUp)
             {
                 times.Add(now - last);
                 cpuTimes.Add(cpu - lastCpu);
+                mainTimes.Add(main - lastMain);
             }
-            (last, lastCpu) = (now, cpu);
+            (last, lastCpu, lastMain) = (now, cpu, main);
         }
         foreach (var view in meshes)
             foreach (var mesh in view) Raylib.UnloadMesh(mesh);
         Raylib.CloseWindow();
         times.Sort();
         cpuTimes.Sort();
-        return (times[times.Count / 2], cpuTimes[cpuTimes.Count / 2]);
+        mainTimes.Sort();
+        return (times[times.Count / 2], cpuTimes[cpuTimes.Count / 2], mainTimes[mainTimes.Count / 2]);
     }
 
     private static void Draw(SceneSnapshot.View view, Mesh[] meshes, Material material)

@@ -29,7 +29,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
     private readonly double[] marks = new double[PhaseNames.Length];
     private readonly List<double[]> phaseTimes = [];
     private readonly List<IEngineSystem> markers = [];
-    private double last, lastCpu;
+    private double last, lastCpu, lastMain;
     private int frame;
     private int battleFrames;
     private bool extraPlaced;
@@ -38,6 +38,9 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
 
     /// <summary>The process's processor time in each timed frame, the rasteriser's threads included.</summary>
     public List<double> CpuTimes { get; } = [];
+
+    /// <summary>The main thread's processor time in each timed frame.</summary>
+    public List<double> MainTimes { get; } = [];
 
     /// <summary>What the cameras saw in the last timed frame; null until then.</summary>
     public SceneSnapshot? Scene { get; private set; }
@@ -67,7 +70,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
 
     public void FrameStart()
     {
-        double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+        double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = MainThreadClock.Milliseconds;
         if (frame == 1)
         {
             Raylib.SetTargetFPS(0);
@@ -81,7 +84,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
         if (battle is not { step: BattleSceneController.STEP.INBATTLE })
         {
             if (battleFrames > 0) Finish(battle is null ? "the battle scene closed" : $"the battle ended in step {battle.step}");
-            (last, lastCpu) = (now, cpu);
+            (last, lastCpu, lastMain) = (now, cpu, main);
             return;
         }
         if (battleFrames++ == 0)
@@ -92,10 +95,11 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
         {
             FrameTimes.Add(now - last);
             CpuTimes.Add(cpu - lastCpu);
+            MainTimes.Add(main - lastMain);
             phaseTimes.Add(Phases(now));
         }
         if (FrameTimes.Count >= frames) Finish("timed to the end, the battle still running");
-        (last, lastCpu) = (now, cpu);
+        (last, lastCpu, lastMain) = (now, cpu, main);
         Array.Fill(marks, double.NaN);
         marks[0] = now;
     }

@@ -24,6 +24,8 @@ var game = new double[rounds];
 var bare = new double[rounds];
 var gameCpu = new double[rounds];
 var bareCpu = new double[rounds];
+var gameMain = new double[rounds];
+var bareMain = new double[rounds];
 var phases = new double[rounds][];
 BattleFrameProbe? last = null;
 for (int round = 0; round < rounds; round++)
@@ -47,8 +49,9 @@ for (int round = 0; round < rounds; round++)
         throw new InvalidOperationException($"round {round}: the battle gave {probe.FrameTimes.Count} of {frames} timed frames ({probe.Ending})");
     game[round] = BattleFrameProbe.Median(probe.FrameTimes);
     gameCpu[round] = BattleFrameProbe.Median(probe.CpuTimes);
+    gameMain[round] = BattleFrameProbe.Median(probe.MainTimes);
     phases[round] = probe.PhaseMedians();
-    (bare[round], bareCpu[round]) = BareRaylib.Run(probe.Scene, WarmUpFrames, frames, Width, Height, lastRound && pictures is not null ? pictures + "-bare.png" : null);
+    (bare[round], bareCpu[round], bareMain[round]) = BareRaylib.Run(probe.Scene, WarmUpFrames, frames, Width, Height, lastRound && pictures is not null ? pictures + "-bare.png" : null);
     Console.WriteLine($"round {round}: game {game[round]:F2} ms, bare {bare[round]:F2} ms");
     last = probe;
 }
@@ -58,8 +61,9 @@ var scene = last!.Scene!;
 Console.WriteLine($"battle frame at {Width}x{Height}, player and 5 opponents, median of {rounds} rounds of {frames} frames after {WarmUpFrames} in battle");
 Console.WriteLine($"scene: {scene.Renderers} mesh renderers ({last.TrackLinkRenderers} of them track link parts), {scene.Triangles} triangles, {scene.Views.Count} cameras");
 double gc = BattleFrameProbe.Median(gameCpu), bc = BattleFrameProbe.Median(bareCpu);
-Console.WriteLine($"game battle frame         {g,7:F2} ms  ({1000 / g:F0} fps)  process busy {gc,5:F2} ms");
-Console.WriteLine($"bare, same triangles      {b,7:F2} ms  game / bare {g / b:F2}x  process busy {bc,5:F2} ms, game / bare {gc / bc:F2}x");
+double gm = BattleFrameProbe.Median(gameMain), bm = BattleFrameProbe.Median(bareMain);
+Console.WriteLine($"game battle frame         {g,7:F2} ms  ({1000 / g:F0} fps)  busy: process {gc,5:F2} ms, main thread {gm,5:F2} ms");
+Console.WriteLine($"bare, same triangles      {b,7:F2} ms  game / bare {g / b:F2}x  busy: process {bc,5:F2} ms ({gc / bc:F2}x), main thread {bm,5:F2} ms ({gm / bm:F2}x)");
 Console.Write("game frame by phase, ms: ");
 for (int p = 0; p < BattleFrameProbe.PhaseNames.Length; p++)
     Console.Write($"{BattleFrameProbe.PhaseNames[p]} {BattleFrameProbe.Median(phases.Select(r => r[p]).ToArray()):F2}  ");

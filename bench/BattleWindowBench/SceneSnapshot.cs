@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 /// <summary>
 /// What every enabled camera of the scene sees, frozen: its viewport and matrices, and the triangles of every
-/// mesh renderer in its culling mask (also those drawn merged by another renderer) in world space, coloured by material and vertex colour, packed into
+/// mesh renderer in its culling mask and view (also those drawn merged by another renderer) in world space, coloured by material and vertex colour, packed into
 /// meshes of at most 65,535 vertices each.
 /// </summary>
 internal sealed class SceneSnapshot
@@ -31,20 +31,26 @@ internal sealed class SceneSnapshot
     public static SceneSnapshot Take()
     {
         var snapshot = new SceneSnapshot();
-        var renderers = GameObject.FindObjectsOfType<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
-        // The parts a merged renderer draws count as drawn, each at its own pose.
+        // Each renderer beside the one whose bounds the camera tests: the parts a merged renderer draws count as
+        // drawn, each at its own pose, when the camera sees the merged renderer.
+        var renderers = GameObject.FindObjectsOfType<MeshRenderer>().Where(r => r.IsActiveAndEnabled)
+            .Select(r => (Drawn: r, Tested: (Renderer)r)).ToList();
         foreach (var merged in GameObject.FindObjectsOfType<DynamicBatchRenderer>())
         {
-            if (merged.IsActiveAndEnabled) renderers.AddRange(merged.Sources.Where(r => r.GameObject.ActiveInHierarchy));
+            if (merged.IsActiveAndEnabled) renderers.AddRange(merged.Sources.Where(r => r.GameObject.ActiveInHierarchy).Select(r => (r, (Renderer)merged)));
         }
         foreach (var camera in Camera.AllCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
         {
             var chunks = new List<Chunk> { new() };
             int count = 0, triangles = 0;
-            foreach (var renderer in renderers)
+            var culling = camera.Culling;
+            foreach (var (renderer, tested) in renderers)
             {
                 if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) == 0) continue;
                 if (renderer.GetComponent<MeshFilter>()?.SharedMesh is not { VertexCount: > 0 } mesh) continue;
+                // The game's renderers skip what lies outside the camera's view; so does the bare program.
+                var bounds = tested.Bounds;
+                if (!culling.SeesSphere(bounds.center, bounds.extents.Length())) continue;
                 count++;
                 triangles += Add(chunks, mesh, renderer.SharedMaterials, renderer.Transform.LocalToWorldMatrix);
             }
