@@ -85,7 +85,13 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called on the component watching its object's transform when the world pose may have changed.</summary>
+    private protected virtual void OnWorldPoseChanged()
+    {
+    }
+
     internal void InvokeEngineAwake() => OnEngineAwake();
+    internal void InvokeWorldPoseChanged() => OnWorldPoseChanged();
     internal void InvokeLayerChanged() => OnLayerChanged();
     internal void InvokeEngineEnable() => OnEngineEnable();
     internal void InvokeEngineDisable() => OnEngineDisable();

@@ -29,6 +29,12 @@ public class Transform : Component
     private bool quiet;
 
     /// <summary>
+    /// A component that keeps something made from the world pose (a renderer its draw), told whenever the pose may
+    /// have changed. It never holds a transform loud: a quiet transform was marked already, and told its watcher then.
+    /// </summary>
+    internal Component? poseWatcher;
+
+    /// <summary>
     /// Raised for this transform whenever its world pose may have changed (its own pose, or an ancestor's, or
     /// its parent). Physics uses it to notice that game code moved a body.
     /// </summary>
@@ -444,6 +450,7 @@ public class Transform : Component
         worldDirty = true;
         inverseDirty = true;
         hasChanged = true;
+        poseWatcher?.InvokeWorldPoseChanged();
         if (notifySelf) changed?.Invoke(this);
         // Only a listener runs code that could read a pose meanwhile, and a transform with one never turns quiet:
         // when every child is quiet afterwards, none ran here and everything below is still marked.

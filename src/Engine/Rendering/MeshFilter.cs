@@ -17,6 +17,7 @@ public sealed class MeshFilter : Engine.Core.Component
         {
             mesh = value;
             ownsMesh = false;
+            Renderer.NoteDrawChange();
         }
     }
 
@@ -29,6 +30,7 @@ public sealed class MeshFilter : Engine.Core.Component
             {
                 mesh = mesh.Copy(mesh.Name + " Instance");
                 ownsMesh = true;
+                Renderer.NoteDrawChange();
             }
             return mesh;
         }
@@ -36,6 +38,12 @@ public sealed class MeshFilter : Engine.Core.Component
         {
             mesh = value;
             ownsMesh = value is not null;
+            Renderer.NoteDrawChange();
         }
     }
+
+    // A renderer finds the filter of its object when it gathers what it draws.
+    private protected override void OnEngineAwake() => Renderer.NoteDrawChange();
+
+    private protected override void OnEngineDestroy() => Renderer.NoteDrawChange();
 }

@@ -35,6 +35,31 @@ public sealed class MeshRenderer : Renderer
             list.AddMesh(mesh, i, MaterialAt(i) ?? FallbackMaterial, world, bounds.center);
     }
 
+    internal override bool Advances => false;
+
+    internal override bool TryRecord(ref DrawRecord record, int slot)
+    {
+        var mesh = Filter()?.SharedMesh;
+        if (mesh is not null && mesh.SubMeshCount != 1) return false;
+        var transform = Transform;
+        if (transform.poseWatcher is { } other && other != this) return false;
+        transform.poseWatcher = this;
+        RecordSlot = slot;
+        record = new DrawRecord { Renderer = this, Mesh = mesh, Stamp = DrawChanges };
+        if (mesh is null) return true;
+        record.MeshVersion = mesh.Version;
+        record.MeshBounds = mesh.Bounds;
+        if (mesh.VertexCount == 0) return true;
+        var world = transform.LocalToWorldMatrix;
+        var bounds = TransformBounds(mesh.Bounds, world);
+        record.Draws = true;
+        record.Material = MaterialAt(0) ?? FallbackMaterial;
+        record.World = world;
+        record.Centre = bounds.center;
+        record.Radius = bounds.extents.Length();
+        return true;
+    }
+
     private MeshFilter? Filter()
     {
         if (!filter.IsAlive() || filter.GameObject != GameObject) filter = GetComponent<MeshFilter>();

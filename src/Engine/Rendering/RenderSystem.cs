@@ -19,10 +19,15 @@ public sealed class RenderSystem : IEngineSystem
     private readonly IRenderBackend backend;
     private readonly DrawList list = new();
     private readonly List<Camera> cameras = [];
+    // The renderers that draw, copied when one starts or stops drawing, with beside each in flat arrays its layer
+    // bit and the record of what it draws: turning a renderer away by layer, or drawing one that has not changed,
+    // reads none of its objects.
     private readonly List<Renderer> renderers = [];
-    // Each renderer's layer bit beside it in a flat array: turning a renderer away by layer reads no object.
+    private readonly List<Renderer> advancing = [];
+    private int renderersChanges = -1;
     private int[] layerBits = [];
     private int layerBitsChanges;
+    private DrawRecord[] records = [];
     private readonly List<DynamicVertex> glowScratch = [];
     private readonly List<DynamicVertex> triangleRun = [];
     private bool frameOpen;
@@ -43,10 +48,10 @@ public sealed class RenderSystem : IEngineSystem
         backend.BeginFrame();
         frameOpen = true;
 
-        renderers.Clear();
-        renderers.AddRange(Renderer.Active);
+        if (renderersChanges != Renderer.ActiveChanges) CopyRenderers();
+        TakeMoves();
         float dt = Time.DeltaTime;
-        foreach (var renderer in renderers) renderer.Advance(dt);
+        foreach (var renderer in advancing) renderer.Advance(dt);
         ReadLayerBits();
 
         cameras.Clear();
@@ -84,7 +89,7 @@ public sealed class RenderSystem : IEngineSystem
         (backend as IDisposable)?.Dispose();
         Camera.All.Clear();
         Camera.Current = null;
-        Renderer.Active.Clear();
+        Renderer.ForgetAll();
         Light.Active.Clear();
         RenderSettings.Reset();
         FrameCapture.Reset();
@@ -128,20 +133,58 @@ public sealed class RenderSystem : IEngineSystem
     {
         list.Begin(view.Position, camera.Culling);
         int mask = camera.CullingMask;
-        // A script drawing after an earlier camera may have moved an object to another layer.
+        // A script drawing after an earlier camera may have moved an object to another layer, or switched a
+        // renderer on or off; then every renderer of the copy is asked whether it still draws.
         if (layerBitsChanges != Renderer.LayerChanges) ReadLayerBits();
+        TakeMoves();
+        bool copyCurrent = renderersChanges == Renderer.ActiveChanges;
+        int stamp = Renderer.DrawChanges;
         for (int i = 0; i < renderers.Count; i++)
         {
             if ((mask & layerBits[i]) == 0) continue;
+            ref var record = ref records[i];
+            if (copyCurrent && record.IsCurrentFor(renderers[i], stamp))
+            {
+                record.AddTo(list);
+                continue;
+            }
             var renderer = renderers[i];
             if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
-            renderer.Collect(list, camera);
+            if (copyCurrent && renderer.TryRecord(ref record, i)) record.AddTo(list);
+            else renderer.Collect(list, camera);
         }
         AddGlows(camera, mask);
         list.Sort();
         Draw(list.Solid, lighting);
         if (sky is not null) backend.DrawSky(sky, view, lighting);
         Draw(list.Transparent, lighting);
+    }
+
+    private void CopyRenderers()
+    {
+        renderersChanges = Renderer.ActiveChanges;
+        renderers.Clear();
+        renderers.AddRange(Renderer.Active);
+        advancing.Clear();
+        foreach (var renderer in renderers)
+            if (renderer.Advances) advancing.Add(renderer);
+        // A renderer keeps its record while it stays in its place, as those before a new one do.
+        if (records.Length < renderers.Count) Array.Resize(ref records, Math.Max(renderers.Count, records.Length * 2));
+        Array.Clear(records, renderers.Count, records.Length - renderers.Count);
+    }
+
+    // Moved renderers' records are dropped, to be made again when next drawn.
+    private void TakeMoves()
+    {
+        var moved = Renderer.Moved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var renderer = moved[i];
+            renderer.TakeMove();
+            int slot = renderer.RecordSlot;
+            if ((uint)slot < (uint)records.Length && ReferenceEquals(records[slot].Renderer, renderer)) records[slot] = default;
+        }
+        moved.Clear();
     }
 
     private void ReadLayerBits()
