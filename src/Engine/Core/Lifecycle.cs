@@ -14,10 +14,18 @@ internal static class Lifecycle
     private static readonly List<MonoBehaviour>[] receivers = [new(256), new(256), new(64), new(16), new(16)];
     private static readonly FrameMessages[] BroadcastMessages =
         [FrameMessages.Update, FrameMessages.LateUpdate, FrameMessages.FixedUpdate, FrameMessages.GUI, FrameMessages.RenderObject];
+    // The behaviours still waiting for their Start, in the order of the whole list; started ones leave at the next compaction.
+    private static readonly List<MonoBehaviour> unstarted = new(64);
+    private static int startedSinceCompaction;
     private static int behaviourHoles;
     private static readonly List<(EngineObject Target, double Due)> pendingDestroys = new();
 
     internal static List<MonoBehaviour?> Behaviours => behaviours;
+
+    /// <summary>The behaviours that had no Start yet, with those started or destroyed since the last compaction.</summary>
+    internal static List<MonoBehaviour> Unstarted => unstarted;
+
+    internal static void NoteStarted() => startedSinceCompaction++;
 
     /// <summary>The behaviours that handle the callback, registered or destroyed since the last compaction included.</summary>
     internal static List<MonoBehaviour> ReceiversOf(FrameMessages message) => receivers[ReceiverSlot(message)];
@@ -57,6 +65,7 @@ internal static class Lifecycle
         if (behaviour.behaviourIndex >= 0) return;
         behaviour.behaviourIndex = behaviours.Count;
         behaviours.Add(behaviour);
+        unstarted.Add(behaviour);
         foreach (var message in BroadcastMessages)
             if (behaviour.Handles(message)) receivers[ReceiverSlot(message)].Add(behaviour);
     }
@@ -74,6 +83,11 @@ internal static class Lifecycle
     /// <summary>Closes the gaps left by destroyed behaviours; only called between frame phases.</summary>
     internal static void CompactBehaviours()
     {
+        if (startedSinceCompaction > 0 || behaviourHoles > 0)
+        {
+            unstarted.RemoveAll(static b => b.started || b.behaviourIndex < 0);
+            startedSinceCompaction = 0;
+        }
         if (behaviourHoles == 0) return;
         int write = 0;
         for (int read = 0; read < behaviours.Count; read++)
@@ -359,6 +373,8 @@ internal static class Lifecycle
             if (b is not null) b.behaviourIndex = -1;
         behaviours.Clear();
         foreach (var list in receivers) list.Clear();
+        unstarted.Clear();
+        startedSinceCompaction = 0;
         behaviourHoles = 0;
     }
 }

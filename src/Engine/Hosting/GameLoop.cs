@@ -97,36 +97,60 @@ public static class GameLoop
 
     private static void RunStarts()
     {
-        var list = Lifecycle.Behaviours;
+        var waiting = Lifecycle.Unstarted;
         // Behaviours made by a Start get theirs in the same pass.
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < waiting.Count; i++)
         {
-            var b = list[i];
-            if (b is not null && !b.started && b.enableCalled) CallStart(b);
+            var b = waiting[i];
+            if (b.behaviourIndex >= 0 && !b.started && b.enableCalled) CallStart(b);
         }
     }
 
     private static void CallStart(MonoBehaviour b)
     {
         b.started = true;
+        Lifecycle.NoteStarted();
         Deliver(b, Message.Start);
     }
 
+    /// <summary>
+    /// One pass in the order of the whole list: each enabled behaviour that has not started gets its Start where
+    /// it stands, before the fixed updates of those after it, and then its own FixedUpdate if its type wrote one.
+    /// </summary>
     private static void RunFixedUpdates()
     {
-        var list = Lifecycle.Behaviours;
-        int count = list.Count;
+        var receivers = Lifecycle.ReceiversOf(FrameMessages.FixedUpdate);
+        var waiting = Lifecycle.Unstarted;
+        int count = receivers.Count, waitingCount = waiting.Count, next = 0;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
-            if (b is null || !b.enableCalled) continue;
+            var b = receivers[i];
+            int place = b.behaviourIndex;
+            if (place < 0) continue;
+            next = StartWaitingBefore(place, waiting, next, waitingCount);
+            // Those Starts may have destroyed or disabled it.
+            if (b.behaviourIndex < 0 || !b.enableCalled) continue;
             if (!b.started)
             {
                 CallStart(b);
                 if (!b.enableCalled) continue;
             }
-            if (b.Handles(FrameMessages.FixedUpdate)) Deliver(b, Message.FixedUpdate);
+            Deliver(b, Message.FixedUpdate);
         }
+        StartWaitingBefore(int.MaxValue, waiting, next, waitingCount);
+    }
+
+    // Starts the waiting behaviours that stand before the place in the whole list; returns where it stopped.
+    private static int StartWaitingBefore(int place, List<MonoBehaviour> waiting, int next, int count)
+    {
+        for (; next < count; next++)
+        {
+            var b = waiting[next];
+            int at = b.behaviourIndex;
+            if (at >= place) break;
+            if (at >= 0 && !b.started && b.enableCalled) CallStart(b);
+        }
+        return next;
     }
 
     /// <summary>For a camera: OnPostRender on the enabled behaviours of the camera's object, after it drew the scene.</summary>

@@ -85,6 +85,37 @@ public class CallbackOrderTests
         Assert.Equal(["a:Update", "c:Update", "e:Update", "c:LateUpdate"], CallbackRecorder.Calls);
     }
 
+    // A behaviour that has not started gets its Start in the fixed step where it stands among the others,
+    // between the fixed updates of those before it and those after it.
+    [Fact]
+    public void AStartComesInItsPlaceAmongTheFixedUpdates()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.02f);
+        new GameObject("a").AddComponent<CallbackRecorder>().Label = "a";
+        new GameObject("b").AddComponent<StartOnly>().Label = "b";
+        var late = new GameObject("c").AddComponent<CallbackRecorder>();
+        late.Label = "c";
+        late.Enabled = false;
+        new GameObject("d").AddComponent<CallbackRecorder>().Label = "d";
+        CallbackRecorder.Clear();
+        host.Step();
+        Assert.Equal(["a:Start", "a:FixedUpdate", "b:Start", "d:Start", "d:FixedUpdate", "a:Update", "d:Update", "a:LateUpdate", "d:LateUpdate"],
+            CallbackRecorder.Calls);
+
+        CallbackRecorder.Clear();
+        late.Enabled = true;
+        host.Step();
+        Assert.Equal(["c:OnEnable", "a:FixedUpdate", "c:Start", "c:FixedUpdate", "d:FixedUpdate", "a:Update", "c:Update", "d:Update",
+            "a:LateUpdate", "c:LateUpdate", "d:LateUpdate"], CallbackRecorder.Calls);
+    }
+
+    private sealed class StartOnly : MonoBehaviour
+    {
+        public string Label = "";
+
+        protected override void Start() => CallbackRecorder.Calls.Add(Label + ":Start");
+    }
+
     private sealed class Silent : MonoBehaviour
     {
     }
