@@ -33,10 +33,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly System.Text.StringBuilder runText = new();
     private readonly Dictionary<int, (WeakReference<Texture2D> Owner, int Version, RlTexture Gpu)> textures = [];
     private readonly List<(Vector3 Position, Color Color)> immediate = [];
-    private readonly RlShader litShader, unlitShader, skyShader;
+    private readonly RlShader litShader, plainLitShader, unlitShader, skyShader;
     private readonly int litLightDirection, litLightColor, litAmbient, litLineWidth, litLineColor;
+    private readonly int plainLightDirection, plainLightColor, plainAmbient;
     private readonly int skyRotation, skyTangents, skyTop, skyHorizon, skyBottom, skySun, skySunDirection, skySunSize, skyExposure;
-    private RlMaterial litMaterial, unlitMaterial;
+    private RlMaterial litMaterial, plainLitMaterial, unlitMaterial;
     private readonly Texture2D softDot = MakeSoftDot();
     private Matrix4x4 cameraProjection, cameraView;
     private Lighting? litLighting;
@@ -55,16 +56,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend()
     {
         litShader = Raylib.LoadShaderFromMemory(RaylibShaderSource.MeshVertex, RaylibShaderSource.LitFragment);
+        plainLitShader = Raylib.LoadShaderFromMemory(RaylibShaderSource.MeshVertex, RaylibShaderSource.PlainLitFragment);
         unlitShader = Raylib.LoadShaderFromMemory(RaylibShaderSource.MeshVertex, RaylibShaderSource.UnlitFragment);
         skyShader = Raylib.LoadShaderFromMemory(RaylibShaderSource.SkyVertex, RaylibShaderSource.SkyFragment);
-        if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(unlitShader) || !Raylib.IsShaderValid(skyShader))
+        if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(plainLitShader) || !Raylib.IsShaderValid(unlitShader)
+            || !Raylib.IsShaderValid(skyShader))
+        {
             throw new InvalidOperationException("The renderer's shaders did not compile; OpenGL 3.3 is needed.");
+        }
 
         litLightDirection = Raylib.GetShaderLocation(litShader, "lightDirection");
         litLightColor = Raylib.GetShaderLocation(litShader, "lightColor");
         litAmbient = Raylib.GetShaderLocation(litShader, "ambientColor");
         litLineWidth = Raylib.GetShaderLocation(litShader, "lineWidth");
         litLineColor = Raylib.GetShaderLocation(litShader, "lineColor");
+        plainLightDirection = Raylib.GetShaderLocation(plainLitShader, "lightDirection");
+        plainLightColor = Raylib.GetShaderLocation(plainLitShader, "lightColor");
+        plainAmbient = Raylib.GetShaderLocation(plainLitShader, "ambientColor");
         skyRotation = Raylib.GetShaderLocation(skyShader, "cameraRotation");
         skyTangents = Raylib.GetShaderLocation(skyShader, "halfTangents");
         skyTop = Raylib.GetShaderLocation(skyShader, "topColor");
@@ -77,6 +85,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = litShader;
+        plainLitMaterial = Raylib.LoadMaterialDefault();
+        plainLitMaterial.Shader = plainLitShader;
         unlitMaterial = Raylib.LoadMaterialDefault();
         unlitMaterial.Shader = unlitShader;
     }
@@ -236,12 +246,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var chunks = meshes.Chunks(mesh, subMesh);
         if (chunks.Count == 0) return;
         bool lit = material.Shader.Kind == ShaderKind.Lit;
-        ref var target = ref lit ? ref litMaterial : ref unlitMaterial;
-        if (lit)
-        {
-            SetLighting(lighting);
-            SetOutline(material.GetFloat("_LineWidth"), material.GetColor("_LineColor"));
-        }
+        float lineWidth = lit ? material.GetFloat("_LineWidth") : 0f;
+        bool plain = lit && !(lineWidth > 0f) && material.MainTexture is null;
+        ref var target = ref plain ? ref plainLitMaterial : ref lit ? ref litMaterial : ref unlitMaterial;
+        if (lit) SetLighting(lighting);
+        if (lit && !plain) SetOutline(lineWidth, material.GetColor("_LineColor"));
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
 
@@ -261,9 +270,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (litLighting == lighting) return;
         litLighting = lighting;
         var sun = lighting.Color;
-        Raylib.SetShaderValue(litShader, litLightDirection, Vec3.Normalized(lighting.Direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, litLightColor, new Vector3(sun.r, sun.g, sun.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, litAmbient, new Vector3(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b), ShaderUniformDataType.Vec3);
+        var direction = Vec3.Normalized(lighting.Direction);
+        var colour = new Vector3(sun.r, sun.g, sun.b);
+        var ambient = new Vector3(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b);
+        Raylib.SetShaderValue(litShader, litLightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, litLightColor, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, litAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(plainLitShader, plainLightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(plainLitShader, plainLightColor, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(plainLitShader, plainAmbient, ambient, ShaderUniformDataType.Vec3);
     }
 
     private void SetOutline(float width, Color color)
@@ -513,6 +528,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var entry in textures.Values) Raylib.UnloadTexture(entry.Gpu);
         textures.Clear();
         Raylib.UnloadShader(litShader);
+        Raylib.UnloadShader(plainLitShader);
         Raylib.UnloadShader(unlitShader);
         Raylib.UnloadShader(skyShader);
     }

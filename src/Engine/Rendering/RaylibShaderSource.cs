@@ -64,6 +64,30 @@ internal static class RaylibShaderSource
         }
         """;
 
+    /// <summary>
+    /// The lit program for an untextured material without an outline: the same bytes as <see cref="LitFragment"/>
+    /// with its white texel and no outline, without sampling the texture or working the outline out, which a
+    /// rasteriser running on the processor would do for every pixel.
+    /// </summary>
+    public const string PlainLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            finalColor = vec4(base.rgb * (ambientColor + lightColor * diffuse), base.a);
+        }
+        """;
+
     public const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -100,6 +100,22 @@ public class WindowDrawingTests
     }
 
     [Fact]
+    public void AnUntexturedLitMaterialDrawsTheBytesOfTheSameMaterialWithAWhiteTexture()
+    {
+        // Without a texture or an outline the lit material draws through a program that samples nothing; a
+        // white texture takes it through the full lit program, which must come out to the same bytes.
+        using var host = HeadlessHost.Start();
+        var plain = Render(() => PaintedCubes(shareMaterial: true));
+        var textured = Render(() => PaintedCubes(shareMaterial: true, texture: new Texture2D(1, 1)));
+
+        int lit = 0;
+        for (int i = 0; i < plain.Data.Length; i += 3)
+            if (plain.Data[i] + plain.Data[i + 1] + plain.Data[i + 2] > 60) lit++;
+        Assert.True(lit > Width * Height / 10, $"only {lit} pixels show the cubes");
+        Assert.Equal(textured.Data, plain.Data);
+    }
+
+    [Fact]
     public void MovingMeshesDrawnMergedDrawAsTheyDoOneByOne()
     {
         // Cubes turning in every frame, once drawn as one mesh written over in every frame and once each with a
@@ -243,7 +259,7 @@ public class WindowDrawingTests
         }
     }
 
-    private static void PaintedCubes(bool shareMaterial, bool turning = false)
+    private static void PaintedCubes(bool shareMaterial, bool turning = false, Texture2D? texture = null)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 4, -24);
@@ -252,7 +268,7 @@ public class WindowDrawingTests
         camera.BackgroundColor = Color.Black;
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Quat.Euler(50, 30, 0);
-        var shared = new Material(Shader.Lit) { Color = new Color(0.9f, 0.9f, 0.9f, 1f) };
+        var shared = new Material(Shader.Lit) { Color = new Color(0.9f, 0.9f, 0.9f, 1f), MainTexture = texture };
         for (int i = 0; i < 120; i++)
         {
             var mesh = PrimitiveMesh.Cube();
