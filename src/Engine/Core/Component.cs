@@ -59,6 +59,7 @@ public abstract class Component : EngineObject
     {
         if (enabledSelf == value) return;
         enabledSelf = value;
+        SceneEdits.Note();
         if (IsDestroyed || !awoken || gameObject is not { ActiveInHierarchy: true }) return;
         if (value && !enableCalled) Lifecycle.Enable(this);
         else if (!value && enableCalled) Lifecycle.Disable(this);

@@ -83,6 +83,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        SceneEdits.Note();
         Lifecycle.RefreshActive(this);
     }
 

@@ -44,6 +44,7 @@ internal static class Lifecycle
     {
         component.gameObject = go;
         go.components.Add(component);
+        SceneEdits.Note();
         if (go.activeInHierarchy) Awaken(component);
     }
 
@@ -57,6 +58,7 @@ internal static class Lifecycle
         go.components[go.components.IndexOf(old)] = replacement;
         go.transform = replacement;
         old.IsDestroyed = true;
+        SceneEdits.Note();
         return replacement;
     }
 
@@ -152,6 +154,7 @@ internal static class Lifecycle
         var parent = go.transform.Parent;
         bool shouldBeActive = go.activeSelf && (parent is null ? !(go.scene?.Dormant ?? true) : parent.GameObject.activeInHierarchy);
         if (shouldBeActive == go.activeInHierarchy) return;
+        SceneEdits.Note();
         if (shouldBeActive) Activate(go);
         else Deactivate(go);
     }
@@ -236,6 +239,7 @@ internal static class Lifecycle
     {
         if (go.IsDestroyed || go.destroying) return;
         go.destroying = true;
+        SceneEdits.Note();
         if (go.activeInHierarchy) Deactivate(go);
         SendDestroy(go);
         var transform = go.transform;
@@ -321,6 +325,7 @@ internal static class Lifecycle
         EndComponent(c);
         go.components.Remove(c);
         c.IsDestroyed = true;
+        SceneEdits.Note();
         if (c is MonoBehaviour mb) UnregisterBehaviour(mb);
     }
 

@@ -34,6 +34,9 @@ public class Transform : Component
     /// </summary>
     internal Component? poseWatcher;
 
+    /// <summary>An interface rectangle, whose pose the interface's layout reads: its changes are counted as scene edits.</summary>
+    private protected bool laysOut;
+
     /// <summary>
     /// Raised for this transform whenever its world pose may have changed (its own pose, or an ancestor's, or
     /// its parent). Physics uses it to notice that game code moved a body.
@@ -338,6 +341,7 @@ public class Transform : Component
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
         MarkChanged(true);
+        SceneEdits.Note();
         Lifecycle.RefreshActive(go);
     }
 
@@ -345,6 +349,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        SceneEdits.Note();
         if (parent is null)
         {
             var roots = GameObject.scene!.roots;
@@ -446,6 +451,7 @@ public class Transform : Component
 
     private void MarkChanged(bool notifySelf)
     {
+        if (laysOut) SceneEdits.Note();
         if (quiet) return;
         worldDirty = true;
         inverseDirty = true;

@@ -17,20 +17,32 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = value;
+        set
+        {
+            referenceResolution = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>0 follows the width ratio, 1 the height ratio; between them a blend in powers of two.</summary>
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+            SceneEdits.Note();
+        }
     }
 
     public ScreenMatchMode ScreenMatchMode
     {
         get => screenMatchMode;
-        set => screenMatchMode = value;
+        set
+        {
+            screenMatchMode = value;
+            SceneEdits.Note();
+        }
     }
 
     internal float ScaleFor(Vector2 screen) => screenMatchMode == ScreenMatchMode.Expand

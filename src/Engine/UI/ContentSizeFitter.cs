@@ -11,13 +11,21 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => horizontalFit;
-        set => horizontalFit = value;
+        set
+        {
+            horizontalFit = value;
+            SceneEdits.Note();
+        }
     }
 
     public FitMode VerticalFit
     {
         get => verticalFit;
-        set => verticalFit = value;
+        set
+        {
+            verticalFit = value;
+            SceneEdits.Note();
+        }
     }
 
     internal void Fit()

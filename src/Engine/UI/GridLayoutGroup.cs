@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -13,25 +14,41 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => cellSize;
-        set => cellSize = value;
+        set
+        {
+            cellSize = value;
+            SceneEdits.Note();
+        }
     }
 
     public Vector2 Spacing
     {
         get => spacing;
-        set => spacing = value;
+        set
+        {
+            spacing = value;
+            SceneEdits.Note();
+        }
     }
 
     public GridConstraint Constraint
     {
         get => constraint;
-        set => constraint = value;
+        set
+        {
+            constraint = value;
+            SceneEdits.Note();
+        }
     }
 
     public int ConstraintCount
     {
         get => constraintCount;
-        set => constraintCount = Math.Max(1, value);
+        set
+        {
+            constraintCount = Math.Max(1, value);
+            SceneEdits.Note();
+        }
     }
 
     public override Vector2 PreferredSize

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -19,31 +20,51 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => spacing;
-        set => spacing = value;
+        set
+        {
+            spacing = value;
+            SceneEdits.Note();
+        }
     }
 
     public bool ChildControlWidth
     {
         get => childControlWidth;
-        set => childControlWidth = value;
+        set
+        {
+            childControlWidth = value;
+            SceneEdits.Note();
+        }
     }
 
     public bool ChildControlHeight
     {
         get => childControlHeight;
-        set => childControlHeight = value;
+        set
+        {
+            childControlHeight = value;
+            SceneEdits.Note();
+        }
     }
 
     public bool ChildForceExpandWidth
     {
         get => childForceExpandWidth;
-        set => childForceExpandWidth = value;
+        set
+        {
+            childForceExpandWidth = value;
+            SceneEdits.Note();
+        }
     }
 
     public bool ChildForceExpandHeight
     {
         get => childForceExpandHeight;
-        set => childForceExpandHeight = value;
+        set
+        {
+            childForceExpandHeight = value;
+            SceneEdits.Note();
+        }
     }
 
     private protected abstract bool IsVertical { get; }

@@ -12,19 +12,31 @@ public sealed class LayoutElement : Behaviour
     public float PreferredWidth
     {
         get => preferredWidth;
-        set => preferredWidth = value;
+        set
+        {
+            preferredWidth = value;
+            SceneEdits.Note();
+        }
     }
 
     public float PreferredHeight
     {
         get => preferredHeight;
-        set => preferredHeight = value;
+        set
+        {
+            preferredHeight = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>Layout groups neither place nor count this element.</summary>
     public bool IgnoreLayout
     {
         get => ignoreLayout;
-        set => ignoreLayout = value;
+        set
+        {
+            ignoreLayout = value;
+            SceneEdits.Note();
+        }
     }
 }

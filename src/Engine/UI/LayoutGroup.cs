@@ -16,14 +16,22 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset Padding
     {
         get => padding;
-        set => padding = value ?? new RectOffset();
+        set
+        {
+            padding = value ?? new RectOffset();
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>Where the children sit when they do not fill the group.</summary>
     public TextAnchor ChildAlignment
     {
         get => childAlignment;
-        set => childAlignment = value;
+        set
+        {
+            childAlignment = value;
+            SceneEdits.Note();
+        }
     }
 
     public RectTransform RectTransform => UIUtility.RectOf(this);

@@ -1,9 +1,13 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Distances in from the four edges of a rectangle (padding of a layout group or list).</summary>
 [Serializable]
 public sealed class RectOffset
 {
+    private float left, right, top, bottom;
+
     public RectOffset()
     {
     }
@@ -16,10 +20,42 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
-    public float Left { get; set; }
-    public float Right { get; set; }
-    public float Top { get; set; }
-    public float Bottom { get; set; }
+    public float Left
+    {
+        get => left;
+        set
+        {
+            left = value;
+            SceneEdits.Note();
+        }
+    }
+    public float Right
+    {
+        get => right;
+        set
+        {
+            right = value;
+            SceneEdits.Note();
+        }
+    }
+    public float Top
+    {
+        get => top;
+        set
+        {
+            top = value;
+            SceneEdits.Note();
+        }
+    }
+    public float Bottom
+    {
+        get => bottom;
+        set
+        {
+            bottom = value;
+            SceneEdits.Note();
+        }
+    }
 
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;

@@ -30,6 +30,8 @@ public sealed class RectTransform : Transform
     private Vector3 writtenLocal;
     private Transform? writtenParent;
 
+    public RectTransform() => laysOut = true;
+
     /// <summary>The two axes of a rectangle.</summary>
     public enum Axis { Horizontal, Vertical }
 
@@ -191,6 +193,7 @@ public sealed class RectTransform : Transform
         if (!written || local != writtenLocal)
         {
             anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
+            SceneEdits.Note();
             written = true;
             writtenLocal = local;
             writtenParent = Parent;
@@ -202,6 +205,7 @@ public sealed class RectTransform : Transform
 
     private void Write(bool layoutOfChildrenChanged)
     {
+        SceneEdits.Note();
         WriteLocal();
         if (!layoutOfChildrenChanged) return;
         for (int i = 0; i < ChildCount; i++)

@@ -21,41 +21,68 @@ public sealed class Text : Graphic
     public string Value
     {
         get => value;
-        set => this.value = value ?? "";
+        set
+        {
+            // Texts are often set every frame to what they already show; only a change can move the layout.
+            var text = value ?? "";
+            if (text == this.value) return;
+            this.value = text;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>The face; none for the default font.</summary>
     public Font? Font
     {
         get => font;
-        set => font = value;
+        set
+        {
+            font = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>Height of the letters in canvas units.</summary>
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = Math.Max(0, value);
+        set
+        {
+            fontSize = Math.Max(0, value);
+            SceneEdits.Note();
+        }
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set => alignment = value;
+        set
+        {
+            alignment = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>Breaks lines at the rectangle's width (otherwise only at '\n').</summary>
     public bool Wrap
     {
         get => wrap;
-        set => wrap = value;
+        set
+        {
+            wrap = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => lineSpacing = value;
+        set
+        {
+            lineSpacing = value;
+            SceneEdits.Note();
+        }
     }
 
     /// <summary>The lines as laid out in the current rectangle.</summary>

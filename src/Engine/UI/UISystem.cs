@@ -72,6 +72,8 @@ internal sealed class UISystem : IEngineSystem
 
     public void Shutdown()
     {
+        settledAt = -1;
+        settledRoots.Clear();
         EventSystem.ResetCurrent();
         Canvas.ForgetAll();
         GUI.Reset();
@@ -95,14 +97,34 @@ internal sealed class UISystem : IEngineSystem
         return Raycast(roots, screenPoint);
     }
 
+    // A pass that moved nothing leaves the layout where another pass would leave it, so passes are skipped
+    // until the scene is edited, the screen resized or the canvases change.
+    private static int settledAt = -1;
+    private static Vector2 settledScreen;
+    private static readonly List<Canvas> settledRoots = [];
+
     private static void LayOut(List<Canvas> roots)
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
+        if (settledAt == SceneEdits.Count && settledScreen == screen && SameCanvases(roots)) return;
+        int before = SceneEdits.Count;
         foreach (var canvas in roots)
         {
             canvas.FitScreen(screen);
             LayOut(canvas.RectTransform);
         }
+        settledAt = SceneEdits.Count == before ? before : -1;
+        settledScreen = screen;
+        settledRoots.Clear();
+        settledRoots.AddRange(roots);
+    }
+
+    private static bool SameCanvases(List<Canvas> roots)
+    {
+        if (roots.Count != settledRoots.Count) return false;
+        for (int i = 0; i < roots.Count; i++)
+            if (!ReferenceEquals(roots[i], settledRoots[i])) return false;
+        return true;
     }
 
     private static void LayOut(Transform node)
