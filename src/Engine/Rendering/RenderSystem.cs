@@ -49,10 +49,10 @@ public sealed class RenderSystem : IEngineSystem
         frameOpen = true;
 
         if (renderersChanges != Renderer.ActiveChanges) CopyRenderers();
+        else if (layerBitsChanges != Renderer.LayerChanges) ReadLayerBits();
         TakeMoves();
         float dt = Time.DeltaTime;
         foreach (var renderer in advancing) renderer.Advance(dt);
-        ReadLayerBits();
 
         cameras.Clear();
         cameras.AddRange(Camera.All);
@@ -171,6 +171,7 @@ public sealed class RenderSystem : IEngineSystem
         // A renderer keeps its record while it stays in its place, as those before a new one do.
         if (records.Length < renderers.Count) Array.Resize(ref records, Math.Max(renderers.Count, records.Length * 2));
         Array.Clear(records, renderers.Count, records.Length - renderers.Count);
+        ReadLayerBits();
     }
 
     // Moved renderers' records are dropped, to be made again when next drawn.
