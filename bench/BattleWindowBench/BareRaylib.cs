@@ -24,7 +24,7 @@ internal static unsafe class BareRaylib
         var cpuTimes = new List<double>();
         var mainTimes = new List<double>();
         var clock = Stopwatch.StartNew();
-        double last = 0, lastCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, lastMain = MainThreadClock.Milliseconds;
+        double last = 0, lastCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, lastMain = CpuClock.Thread;
         for (int f = 0; f < warmUp + frames; f++)
         {
             Raylib.BeginDrawing();
@@ -37,7 +37,7 @@ internal static unsafe class BareRaylib
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
-            double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = MainThreadClock.Milliseconds;
+            double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = CpuClock.Thread;
             if (f >= warmUp)
             {
                 times.Add(now - last);

@@ -70,7 +70,7 @@ internal sealed class BattleFrameProbe(int warmUpFrames, int frames, string? pic
 
     public void FrameStart()
     {
-        double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = MainThreadClock.Milliseconds;
+        double now = clock.Elapsed.TotalMilliseconds, cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds, main = CpuClock.Thread;
         if (frame == 1)
         {
             Raylib.SetTargetFPS(0);

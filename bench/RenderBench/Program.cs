@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvaro.Builder;
@@ -77,30 +76,16 @@ internal readonly record struct FrameFigures(double Frame, double MainThread, do
 /// Times frames on the clock and in processor time: the main thread's own, and the whole process's, which
 /// takes in llvmpipe's drawing threads. Other programs on a busy machine stretch the clock, not the work.
 /// </summary>
-internal sealed partial class FrameClock
+internal sealed class FrameClock
 {
-    private const int ProcessTime = 2, ThreadTime = 3;
-
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<double> frames = [], mainThread = [], process = [];
     private (double Clock, double Thread, double Process) last;
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Timespec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out Timespec time);
-
-    private static double Milliseconds(int which) => ClockGetTime(which, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
-
     /// <summary>Marks a frame's end; <paramref name="keep"/> adds the frame since the last mark to the figures.</summary>
     public void Tick(bool keep)
     {
-        var now = (clock.Elapsed.TotalMilliseconds, Milliseconds(ThreadTime), Milliseconds(ProcessTime));
+        var now = (clock.Elapsed.TotalMilliseconds, CpuClock.Thread, CpuClock.Process);
         if (keep)
         {
             frames.Add(now.Item1 - last.Clock);
