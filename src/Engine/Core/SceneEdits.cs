@@ -7,7 +7,11 @@ namespace Engine.Core;
 /// </summary>
 internal static class SceneEdits
 {
-    public static int Count { get; private set; }
+    // Shared by every host in the process (tests run several at once on their own threads): an edit
+    // counted on one thread must never be lost to another's, or a layout could be wrongly kept.
+    private static int count;
 
-    public static void Note() => Count++;
+    public static int Count => Volatile.Read(ref count);
+
+    public static void Note() => Interlocked.Increment(ref count);
 }
