@@ -7,11 +7,7 @@ namespace Engine.Core;
 /// </summary>
 internal static class SceneEdits
 {
-    // Shared by every host in the process (tests run several at once on their own threads): an edit
-    // counted on one thread must never be lost to another's, or a layout could be wrongly kept.
-    private static int count;
+    public static int Count { get; private set; }
 
-    public static int Count => Volatile.Read(ref count);
-
-    public static void Note() => Interlocked.Increment(ref count);
+    public static void Note() => Count++;
 }
