@@ -8,9 +8,9 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// The physics world adapter over Jitter2: bodies, hinges, the fixed step (single-threaded, so that
-/// the same inputs give the same poses), collision filtering, contact capture and scene queries.
-/// Everything it hands out speaks engine types.
+/// The physics world adapter over Jitter2: bodies, hinges, the fixed step (single-threaded, with contacts
+/// solved in a repeatable order, so that the same inputs give the same poses in any process), collision
+/// filtering, contact capture and scene queries. Everything it hands out speaks engine types.
 /// </summary>
 internal sealed class JitterWorld : IDisposable
 {
@@ -32,6 +32,11 @@ internal sealed class JitterWorld : IDisposable
             AllowDeactivation = true,
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
+            // Jitter2 keeps the pairs it tests in slots placed by the runtime's hash, whose seed each process
+            // draws anew, and the regular solver takes contacts in the order those pairs were found: the same
+            // battle would part in the last bits of its poses from one process to the next. This mode sorts
+            // the contacts before solving them.
+            SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter(this, listener);
         // Two static shapes never touch: keeping such pairs out of the tree's pair list spares a scene of
