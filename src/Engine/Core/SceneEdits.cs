@@ -10,4 +10,11 @@ internal static class SceneEdits
     public static int Count { get; private set; }
 
     public static void Note() => Count++;
+
+    /// <summary>Sets a value that a result worked out from the scene reads, and counts the edit.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Note();
+    }
 }

@@ -17,32 +17,20 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set
-        {
-            referenceResolution = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref referenceResolution, value);
     }
 
     /// <summary>0 follows the width ratio, 1 the height ratio; between them a blend in powers of two.</summary>
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set
-        {
-            matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref matchWidthOrHeight, Math.Clamp(value, 0f, 1f));
     }
 
     public ScreenMatchMode ScreenMatchMode
     {
         get => screenMatchMode;
-        set
-        {
-            screenMatchMode = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref screenMatchMode, value);
     }
 
     internal float ScaleFor(Vector2 screen) => screenMatchMode == ScreenMatchMode.Expand

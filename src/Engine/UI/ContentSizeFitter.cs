@@ -11,21 +11,13 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => horizontalFit;
-        set
-        {
-            horizontalFit = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref horizontalFit, value);
     }
 
     public FitMode VerticalFit
     {
         get => verticalFit;
-        set
-        {
-            verticalFit = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref verticalFit, value);
     }
 
     internal void Fit()

@@ -14,41 +14,25 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => cellSize;
-        set
-        {
-            cellSize = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref cellSize, value);
     }
 
     public Vector2 Spacing
     {
         get => spacing;
-        set
-        {
-            spacing = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref spacing, value);
     }
 
     public GridConstraint Constraint
     {
         get => constraint;
-        set
-        {
-            constraint = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref constraint, value);
     }
 
     public int ConstraintCount
     {
         get => constraintCount;
-        set
-        {
-            constraintCount = Math.Max(1, value);
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref constraintCount, Math.Max(1, value));
     }
 
     public override Vector2 PreferredSize

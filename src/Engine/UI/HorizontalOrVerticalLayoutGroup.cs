@@ -20,51 +20,31 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => spacing;
-        set
-        {
-            spacing = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref spacing, value);
     }
 
     public bool ChildControlWidth
     {
         get => childControlWidth;
-        set
-        {
-            childControlWidth = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref childControlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => childControlHeight;
-        set
-        {
-            childControlHeight = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref childControlHeight, value);
     }
 
     public bool ChildForceExpandWidth
     {
         get => childForceExpandWidth;
-        set
-        {
-            childForceExpandWidth = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref childForceExpandWidth, value);
     }
 
     public bool ChildForceExpandHeight
     {
         get => childForceExpandHeight;
-        set
-        {
-            childForceExpandHeight = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref childForceExpandHeight, value);
     }
 
     private protected abstract bool IsVertical { get; }

@@ -12,31 +12,19 @@ public sealed class LayoutElement : Behaviour
     public float PreferredWidth
     {
         get => preferredWidth;
-        set
-        {
-            preferredWidth = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => preferredHeight;
-        set
-        {
-            preferredHeight = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref preferredHeight, value);
     }
 
     /// <summary>Layout groups neither place nor count this element.</summary>
     public bool IgnoreLayout
     {
         get => ignoreLayout;
-        set
-        {
-            ignoreLayout = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref ignoreLayout, value);
     }
 }

@@ -16,22 +16,14 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset Padding
     {
         get => padding;
-        set
-        {
-            padding = value ?? new RectOffset();
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref padding, value ?? new RectOffset());
     }
 
     /// <summary>Where the children sit when they do not fill the group.</summary>
     public TextAnchor ChildAlignment
     {
         get => childAlignment;
-        set
-        {
-            childAlignment = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref childAlignment, value);
     }
 
     public RectTransform RectTransform => UIUtility.RectOf(this);

@@ -23,38 +23,22 @@ public sealed class RectOffset
     public float Left
     {
         get => left;
-        set
-        {
-            left = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref left, value);
     }
     public float Right
     {
         get => right;
-        set
-        {
-            right = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref right, value);
     }
     public float Top
     {
         get => top;
-        set
-        {
-            top = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref top, value);
     }
     public float Bottom
     {
         get => bottom;
-        set
-        {
-            bottom = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref bottom, value);
     }
 
     public float Horizontal => Left + Right;

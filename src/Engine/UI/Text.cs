@@ -35,54 +35,34 @@ public sealed class Text : Graphic
     public Font? Font
     {
         get => font;
-        set
-        {
-            font = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref font, value);
     }
 
     /// <summary>Height of the letters in canvas units.</summary>
     public float FontSize
     {
         get => fontSize;
-        set
-        {
-            fontSize = Math.Max(0, value);
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref fontSize, Math.Max(0, value));
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set
-        {
-            alignment = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref alignment, value);
     }
 
     /// <summary>Breaks lines at the rectangle's width (otherwise only at '\n').</summary>
     public bool Wrap
     {
         get => wrap;
-        set
-        {
-            wrap = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref wrap, value);
     }
 
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set
-        {
-            lineSpacing = value;
-            SceneEdits.Note();
-        }
+        set => SceneEdits.Set(ref lineSpacing, value);
     }
 
     /// <summary>The lines as laid out in the current rectangle.</summary>
